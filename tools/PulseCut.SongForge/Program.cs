@@ -1,0 +1,6 @@
+namespace PulseCut.SongForge;
+
+public static class Program
+{
+    public static int Main() => 0;
+}
