@@ -1,0 +1,10 @@
+namespace PulseCut.Engine;
+
+public enum LogType
+{
+    Error,
+    Assert,
+    Warning,
+    Log,
+    Exception,
+}

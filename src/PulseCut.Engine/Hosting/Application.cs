@@ -1,0 +1,39 @@
+namespace PulseCut.Engine;
+
+/// <summary>The running application, for game code.</summary>
+public static class Application
+{
+    private static EngineHost Host => EngineHost.Current;
+
+    /// <summary>The folder where the player's files live (created if missing).</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var p = Host.Folders.PersistentDataPath;
+            Directory.CreateDirectory(p);
+            return p;
+        }
+    }
+
+    public static IReadOnlyList<string> ContentFolders => Host.Folders.ContentFolders;
+
+    public static bool IsHeadless => Host.IsHeadless;
+
+    public static bool IsPaused => Host.IsApplicationPaused;
+
+    /// <summary>Opens an address outside the game; false (and a log line) when it cannot.</summary>
+    public static bool OpenUrl(string url)
+    {
+        var opener = Host.UrlOpener;
+        if (opener is null)
+        {
+            Host.Log.Warning($"No way to open addresses here: {url}");
+            return false;
+        }
+        return opener.Open(url);
+    }
+
+    /// <summary>Quits through the same path as closing the window.</summary>
+    public static void Quit() => Host.RaiseQuit();
+}

@@ -1,0 +1,83 @@
+namespace PulseCut.Engine;
+
+/// <summary>
+/// A host without window or sound device that steps frames of a fixed length, as fast as the CPU
+/// allows: the same game, deterministic, for tests and tools.
+/// </summary>
+public sealed class HeadlessHost : EngineHost
+{
+    private readonly string? ownedDataDir;
+
+    public HeadlessHost(HeadlessHostOptions? options = null)
+        : this(options ?? new HeadlessHostOptions(), MakeFolders(options ?? new HeadlessHostOptions(), out var owned))
+    {
+        ownedDataDir = owned;
+    }
+
+    private HeadlessHost(HeadlessHostOptions options, AppFolders folders) : base(folders, options.OpenLogFile)
+    {
+        FrameTime = options.FrameTime;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Log.WriteToStandardError = options.LogToStandardError;
+        UrlOpener = Urls;
+    }
+
+    public override bool IsHeadless => true;
+
+    /// <summary>Real seconds per frame.</summary>
+    public float FrameTime { get; set; }
+
+    public HeadlessUrlOpener Urls { get; } = new();
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && !QuitRequested; i++) RunFrame(FrameTime);
+    }
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (QuitRequested) return false;
+            RunFrame(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>The application leaves (true) or returns to (false) the foreground.</summary>
+    public void Pause(bool paused) => RaisePause(paused);
+
+    public void Quit() => RaiseQuit();
+
+    private static AppFolders MakeFolders(HeadlessHostOptions o, out string? owned)
+    {
+        owned = null;
+        var data = o.DataDir;
+        if (data is null)
+        {
+            data = Path.Combine(Path.GetTempPath(), "pulsecut-" + Guid.NewGuid().ToString("N")[..12]);
+            owned = data;
+        }
+        Directory.CreateDirectory(data);
+        var content = o.ContentFolders ?? [Path.Combine(AppContext.BaseDirectory, "content")];
+        return new AppFolders(data, content);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (ownedDataDir is null) return;
+        try
+        {
+            Directory.Delete(ownedDataDir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind is harmless.
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace PulseCut.Engine;
+
+/// <summary>An engine system that runs at one point of every frame (see <see cref="FramePhase"/>).</summary>
+public interface IFrameHook
+{
+    void Run(FramePhase phase);
+}

@@ -1,0 +1,7 @@
+namespace PulseCut.Engine;
+
+/// <summary>Opens an address outside the game (the system's browser or store). Returns false on failure.</summary>
+public interface IUrlOpener
+{
+    bool Open(string url);
+}

@@ -1,0 +1,6 @@
+namespace PulseCut.Engine;
+
+/// <summary>Resumes at the end of the current frame, after LateUpdate and before deferred destruction.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+}

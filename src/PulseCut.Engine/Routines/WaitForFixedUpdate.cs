@@ -1,0 +1,6 @@
+namespace PulseCut.Engine;
+
+/// <summary>Resumes after the next physics step (after its FixedUpdate calls and trigger tests).</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+}

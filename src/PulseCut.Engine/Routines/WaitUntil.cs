@@ -1,0 +1,7 @@
+namespace PulseCut.Engine;
+
+/// <summary>Resumes in the first routine pass, from the next frame on, in which the condition is true.</summary>
+public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
+{
+    public Func<bool> Condition { get; } = condition ?? throw new ArgumentNullException(nameof(condition));
+}

@@ -1,0 +1,6 @@
+namespace PulseCut.Engine;
+
+/// <summary>Base of the values a routine yields to wait for something. Yielding null waits for the next frame.</summary>
+public abstract class YieldInstruction
+{
+}
