@@ -1,0 +1,7 @@
+namespace PulseCut.Engine;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}
