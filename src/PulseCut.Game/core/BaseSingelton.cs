@@ -1,0 +1,13 @@
+using PulseCut.Engine;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// Base of every long-lived manager: one instance, made on first use and never replaced while the game
+/// runs. The instance lives in the running host's registry rather than a static field, so each host
+/// (and so each test) starts from fresh managers.
+/// </summary>
+public abstract class BaseSingelton<T> where T : class, new()
+{
+    public static T Instance => EngineHost.Current.Singletons.Get<T>();
+}
