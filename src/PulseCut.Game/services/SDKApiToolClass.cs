@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using PulseCut.Engine;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// The one door from game code to the platform services: reward videos, vibration, external pages,
+/// the reachability probe, the song download, the social sign-in and the analytics hooks.
+/// </summary>
+public sealed class SDKApiToolClass
+{
+    /// <summary>The probe's limit, in accumulated physics-step time.</summary>
+    public const float PingTimeLimit = 5f;
+
+    private readonly ConcurrentDictionary<long, string> vibrateLines = new();
+
+    public static SDKApiToolClass getInstance() => EngineHost.Current.Singletons.Get<SDKApiToolClass>();
+
+    /// <summary>Starts the services, none waited for: reward videos, the cloud back end, the social service.</summary>
+    public void initAdSDK()
+    {
+        AdmobSDK.getInstance().initAdSDK();
+        FirebaseSDK.getInstance().initFirebase();
+        FaceBookSDK.getInstance().initFBSDK();
+    }
+
+    public bool isRewardedAds() => AdmobSDK.getInstance().isRewardedAds();
+
+    public void showRewardedAds(iCabkll cabkll) => AdmobSDK.getInstance().showRewardedAds(cabkll);
+
+    /// <summary>There is nothing to vibrate on a desktop; the request is logged.</summary>
+    public void Vibrate(long time)
+    {
+        // Cuts vibrate many times a level: one cached line per duration.
+        var line = vibrateLines.GetOrAdd(time, static t => "Vibrate " + t.ToString(CultureInfo.InvariantCulture) + " ms");
+        Debug.Log(line);
+    }
+
+    /// <summary>Opens an address outside the game (the shop's social page); a failure is logged.</summary>
+    public void toRating(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            Debug.LogWarning("toRating: no address to open");
+            return;
+        }
+        bool opened;
+        try
+        {
+            opened = Application.OpenUrl(url);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("toRating: " + url + " could not be opened: " + e.Message);
+            return;
+        }
+        if (!opened) Debug.LogWarning("toRating: " + url + " could not be opened");
+    }
+
+    /// <summary>
+    /// The reachability probe, a routine for the frame hub. Reports exactly once: true when a GET of the
+    /// probe address answers with success, false on an error or when more than 5 s of physics-step time
+    /// pass first (the request is then cut off and no "startCode" line is written).
+    /// </summary>
+    public IEnumerator PingNetAddress(Action<bool> cabkll)
+    {
+        ArgumentNullException.ThrowIfNull(cabkll);
+        return Ping(ServiceHub.Current, cabkll);
+    }
+
+    private static IEnumerator Ping(ServiceHub hub, Action<bool> cabkll)
+    {
+        var address = hub.Storage.ProbeAddress;
+        if (address is null)
+        {
+            Debug.LogWarning("No address to probe: the network counts as unreachable.");
+            yield return null;
+            cabkll(false);
+            yield break;
+        }
+        var request = ProbeRequest.Start(address, hub.Http);
+        var step = new WaitForFixedUpdate();
+        var elapsed = 0f;
+        while (!request.IsDone)
+        {
+            yield return step;
+            elapsed += Time.DeltaTime;
+            if (elapsed > PingTimeLimit)
+            {
+                request.Abort();
+                cabkll(false);
+                yield break;
+            }
+        }
+        yield return null;
+        cabkll(request.Succeeded);
+        Debug.Log("startCode" + request.BytesReceived.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Downloads <paramref name="path"/> + <paramref name="name"/> into the persistent data folder.
+    /// <paramref name="onFailed"/> is told when the download fails or is cancelled (the file is then absent).
+    /// </summary>
+    public void FirebaseGetFile(string path, string name, Action<float, bool> cabkll, Action<string>? onFailed = null) =>
+        FirebaseSDK.getInstance().FirebaseGetFile(path, name, cabkll, onFailed);
+
+    public void facebookLogin() => FaceBookSDK.getInstance().facebookLogin();
+
+    public void FirebaseLogEvent(string Name, string[,] kv) => FirebaseSDK.getInstance().FirebaseLogEvent(Name, UMEvent.Rows(kv));
+
+    public void UMStartLevel(int Level) => UMEvent.Observe(AnalyticsHook.UMStartLevel, string.Empty, Level, null);
+
+    public void UMFinishLevel(int Level) => UMEvent.Observe(AnalyticsHook.UMFinishLevel, string.Empty, Level, null);
+
+    public void UMFailLevel(int Level) => UMEvent.Observe(AnalyticsHook.UMFailLevel, string.Empty, Level, null);
+
+    public void UMEvent_(string EventName) => UMEvent.Observe(AnalyticsHook.UMEvent_, EventName, 0, null);
+
+    public void UMEvents(string EventName, string[,] kv) => UMEvent.Observe(AnalyticsHook.UMEvents, EventName, 0, kv);
+
+    public void pingcabkll(int i) => Debug.Log("pingcabkll:" + i.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Lets a test or a tool see the analytics calls; null (the default) turns it off.</summary>
+    public void SetAnalyticsObserver(IAnalyticsObserver? observer) => ServiceHub.Current.AnalyticsObserver = observer;
+}
