@@ -1,0 +1,94 @@
+using System.Net.Sockets;
+using PulseCut.Engine;
+using Xunit;
+
+namespace PulseCut.Game.Tests.Services;
+
+public sealed class ProbeTests
+{
+    private sealed class Result
+    {
+        public List<bool> Answers { get; } = new();
+
+        public double? At { get; set; }
+    }
+
+    private static Result StartProbe(ServiceFixture f)
+    {
+        var r = new Result();
+        MonoMgr.Instance.StartRoutine(SDKApiToolClass.getInstance().PingNetAddress(ok =>
+        {
+            r.Answers.Add(ok);
+            r.At = f.Host.Clock.GameTime;
+        }));
+        return r;
+    }
+
+    [Fact]
+    public void A_server_that_answers_is_reachable()
+    {
+        var body = new byte[1234];
+        using var server = new LoopbackServer((_, s, t) => LoopbackServer.Respond(s, 200, body, body.Length, t));
+        using var f = new ServiceFixture(s => s with { ProbeAddress = server.Address.ToString() });
+        var r = StartProbe(f);
+        Assert.True(f.RunUntil(() => r.Answers.Count > 0));
+        f.Host.RunFrames(20);
+        Assert.Equal([true], r.Answers);
+        Assert.Equal(1, f.CountLines("startCode1234"));
+    }
+
+    [Fact]
+    public void An_error_status_or_a_refused_connection_reports_false_at_once_and_still_logs_startCode()
+    {
+        using var server = new LoopbackServer((_, s, t) => LoopbackServer.Respond(s, 503, [], 0, t));
+        // A port nobody listens on: take a free one and let it go.
+        var probe = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var closedPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        foreach (var address in new[] { server.Address.ToString(), "http://127.0.0.1:" + closedPort + "/" })
+        {
+            using var f = new ServiceFixture(s => s with { ProbeAddress = address });
+            var r = StartProbe(f);
+            Assert.True(f.RunUntil(() => r.Answers.Count > 0));
+            f.Host.RunFrames(20);
+            Assert.Equal([false], r.Answers);
+            Assert.True(r.At < 1.0, address); // well inside the limit
+            Assert.Equal(1, f.CountLines("startCode0"));
+        }
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_gives_false_once_after_five_seconds_of_frame_time_and_is_cut_off()
+    {
+        LoopbackServer? server = null;
+        server = new LoopbackServer((_, s, t) => server!.Hold(s, t));
+        using (server)
+        {
+            using var f = new ServiceFixture(s => s with { ProbeAddress = server.Address.ToString() });
+            var r = StartProbe(f);
+            Assert.True(f.RunUntil(() => server.Requests == 1, 2000));
+            f.Host.RunFrames(400); // 6.7 s of frame time, far less in real time
+            Assert.Equal([false], r.Answers);
+            // 250 physics steps of 0.02 s make 5 s; the answer comes on the step that passes it.
+            Assert.InRange(r.At!.Value, 5.0, 5.1);
+            Assert.Equal(0, f.CountLines("startCode"));
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (server.PeerClosed == 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+            Assert.Equal(1, server.PeerClosed);
+        }
+    }
+
+    [Fact]
+    public void With_no_probe_configured_the_embedded_storage_server_is_asked()
+    {
+        using var f = new ServiceFixture();
+        var r = StartProbe(f);
+        Assert.True(f.RunUntil(() => r.Answers.Count > 0));
+        Assert.Equal([true], r.Answers);
+        Assert.StartsWith("http://127.0.0.1:", SDKApiConfig.ProbeAddress, StringComparison.Ordinal);
+        Assert.Equal(1, ServerRequests(f));
+    }
+
+    private static int ServerRequests(ServiceFixture f) => ServiceHub.Of(f.Host).Storage.Server!.RequestCount;
+}
