@@ -80,7 +80,7 @@ public sealed class SDKApiToolClass
             cabkll(false);
             yield break;
         }
-        var request = ProbeRequest.Start(address, hub.Http);
+        var request = ProbeRequest.Start(address, hub.Http, hub.ShutdownToken);
         var step = new WaitForFixedUpdate();
         var elapsed = 0f;
         while (!request.IsDone)

@@ -175,6 +175,23 @@ public sealed class RewardVideoTests
         Assert.True(sdk.isRewardedAds());
     }
 
+    [Fact]
+    public void Sponsor_clips_take_turns_over_the_game_content()
+    {
+        using var f = Make();
+        Assert.Same(ContentSponsorClips.Fallback, new ContentSponsorClips([f.Content]).Next());
+        f.AddContent("SongImage/Neon Tide.png", [1]);
+        f.AddContent("Songs/Neon Tide.mp3", [1]);
+        f.AddContent("SongImage/Afterglow.png", [1]);
+        f.AddContent("WeaponImage/Demon Blade.png", [1]);
+        f.AddContent("WeaponImage/notes.txt", [1]);
+        var clips = new ContentSponsorClips([f.Content]);
+        var shown = Enumerable.Range(0, 4).Select(_ => clips.Next()).ToList();
+        Assert.Equal(["Afterglow", "Neon Tide", "Demon Blade", "Afterglow"], shown.Select(c => c.Title));
+        Assert.Equal([null, "Songs/Neon Tide", null], shown.Take(3).Select(c => c.PreviewPath));
+        Assert.Equal("WeaponImage/Demon Blade", shown[2].PicturePath);
+    }
+
     private sealed class RecordingView : IRewardVideoView
     {
         public bool Throws { get; init; }

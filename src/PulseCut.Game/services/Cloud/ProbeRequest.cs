@@ -10,12 +10,13 @@ public sealed class ProbeRequest
     private const int MaxBodyBytes = 256 * 1024;
     private static readonly TimeSpan Backstop = TimeSpan.FromSeconds(30);
 
-    private readonly CancellationTokenSource cancel = new();
+    private readonly CancellationTokenSource cancel;
     private volatile bool done;
     private long bytes;
 
-    private ProbeRequest()
+    private ProbeRequest(CancellationToken shutdown)
     {
+        cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown);
     }
 
     public bool IsDone => done;
@@ -29,13 +30,14 @@ public sealed class ProbeRequest
 
     public bool Aborted => cancel.IsCancellationRequested;
 
-    public static ProbeRequest Start(Uri address, ServiceHttp http)
+    /// <summary>Starts the GET; <paramref name="shutdown"/> (the game going away) also ends it.</summary>
+    public static ProbeRequest Start(Uri address, ServiceHttp http, CancellationToken shutdown)
     {
         ArgumentNullException.ThrowIfNull(address);
         ArgumentNullException.ThrowIfNull(http);
-        var r = new ProbeRequest();
+        var r = new ProbeRequest(shutdown);
         r.cancel.CancelAfter(Backstop);
-        _ = Task.Run(() => r.Run(address, http));
+        _ = Task.Run(() => r.Run(address, http), CancellationToken.None); // it must run to set IsDone
         return r;
     }
 

@@ -34,7 +34,9 @@ public sealed class SongStorage : IDisposable
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(contentFolders);
-        var configuredProbe = settings.ProbeAddress.Length > 0 ? new Uri(settings.ProbeAddress) : null;
+        Uri? configuredProbe = null;
+        if (settings.ProbeAddress.Length > 0 && !Uri.TryCreate(settings.ProbeAddress, UriKind.Absolute, out configuredProbe))
+            warn("Probe address '" + settings.ProbeAddress + "' is not an address; it is ignored.");
         var folder = settings.SongStorageFolder;
         if (IsFetchable(folder))
         {

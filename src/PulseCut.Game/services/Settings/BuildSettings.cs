@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using PulseCut.Engine;
 
 namespace PulseCut.Game;
 
@@ -66,6 +67,19 @@ public sealed record BuildSettings
         }
         if (environment is not null) settings = settings.WithEnvironment(environment, warn);
         if (commandLine is not null) settings = settings.WithCommandLine(commandLine, warn);
+        return settings;
+    }
+
+    /// <summary>
+    /// What the executable calls before the game starts: loads the settings for the host's resource
+    /// folders, the process environment and the parsed command line, logs any problem, and puts them in
+    /// the host's registry where the services find them.
+    /// </summary>
+    public static BuildSettings Install(EngineHost host, ServiceOptions? commandLine)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var settings = Load(host.Folders.ContentFolders, Environment.GetEnvironmentVariable, commandLine, w => host.Log.Warning(w));
+        host.Singletons.Set(settings);
         return settings;
     }
 
