@@ -1,0 +1,217 @@
+using System.Globalization;
+using PulseCut.Game.Data.Nrbf;
+
+namespace PulseCut.Game.Data;
+
+/// <summary>
+/// The save file "beatgame_save.txt" in the persistent data folder, with its backup.
+/// A save never leaves a half-written file in place: the record goes to a temporary file in the same
+/// folder, is flushed to the disk and renamed over the old file, whose content is kept as the backup.
+/// A file that cannot be read is never overwritten or rotated into the backup: it is set aside under a
+/// new name so that nothing the player had is lost.
+/// </summary>
+public sealed class SaveFile
+{
+    public const string FileName = "beatgame_save.txt";
+    public const string BackupSuffix = ".bak";
+    public const string TempSuffix = ".tmp";
+    public const string DamagedSuffix = ".damaged-";
+
+    private readonly ISaveFileSystem files;
+    private readonly Action<string> log;
+    private readonly Action<string> warn;
+    private readonly IWallClock clock;
+
+    /// <summary>Whether the file now at <see cref="FilePath"/> is known to be readable: written or read by us.</summary>
+    private bool fileKnownGood;
+
+    /// <param name="folder">The persistent data folder.</param>
+    /// <param name="log">The game's development log (the lines the save operations have always written).</param>
+    /// <param name="warn">A log that is always written, for damaged files and what was done about them.</param>
+    public SaveFile(string folder, ISaveFileSystem files, Action<string> log, Action<string> warn, IWallClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        this.files = files ?? throw new ArgumentNullException(nameof(files));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.warn = warn ?? throw new ArgumentNullException(nameof(warn));
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        FilePath = Path.Combine(folder, FileName);
+        BackupPath = FilePath + BackupSuffix;
+        TempPath = FilePath + TempSuffix;
+    }
+
+    public string FilePath { get; }
+
+    public string BackupPath { get; }
+
+    public string TempPath { get; }
+
+    /// <summary>Writes the record; on failure logs why and leaves the previous file (and the record in memory) as they were.</summary>
+    public bool Save(GameSaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        byte[] bytes;
+        try
+        {
+            bytes = Encode(data);
+        }
+        catch (Exception e)
+        {
+            log(e.Message);
+            return false;
+        }
+
+        bool tempWritten = false;
+        try
+        {
+            bool replaceOld = files.Exists(FilePath);
+            if (replaceOld && !fileKnownGood && !IsReadable(FilePath))
+            {
+                if (!SetAside(FilePath, "it cannot be read; the new save takes its place and the backup is kept"))
+                {
+                    log("The damaged save file is still in place; nothing was written over it.");
+                    return false;
+                }
+                replaceOld = false;
+            }
+            tempWritten = true;
+            using (var stream = files.Create(TempPath))
+            {
+                stream.Write(bytes);
+                files.FlushToDisk(stream);
+            }
+            if (replaceOld) files.Replace(TempPath, FilePath, BackupPath);
+            else files.Move(TempPath, FilePath);
+            tempWritten = false;
+            fileKnownGood = true;
+            log("Save Successful!");
+            return true;
+        }
+        catch (Exception e)
+        {
+            log(e.Message);
+            if (tempWritten) TryDelete(TempPath);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads the file, as on resume: the record, or null when there is none or it cannot be read (the
+    /// caller then keeps the record it has). A damaged file stays where it is until the next save sets
+    /// it aside.
+    /// </summary>
+    public GameSaveData? Load()
+    {
+        log("Path:" + FilePath);
+        if (!files.Exists(FilePath))
+        {
+            log("Dont have Save info");
+            return null;
+        }
+        var data = TryRead(FilePath, out string? error);
+        if (data is null)
+        {
+            log(error!);
+            warn($"The save file {FilePath} cannot be read ({error}); the game keeps the progress it has in memory.");
+            fileKnownGood = false;
+            return null;
+        }
+        fileKnownGood = true;
+        return data;
+    }
+
+    /// <summary>
+    /// Reads the file at start-up. A damaged file is set aside and the backup tried; only when neither
+    /// gives a record is null returned, and the caller makes the first-run record.
+    /// </summary>
+    public GameSaveData? LoadAtStart()
+    {
+        log("Path:" + FilePath);
+        if (files.Exists(FilePath))
+        {
+            var data = TryRead(FilePath, out string? error);
+            if (data is not null)
+            {
+                fileKnownGood = true;
+                return data;
+            }
+            log(error!);
+            fileKnownGood = false;
+            SetAside(FilePath, $"it cannot be read ({error})");
+        }
+        else
+        {
+            log("Dont have Save info");
+        }
+
+        if (!files.Exists(BackupPath)) return null;
+        var backup = TryRead(BackupPath, out string? backupError);
+        if (backup is not null)
+        {
+            warn($"The progress was restored from the backup {BackupPath}.");
+            return backup;
+        }
+        SetAside(BackupPath, $"it cannot be read ({backupError})");
+        warn("No save could be read; the game starts with a new record.");
+        return null;
+    }
+
+    internal static byte[] Encode(GameSaveData data)
+    {
+        using var buffer = new MemoryStream(1024);
+        SaveRecordWriter.Write(data, buffer);
+        return buffer.ToArray();
+    }
+
+    internal static GameSaveData Decode(ReadOnlySpan<byte> bytes) => SaveRecordReader.Read(bytes);
+
+    private GameSaveData? TryRead(string path, out string? error)
+    {
+        try
+        {
+            error = null;
+            return Decode(files.ReadAll(path, SaveRecordReader.MaxFileLength));
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private bool IsReadable(string path) => TryRead(path, out _) is not null;
+
+    /// <summary>
+    /// Renames a damaged file to a name of its own and logs it. When that fails the file stays, and is
+    /// still known to be damaged, so no later save writes over it.
+    /// </summary>
+    private bool SetAside(string path, string reason)
+    {
+        try
+        {
+            string stamp = clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string target = path + DamagedSuffix + stamp;
+            for (int n = 2; files.Exists(target); n++) target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            files.Move(path, target);
+            warn($"The save file {path} was moved to {target}: {reason}.");
+            return true;
+        }
+        catch (Exception e)
+        {
+            warn($"The save file {path} could not be moved aside ({e.Message}): {reason}.");
+            return false;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception e)
+        {
+            log(e.Message);
+        }
+    }
+}
