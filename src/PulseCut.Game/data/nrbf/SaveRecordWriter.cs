@@ -14,89 +14,42 @@ internal sealed class SaveRecordWriter
 
     private const int LibraryId = 2;
 
-    private static readonly MemberSlot[] GameSaveDataMembers =
-    [
-        MemberSlot.Bool("isFirst"),
-        MemberSlot.Int("finishCount"),
-        MemberSlot.Bool("isToAppShop"),
-        MemberSlot.Float("songPosition"),
-        MemberSlot.User("setting", SaveTypeNames.SettingData, LibraryId),
-        MemberSlot.Int("energy"),
-        MemberSlot.Int("gold"),
-        MemberSlot.Int("energyTimes"),
-        MemberSlot.Text("currentEquiped"),
-        MemberSlot.System("levelSaveDic", SaveTypeNames.LevelMap),
-        MemberSlot.System("equipList", SaveTypeNames.EquipList),
-        MemberSlot.System("unlockedSongs", SaveTypeNames.SongMap),
-        MemberSlot.Date("lastTime"),
-    ];
-
-    private static readonly MemberSlot[] SettingDataMembers =
-    [
-        MemberSlot.Float("musicVolume"),
-        MemberSlot.Float("effectVolume"),
-        MemberSlot.Bool("isViration"),
-    ];
-
-    private static readonly MemberSlot[] LevelSaveMembers =
-    [
-        MemberSlot.Int("bestCombo"),
-        MemberSlot.Int("highestScore"),
-        MemberSlot.Int("progress"),
-        MemberSlot.Bool("isBought"),
-    ];
-
-    private static readonly MemberSlot[] EquipItemInfoMembers =
-    [
-        MemberSlot.Text("name"),
-        MemberSlot.Int("currentCount"),
-    ];
-
-    private static readonly MemberSlot[] LevelMapMembers = MapMembers(SaveTypeNames.Int32Comparer, SaveTypeNames.LevelPairArray, withPairs: true);
-    private static readonly MemberSlot[] EmptyLevelMapMembers = MapMembers(SaveTypeNames.Int32Comparer, SaveTypeNames.LevelPairArray, withPairs: false);
-    private static readonly MemberSlot[] SongMapMembers = MapMembers(SaveTypeNames.StringComparer, SaveTypeNames.SongPairArray, withPairs: true);
-    private static readonly MemberSlot[] EmptySongMapMembers = MapMembers(SaveTypeNames.StringComparer, SaveTypeNames.SongPairArray, withPairs: false);
-
-    private static readonly MemberSlot[] EquipListMembers =
-    [
-        MemberSlot.User("_items", SaveTypeNames.EquipItemInfoArray, LibraryId),
-        MemberSlot.Int("_size"),
-        MemberSlot.Int("_version"),
-    ];
-
-    private static readonly MemberSlot[] LevelPairMembers =
-    [
-        MemberSlot.Int("key"),
-        MemberSlot.User("value", SaveTypeNames.LevelSave, LibraryId),
-    ];
-
-    private static readonly MemberSlot[] SongPairMembers =
-    [
-        MemberSlot.Text("key"),
-        MemberSlot.Bool("value"),
-    ];
-
     private readonly NrbfWriter writer;
+    private readonly SaveTypeNames names;
+    private readonly Schema schema;
     private readonly Queue<Pending> pending = new();
     private readonly Dictionary<string, int> stringIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> metadataIds = new(StringComparer.Ordinal);
     private int lastId;
+    private string? previousString;
 
-    private SaveRecordWriter(Stream output) => writer = new NrbfWriter(output);
+    private static readonly Schema DefaultSchema = new(SaveTypeNames.Default);
 
-    public static void Write(GameSaveData data, Stream output)
+    private SaveRecordWriter(Stream output, Schema schema)
+    {
+        writer = new NrbfWriter(output);
+        this.schema = schema;
+        names = schema.Names;
+    }
+
+    public static void Write(GameSaveData data, Stream output) => Write(data, output, DefaultSchema);
+
+    /// <summary>Writes with the record classes in another library (the names a reader sees; the content is the same).</summary>
+    internal static void Write(GameSaveData data, Stream output, string library) => Write(data, output, new Schema(new SaveTypeNames(library)));
+
+    private static void Write(GameSaveData data, Stream output, Schema schema)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(output);
         CheckLengths(data);
-        new SaveRecordWriter(output).WriteGraph(data);
+        new SaveRecordWriter(output, schema).WriteGraph(data);
     }
 
     private void WriteGraph(GameSaveData data)
     {
         int rootId = NextId();
         writer.WriteHeader(rootId);
-        writer.WriteLibrary(NextId(), SaveTypeNames.Library);
+        writer.WriteLibrary(NextId(), names.Library);
         WriteRoot(rootId, data);
         while (pending.Count > 0)
         {
@@ -107,8 +60,8 @@ internal sealed class SaveRecordWriter
                 case PendingKind.LevelMap: WriteLevelMap(next.Id, (Dictionary<int, LevelSave>)next.Value); break;
                 case PendingKind.EquipList: WriteEquipList(next.Id, (List<EquipItemInfo>)next.Value); break;
                 case PendingKind.SongMap: WriteSongMap(next.Id, (Dictionary<string, bool>)next.Value); break;
-                case PendingKind.Int32Comparer: WriteComparer(next.Id, SaveTypeNames.Int32Comparer); break;
-                case PendingKind.StringComparer: WriteComparer(next.Id, SaveTypeNames.StringComparer); break;
+                case PendingKind.Int32Comparer: WriteComparer(next.Id, names.Int32Comparer); break;
+                case PendingKind.StringComparer: WriteComparer(next.Id, names.StringComparer); break;
                 case PendingKind.LevelPairs: WriteLevelPairs(next.Id, (Dictionary<int, LevelSave>)next.Value); break;
                 case PendingKind.SongPairs: WriteSongPairs(next.Id, (Dictionary<string, bool>)next.Value); break;
                 case PendingKind.EquipItems: WriteEquipItems(next.Id, (List<EquipItemInfo>)next.Value); break;
@@ -121,7 +74,7 @@ internal sealed class SaveRecordWriter
 
     private void WriteRoot(int id, GameSaveData d)
     {
-        WriteClassHeader(id, SaveTypeNames.GameSaveData, GameSaveDataMembers, LibraryId);
+        WriteClassHeader(id, SaveTypeNames.GameSaveData, schema.GameSaveDataMembers, LibraryId);
         writer.WriteBoolean(d.isFirst);
         writer.WriteInt32(d.finishCount);
         writer.WriteBoolean(d.isToAppShop);
@@ -139,7 +92,7 @@ internal sealed class SaveRecordWriter
 
     private void WriteSetting(int id, SettingData s)
     {
-        WriteClassHeader(id, SaveTypeNames.SettingData, SettingDataMembers, LibraryId);
+        WriteClassHeader(id, SaveTypeNames.SettingData, schema.SettingDataMembers, LibraryId);
         writer.WriteSingle(s.musicVolume);
         writer.WriteSingle(s.effectVolume);
         writer.WriteBoolean(s.isViration);
@@ -148,14 +101,14 @@ internal sealed class SaveRecordWriter
     private void WriteLevelMap(int id, Dictionary<int, LevelSave> map)
     {
         bool withPairs = map.Count > 0;
-        WriteClassHeader(id, SaveTypeNames.LevelMap, withPairs ? LevelMapMembers : EmptyLevelMapMembers, null);
+        WriteClassHeader(id, names.LevelMap, withPairs ? schema.LevelMapMembers : schema.EmptyLevelMapMembers, null);
         WriteMapBody(map, map.Count, PendingKind.Int32Comparer, PendingKind.LevelPairs);
     }
 
     private void WriteSongMap(int id, Dictionary<string, bool> map)
     {
         bool withPairs = map.Count > 0;
-        WriteClassHeader(id, SaveTypeNames.SongMap, withPairs ? SongMapMembers : EmptySongMapMembers, null);
+        WriteClassHeader(id, names.SongMap, withPairs ? schema.SongMapMembers : schema.EmptySongMapMembers, null);
         WriteMapBody(map, map.Count, PendingKind.StringComparer, PendingKind.SongPairs);
     }
 
@@ -176,10 +129,10 @@ internal sealed class SaveRecordWriter
 
     private void WriteLevelPairs(int id, Dictionary<int, LevelSave> map)
     {
-        writer.WriteSingleArray(id, map.Count, BinaryKind.SystemClass, SaveTypeNames.LevelPair, 0);
+        writer.WriteSingleArray(id, map.Count, BinaryKind.SystemClass, names.LevelPair, 0);
         foreach (var pair in map)
         {
-            WriteClassHeader(-NextId(), SaveTypeNames.LevelPair, LevelPairMembers, null);
+            WriteClassHeader(-NextId(), names.LevelPair, schema.LevelPairMembers, null);
             writer.WriteInt32(pair.Key);
             Reference(pair.Value, PendingKind.LevelSave);
         }
@@ -187,10 +140,10 @@ internal sealed class SaveRecordWriter
 
     private void WriteSongPairs(int id, Dictionary<string, bool> map)
     {
-        writer.WriteSingleArray(id, map.Count, BinaryKind.SystemClass, SaveTypeNames.SongPair, 0);
+        writer.WriteSingleArray(id, map.Count, BinaryKind.SystemClass, names.SongPair, 0);
         foreach (var pair in map)
         {
-            WriteClassHeader(-NextId(), SaveTypeNames.SongPair, SongPairMembers, null);
+            WriteClassHeader(-NextId(), names.SongPair, schema.SongPairMembers, null);
             WriteStringMember(pair.Key);
             writer.WriteBoolean(pair.Value);
         }
@@ -202,7 +155,7 @@ internal sealed class SaveRecordWriter
     /// </summary>
     private void WriteEquipList(int id, List<EquipItemInfo> list)
     {
-        WriteClassHeader(id, SaveTypeNames.EquipList, EquipListMembers, null);
+        WriteClassHeader(id, names.EquipList, schema.EquipListMembers, null);
         writer.WriteMemberReference(Enqueue(list, PendingKind.EquipItems));
         writer.WriteInt32(list.Count);
         writer.WriteInt32(list.Count);
@@ -230,7 +183,7 @@ internal sealed class SaveRecordWriter
 
     private void WriteLevelSave(int id, LevelSave s)
     {
-        WriteClassHeader(id, SaveTypeNames.LevelSave, LevelSaveMembers, LibraryId);
+        WriteClassHeader(id, SaveTypeNames.LevelSave, schema.LevelSaveMembers, LibraryId);
         writer.WriteInt32(s.bestCombo);
         writer.WriteInt32(s.highestScore);
         writer.WriteInt32(s.progress);
@@ -239,7 +192,7 @@ internal sealed class SaveRecordWriter
 
     private void WriteEquipItemInfo(int id, EquipItemInfo e)
     {
-        WriteClassHeader(id, SaveTypeNames.EquipItemInfo, EquipItemInfoMembers, LibraryId);
+        WriteClassHeader(id, SaveTypeNames.EquipItemInfo, schema.EquipItemInfoMembers, LibraryId);
         WriteStringMember(e.name);
         writer.WriteInt32(e.currentCount);
     }
@@ -255,22 +208,28 @@ internal sealed class SaveRecordWriter
         writer.WriteClassWithMembersAndTypes(id, typeName, members, libraryId);
     }
 
+    /// <summary>
+    /// Like the reference serializer, every lookup of an object uses up an id, even when the object was
+    /// seen before and is written as a reference, unless it is the object looked up just before.
+    /// </summary>
     private void WriteStringMember(string? value)
     {
         if (value is null)
         {
             writer.WriteNull();
+            return;
         }
-        else if (stringIds.TryGetValue(value, out int id))
+        if (previousString != value)
         {
-            writer.WriteMemberReference(id);
+            int next = NextId();
+            previousString = value;
+            if (stringIds.TryAdd(value, next))
+            {
+                writer.WriteObjectString(next, value);
+                return;
+            }
         }
-        else
-        {
-            id = NextId();
-            stringIds.Add(value, id);
-            writer.WriteObjectString(id, value);
-        }
+        writer.WriteMemberReference(stringIds[value]);
     }
 
     /// <summary>
@@ -285,6 +244,7 @@ internal sealed class SaveRecordWriter
 
     private int Enqueue(object value, PendingKind kind)
     {
+        previousString = null;
         int id = NextId();
         pending.Enqueue(new Pending(id, value, kind));
         return id;
@@ -338,6 +298,87 @@ internal sealed class SaveRecordWriter
             if (candidate % d == 0) return false;
         }
         return true;
+    }
+
+    /// <summary>The class records' member lists (names and types, in the file's order) for one set of names.</summary>
+    private sealed class Schema
+    {
+        public Schema(SaveTypeNames names)
+        {
+            Names = names;
+            GameSaveDataMembers =
+            [
+                MemberSlot.Bool("isFirst"),
+                MemberSlot.Int("finishCount"),
+                MemberSlot.Bool("isToAppShop"),
+                MemberSlot.Float("songPosition"),
+                MemberSlot.User("setting", SaveTypeNames.SettingData, LibraryId),
+                MemberSlot.Int("energy"),
+                MemberSlot.Int("gold"),
+                MemberSlot.Int("energyTimes"),
+                MemberSlot.Text("currentEquiped"),
+                MemberSlot.System("levelSaveDic", names.LevelMap),
+                MemberSlot.System("equipList", names.EquipList),
+                MemberSlot.System("unlockedSongs", names.SongMap),
+                MemberSlot.Date("lastTime"),
+            ];
+            LevelMapMembers = MapMembers(names.Int32Comparer, names.LevelPairArray, withPairs: true);
+            EmptyLevelMapMembers = MapMembers(names.Int32Comparer, names.LevelPairArray, withPairs: false);
+            SongMapMembers = MapMembers(names.StringComparer, names.SongPairArray, withPairs: true);
+            EmptySongMapMembers = MapMembers(names.StringComparer, names.SongPairArray, withPairs: false);
+        }
+
+        public SaveTypeNames Names { get; }
+
+        public MemberSlot[] GameSaveDataMembers { get; }
+
+        public MemberSlot[] SettingDataMembers { get; } =
+        [
+            MemberSlot.Float("musicVolume"),
+            MemberSlot.Float("effectVolume"),
+            MemberSlot.Bool("isViration"),
+        ];
+
+        public MemberSlot[] LevelSaveMembers { get; } =
+        [
+            MemberSlot.Int("bestCombo"),
+            MemberSlot.Int("highestScore"),
+            MemberSlot.Int("progress"),
+            MemberSlot.Bool("isBought"),
+        ];
+
+        public MemberSlot[] EquipItemInfoMembers { get; } =
+        [
+            MemberSlot.Text("name"),
+            MemberSlot.Int("currentCount"),
+        ];
+
+        public MemberSlot[] LevelMapMembers { get; }
+
+        public MemberSlot[] EmptyLevelMapMembers { get; }
+
+        public MemberSlot[] SongMapMembers { get; }
+
+        public MemberSlot[] EmptySongMapMembers { get; }
+
+        public MemberSlot[] EquipListMembers { get; } =
+        [
+            MemberSlot.User("_items", SaveTypeNames.EquipItemInfoArray, LibraryId),
+            MemberSlot.Int("_size"),
+            MemberSlot.Int("_version"),
+        ];
+
+        public MemberSlot[] LevelPairMembers { get; } =
+        [
+            MemberSlot.Int("key"),
+            MemberSlot.User("value", SaveTypeNames.LevelSave, LibraryId),
+        ];
+
+        public MemberSlot[] SongPairMembers { get; } =
+        [
+            MemberSlot.Text("key"),
+            MemberSlot.Bool("value"),
+        ];
     }
 
     private enum PendingKind
