@@ -67,20 +67,16 @@ internal sealed class MemorySaveFileSystem : ISaveFileSystem
 
     private sealed class FileStream(MemorySaveFileSystem owner, string path) : MemoryStream
     {
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
 
-        public override void Write(ReadOnlySpan<byte> buffer)
+        public override void Write(byte[] buffer, int offset, int count)
         {
             owner.Steps++;
             owner.StepNames.Add("write");
-            if (owner.Steps == owner.FailAtStep)
-            {
-                base.Write(buffer[..(buffer.Length / 2)]);
-                owner.Files[path] = ToArray();
-                throw new IOException($"simulated failure at step {owner.Steps} (write)");
-            }
-            base.Write(buffer);
+            bool fail = owner.Steps == owner.FailAtStep;
+            base.Write(buffer, offset, fail ? count / 2 : count);
             owner.Files[path] = ToArray();
+            if (fail) throw new IOException($"simulated failure at step {owner.Steps} (write)");
         }
     }
 }

@@ -158,7 +158,9 @@ public sealed class SaveFile
 
     internal static byte[] Encode(GameSaveData data)
     {
-        using var buffer = new MemoryStream(1024);
+        // Room for the usual size up front (about 40 bytes an entry), so the buffer rarely grows.
+        int entries = (data.levelSaveDic?.Count ?? 0) + (data.equipList?.Count ?? 0) + (data.unlockedSongs?.Count ?? 0);
+        using var buffer = new MemoryStream(4096 + Math.Min(entries, SaveRecordWriter.MaxCollectionLength) * 48);
         SaveRecordWriter.Write(data, buffer);
         return buffer.ToArray();
     }
