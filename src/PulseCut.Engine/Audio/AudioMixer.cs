@@ -1,0 +1,395 @@
+namespace PulseCut.Engine;
+
+/// <summary>
+/// Mixes every playing sound of one host into the output (stereo float at the output's rate). One per
+/// host: <see cref="Of"/>. Sources change what plays on the main thread; the output's thread pulls
+/// the mix through <see cref="Render"/>. The two meet under a short lock that only copies a few fields
+/// (never around mixing or decoding), and the mixing path allocates nothing and throws nothing.
+/// At the start of every frame the mixer works out which output frame the listener hears now; every
+/// source's playback time in that frame is read against it.
+/// </summary>
+public sealed class AudioMixer : IFrameHook, IDisposable
+{
+    /// <summary>Sources and one-shots that can sound at once.</summary>
+    public const int VoiceCount = 64;
+
+    internal const int HookOrder = -9_000;
+
+    private readonly EngineHost host;
+    private readonly Lock gate = new();
+    private readonly Voice[] voices = new Voice[VoiceCount];
+    private readonly HeardClock clock = new();
+    private IAudioOutput output;
+    private bool disposed;
+
+    // Under the lock.
+    private int renderRate;
+    private float masterVolume = 1f;
+    private long publishedMixed;
+    private long publishedBlockStart;
+    private int publishedBlockFrames;
+    private double publishedStamp;
+    private bool publishedAny;
+
+    // Audio thread.
+    private int rendering;
+    private long mixedFrames;
+
+    // Main thread.
+    private double heard;
+    private long oneShotOrder;
+
+    public AudioMixer(EngineHost host, IAudioOutput? output = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        this.host = host;
+        for (var i = 0; i < voices.Length; i++) voices[i] = new Voice(i);
+        this.output = output ?? new NullAudioOutput(host);
+        renderRate = this.output.SampleRate;
+        host.AddHook(FramePhase.FrameStart, this, HookOrder);
+        this.output.Start(this);
+    }
+
+    /// <summary>The mixer of <paramref name="host"/>, made (with a <see cref="NullAudioOutput"/>) on first use.</summary>
+    public static AudioMixer Of(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Singletons.Get(() => new AudioMixer(host));
+    }
+
+    public IAudioOutput Output => output;
+
+    public int SampleRate => output.SampleRate;
+
+    /// <summary>Gain applied to the whole mix, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get
+        {
+            lock (gate) return masterVolume;
+        }
+        set
+        {
+            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            lock (gate) masterVolume = v;
+        }
+    }
+
+    /// <summary>Output frames the listener has heard, as of this frame.</summary>
+    public double HeardFrames => heard;
+
+    /// <summary>Seconds of output the listener has heard, as of this frame.</summary>
+    public double HeardTime => heard / SampleRate;
+
+    /// <summary>Output frames mixed so far.</summary>
+    public long MixedFrames
+    {
+        get
+        {
+            lock (gate) return publishedMixed;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the output (the backend's device, or a null output when the device is lost). The old
+    /// output is stopped and, as the mixer owns its outputs, disposed. The heard time goes on from where it is.
+    /// </summary>
+    public void SetOutput(IAudioOutput next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (ReferenceEquals(next, output)) return;
+        var old = output;
+        old.Stop();
+        (old as IDisposable)?.Dispose();
+        lock (gate) renderRate = next.SampleRate;
+        clock.Hold(heard);
+        output = next;
+        next.Start(this);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="interleavedStereo"/> with the next frames of the mix. Called by the output,
+    /// on its own thread, one call at a time; <paramref name="timestamp"/> is <see cref="IAudioOutput.Now"/>
+    /// as the call began. Never throws: on any failure the buffer is silence.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo, double timestamp)
+    {
+        if (Interlocked.Exchange(ref rendering, 1) == 1)
+        {
+            // A second output still pulling while the first runs: it gets silence, not a torn mix.
+            interleavedStereo.Clear();
+            return;
+        }
+        try
+        {
+            interleavedStereo.Clear();
+            var frames = interleavedStereo.Length / 2;
+            if (frames == 0) return;
+            var buffer = interleavedStereo[..(frames * 2)];
+            int rate;
+            float master;
+            lock (gate)
+            {
+                rate = renderRate;
+                master = masterVolume;
+                for (var i = 0; i < voices.Length; i++) voices[i].TakeSnapshot();
+            }
+            var start = mixedFrames;
+            for (var i = 0; i < voices.Length; i++) voices[i].Render(buffer, frames, start, rate);
+            SoftLimiter.Apply(buffer, master);
+            mixedFrames = start + frames;
+            lock (gate)
+            {
+                for (var i = 0; i < voices.Length; i++) voices[i].Publish();
+                publishedMixed = mixedFrames;
+                publishedBlockStart = start;
+                publishedBlockFrames = frames;
+                publishedStamp = timestamp;
+                publishedAny = true;
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may leave the output's thread; a voice's own failures are reported by the voice.
+            interleavedStereo.Clear();
+        }
+        finally
+        {
+            Volatile.Write(ref rendering, 0);
+        }
+    }
+
+    void IFrameHook.Run(FramePhase phase)
+    {
+        UpdateHeard();
+        for (var i = 0; i < voices.Length; i++)
+        {
+            var v = voices[i];
+            if (!v.InUse) continue;
+            Exception? failure = null;
+            string? clipName = null;
+            var finished = false;
+            lock (gate)
+            {
+                if (v.Failure is not null)
+                {
+                    failure = v.Failure;
+                    clipName = v.FailureClip;
+                    v.Failure = null;
+                }
+                if (v.IsOneShot) finished = v.FinishedMixing(v.WantSerial);
+            }
+            if (failure is not null)
+            {
+                host.Log.Write(LogType.Error, $"Audio clip '{clipName}' stopped playing: {failure.GetType().Name}: {failure.Message}", v.Owner);
+            }
+            if (finished) ReleaseVoice(v);
+        }
+    }
+
+    /// <summary>Works out the heard output frame for this frame (the frame hook calls it; tests may too).</summary>
+    internal void UpdateHeard()
+    {
+        long mixed;
+        long blockStart;
+        int blockFrames;
+        double stamp;
+        bool any;
+        int rate;
+        lock (gate)
+        {
+            mixed = publishedMixed;
+            blockStart = publishedBlockStart;
+            blockFrames = publishedBlockFrames;
+            stamp = publishedStamp;
+            any = publishedAny;
+            rate = renderRate;
+        }
+        var o = output;
+        if (o.IsFrameDriven)
+        {
+            if (mixed > heard) heard = mixed;
+            clock.Hold(heard);
+        }
+        else if (any)
+        {
+            heard = clock.Update(o.Now, stamp, blockStart, blockFrames, rate, Math.Max(0, o.Latency), heard);
+        }
+    }
+
+    // ================= voices, main thread =================
+
+    internal Voice? AcquireVoice(AudioSource owner)
+    {
+        var v = FindFreeVoice();
+        if (v is null) return null;
+        v.InUse = true;
+        v.IsOneShot = false;
+        v.Owner = owner;
+        return v;
+    }
+
+    internal void ReleaseVoice(Voice v)
+    {
+        Stop(v);
+        v.InUse = false;
+        v.IsOneShot = false;
+        v.Owner = null;
+    }
+
+    /// <summary>Starts <paramref name="clip"/> on the voice from clip frame <paramref name="start"/>; returns the play's serial.</summary>
+    internal int Start(Voice v, AudioClip clip, double start, float volume, bool loop, VoiceRunState state)
+    {
+        LetGoOfStream(v, clip);
+        if (clip.IsStreamed) TakeStream(v, clip);
+        lock (gate)
+        {
+            v.WantClip = clip;
+            v.WantStart = start;
+            v.WantVolume = volume;
+            v.WantLoop = loop;
+            v.WantState = state;
+            return ++v.WantSerial;
+        }
+    }
+
+    internal int Stop(Voice v)
+    {
+        LetGoOfStream(v, null);
+        lock (gate)
+        {
+            v.WantClip = null;
+            v.WantState = VoiceRunState.Stopped;
+            return ++v.WantSerial;
+        }
+    }
+
+    internal void SetRunState(Voice v, VoiceRunState state)
+    {
+        lock (gate) v.WantState = state;
+    }
+
+    internal void SetVolume(Voice v, float volume)
+    {
+        lock (gate) v.WantVolume = volume;
+    }
+
+    internal void SetLoop(Voice v, bool loop)
+    {
+        lock (gate) v.WantLoop = loop;
+    }
+
+    /// <summary>The heard clip position (frames, counted on across loops) of play <paramref name="serial"/>; null while its start is not heard yet.</summary>
+    internal double? HeardPosition(Voice v, int serial)
+    {
+        lock (gate) return v.PositionAt(serial, heard);
+    }
+
+    /// <summary>True once the listener has heard the end of play <paramref name="serial"/>.</summary>
+    internal bool HasEnded(Voice v, int serial)
+    {
+        lock (gate) return v.HasEnded(serial, heard);
+    }
+
+    internal void PlayOneShot(AudioSource owner, AudioClip clip, float scale, float sourceVolume)
+    {
+        var v = FindFreeVoice() ?? OldestOneShot();
+        if (v is null)
+        {
+            host.Log.Write(LogType.Warning, $"PlayOneShot: all {VoiceCount} voices are taken by audio sources; '{clip.Name}' is not played.", owner);
+            return;
+        }
+        v.InUse = true;
+        v.IsOneShot = true;
+        v.Owner = owner;
+        v.OneShotScale = scale;
+        v.OneShotOrder = ++oneShotOrder;
+        Start(v, clip, 0, sourceVolume * scale, false, VoiceRunState.Playing);
+    }
+
+    internal void StopOneShots(AudioSource owner)
+    {
+        for (var i = 0; i < voices.Length; i++)
+        {
+            var v = voices[i];
+            if (v.InUse && v.IsOneShot && ReferenceEquals(v.Owner, owner)) ReleaseVoice(v);
+        }
+    }
+
+    internal void PauseOneShots(AudioSource owner, bool paused)
+    {
+        for (var i = 0; i < voices.Length; i++)
+        {
+            var v = voices[i];
+            if (v.InUse && v.IsOneShot && ReferenceEquals(v.Owner, owner)) SetRunState(v, paused ? VoiceRunState.Paused : VoiceRunState.Playing);
+        }
+    }
+
+    internal void SetOneShotVolume(AudioSource owner, float sourceVolume)
+    {
+        for (var i = 0; i < voices.Length; i++)
+        {
+            var v = voices[i];
+            if (v.InUse && v.IsOneShot && ReferenceEquals(v.Owner, owner)) SetVolume(v, sourceVolume * v.OneShotScale);
+        }
+    }
+
+    private Voice? FindFreeVoice()
+    {
+        for (var i = 0; i < voices.Length; i++)
+        {
+            if (!voices[i].InUse) return voices[i];
+        }
+        return null;
+    }
+
+    private Voice? OldestOneShot()
+    {
+        Voice? oldest = null;
+        for (var i = 0; i < voices.Length; i++)
+        {
+            var v = voices[i];
+            if (v.IsOneShot && (oldest is null || v.OneShotOrder < oldest.OneShotOrder)) oldest = v;
+        }
+        if (oldest is not null) ReleaseVoice(oldest);
+        return oldest;
+    }
+
+    /// <summary>A streamed clip has one reader position: the voice that starts it last takes it from any other.</summary>
+    private void TakeStream(Voice v, AudioClip clip)
+    {
+        v.Fifo ??= new float[Voice.FifoFrames * 2];
+        clip.StreamStarted = true;
+        var previous = clip.StreamOwner;
+        clip.StreamOwner = v;
+        if (previous is null || ReferenceEquals(previous, v) || !ReferenceEquals(previous.WantClip, clip)) return;
+        host.Log.Write(LogType.Warning, $"Streamed clip '{clip.Name}' can play in one place at a time; it stops where it was playing.", previous.Owner);
+        if (previous.IsOneShot)
+        {
+            ReleaseVoice(previous);
+            return;
+        }
+        lock (gate)
+        {
+            previous.WantClip = null;
+            previous.WantState = VoiceRunState.Stopped;
+            previous.WantSerial++;
+        }
+        previous.Owner?.OnStreamTaken();
+    }
+
+    private static void LetGoOfStream(Voice v, AudioClip? next)
+    {
+        var current = v.WantClip;
+        if (current is not null && !ReferenceEquals(current, next) && ReferenceEquals(current.StreamOwner, v)) current.StreamOwner = null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        host.RemoveHook(FramePhase.FrameStart, this);
+        output.Stop();
+        (output as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,30 @@
+namespace PulseCut.Engine;
+
+/// <summary>
+/// Where the mix goes: a sound device or a stand-in. The output pulls: from its own thread it calls
+/// <see cref="AudioMixer.Render"/> for as many stereo frames as it needs, stamping each call with
+/// <see cref="Now"/> taken as the call begins.
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>Frames per second the output plays.</summary>
+    int SampleRate { get; }
+
+    /// <summary>Seconds from handing frames over in a pull until the listener hears them.</summary>
+    double Latency { get; }
+
+    /// <summary>
+    /// True when the output pulls from the frame loop rather than a device thread: then everything pulled
+    /// counts as heard at once and the playback time follows the frame clock exactly.
+    /// </summary>
+    bool IsFrameDriven { get; }
+
+    /// <summary>The time, in seconds, on the clock the output stamps its pulls with.</summary>
+    double Now { get; }
+
+    /// <summary>Begins pulling from <paramref name="mixer"/>.</summary>
+    void Start(AudioMixer mixer);
+
+    /// <summary>Stops pulling; when it returns no pull is running or will start.</summary>
+    void Stop();
+}

@@ -1,0 +1,459 @@
+namespace PulseCut.Engine;
+
+/// <summary>
+/// One playing sound in the mixer. Three groups of fields, each with one writer:
+/// the wanted state (main thread, under the mixer lock), the working state (audio thread only) and the
+/// published state (audio thread, under the mixer lock). A new <see cref="WantSerial"/> means "start
+/// again from <see cref="WantStart"/>"; the audio thread picks changes up at the start of its next callback.
+/// Positions are clip frames counted on across loop wraps, so interpolation runs straight over a wrap.
+/// </summary>
+internal sealed class Voice
+{
+    /// <summary>Clip frames gathered for one resampling pass.</summary>
+    public const int GatherFrames = 4096;
+
+    public const int FifoFrames = GatherFrames + 8 + AudioClip.StreamBlockFrames;
+
+    private const int CheckpointCapacity = 32;
+    private const int StagedCapacity = 8;
+
+    private readonly float[] gather = new float[(GatherFrames + 8) * 2];
+    private readonly VoiceCheckpoint[] checkpoints = new VoiceCheckpoint[CheckpointCapacity];
+    private readonly VoiceCheckpoint[] staged = new VoiceCheckpoint[StagedCapacity];
+    private int checkpointNext;
+    private int checkpointCount;
+    private int stagedCount;
+
+    public Voice(int index) => Index = index;
+
+    public int Index { get; }
+
+    // ---- main thread only
+    public AudioSource? Owner { get; set; }
+    public bool InUse { get; set; }
+    public bool IsOneShot { get; set; }
+    public float OneShotScale { get; set; } = 1f;
+    public long OneShotOrder { get; set; }
+
+    // ---- wanted state: main thread writes under the lock
+    public AudioClip? WantClip { get; set; }
+    public int WantSerial { get; set; }
+    public double WantStart { get; set; }
+    public VoiceRunState WantState { get; set; }
+    public float WantVolume { get; set; } = 1f;
+    public bool WantLoop { get; set; }
+
+    /// <summary>Stream buffer, given by the main thread before the voice first plays a streamed clip.</summary>
+    public float[]? Fifo { get; set; }
+
+    // ---- published: audio thread writes under the lock
+    public int EndedSerial { get; private set; } = -1;
+    public long EndedFrame { get; private set; }
+    public Exception? Failure { get; set; }
+    public string? FailureClip { get; set; }
+    public int FailureSerial { get; private set; } = -1;
+
+    // ---- snapshot of the wanted state, taken under the lock at the start of a callback
+    private AudioClip? snapClip;
+    private int snapSerial;
+    private double snapStart;
+    private VoiceRunState snapState;
+    private float snapVolume;
+    private bool snapLoop;
+
+    // ---- working state: audio thread only
+    private AudioClip? clip;
+    private int serial = -1;
+    private bool ended;
+    private VoiceRunState state;
+    private double position;
+    private double step;
+    private float gain;
+    private bool loop;
+    private int lastRate;
+    private Exception? stagedFailure;
+    private bool stagedEnd;
+    private long stagedEndFrame;
+    private int fifoCount;
+    private long streamNext;
+    private bool streamDone;
+
+    /// <summary>True while the audio thread may still have something to do with this voice.</summary>
+    private bool Active => snapClip is not null || clip is not null;
+
+    // ================= main thread, under the lock =================
+
+    /// <summary>The heard position for play <paramref name="forSerial"/> at output frame <paramref name="heard"/>; null before its first checkpoint is heard.</summary>
+    public double? PositionAt(int forSerial, double heard)
+    {
+        for (var n = 0; n < checkpointCount; n++)
+        {
+            var i = (checkpointNext - 1 - n + CheckpointCapacity) % CheckpointCapacity;
+            var c = checkpoints[i];
+            if (c.Serial != forSerial || c.OutputFrame > heard) continue;
+            return c.Position + (heard - c.OutputFrame) * c.Step;
+        }
+        return null;
+    }
+
+    public bool HasEnded(int forSerial, double heard) => EndedSerial == forSerial && heard >= EndedFrame;
+
+    public bool FinishedMixing(int forSerial) => EndedSerial == forSerial;
+
+    // ================= audio thread =================
+
+    /// <summary>Under the lock: copies the wanted state.</summary>
+    public void TakeSnapshot()
+    {
+        snapClip = WantClip;
+        snapSerial = WantSerial;
+        snapStart = WantStart;
+        snapState = WantState;
+        snapVolume = WantVolume;
+        snapLoop = WantLoop;
+    }
+
+    /// <summary>Under the lock: hands the callback's checkpoints and events to the main thread.</summary>
+    public void Publish()
+    {
+        for (var i = 0; i < stagedCount; i++)
+        {
+            checkpoints[checkpointNext] = staged[i];
+            checkpointNext = (checkpointNext + 1) % CheckpointCapacity;
+            if (checkpointCount < CheckpointCapacity) checkpointCount++;
+        }
+        stagedCount = 0;
+        if (stagedEnd)
+        {
+            EndedSerial = serial;
+            EndedFrame = stagedEndFrame;
+            stagedEnd = false;
+        }
+        if (stagedFailure is not null)
+        {
+            Failure = stagedFailure;
+            FailureClip = clip?.Name;
+            FailureSerial = serial;
+            stagedFailure = null;
+        }
+    }
+
+    /// <summary>Adds this voice into <paramref name="output"/> (stereo, interleaved) for output frames from <paramref name="frame0"/>.</summary>
+    public void Render(Span<float> output, int frames, long frame0, int rate)
+    {
+        if (!Active) return;
+        try
+        {
+            Apply(frame0, rate);
+            if (state != VoiceRunState.Playing || clip is null || ended) return;
+            Mix(output, frames, frame0);
+        }
+        catch (Exception e)
+        {
+            // A reader that throws stops its own voice; the others play on.
+            stagedFailure = e;
+            End(frame0);
+        }
+    }
+
+    private void Apply(long frame0, int rate)
+    {
+        if (snapSerial != serial)
+        {
+            serial = snapSerial;
+            clip = snapClip;
+            ended = false;
+            state = snapState;
+            loop = snapLoop;
+            gain = Math.Clamp(snapVolume, 0f, 1f);
+            position = snapStart;
+            stagedEnd = false;
+            lastRate = rate;
+            step = clip is null ? 0 : clip.Frequency / (double)rate;
+            if (clip is null || state == VoiceRunState.Stopped)
+            {
+                clip = null;
+                return;
+            }
+            if (clip.IsStreamed) StartStream();
+            Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
+            return;
+        }
+        if (clip is null || ended) return;
+        loop = snapLoop;
+        if (rate != lastRate)
+        {
+            lastRate = rate;
+            step = clip.Frequency / (double)rate;
+            if (state == VoiceRunState.Playing) Stage(frame0, position, step);
+        }
+        if (snapState != state)
+        {
+            state = snapState;
+            if (state == VoiceRunState.Stopped)
+            {
+                clip = null;
+                return;
+            }
+            Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
+        }
+    }
+
+    private void Stage(long frame, double pos, double stepNow)
+    {
+        // More changes in one callback than slots: the newest takes the last slot.
+        if (stagedCount == StagedCapacity) stagedCount--;
+        staged[stagedCount++] = new VoiceCheckpoint(serial, frame, pos, stepNow);
+    }
+
+    private void Mix(Span<float> output, int frames, long frame0)
+    {
+        var c = clip!;
+        var samples = c.Samples;
+        var target = Math.Clamp(snapVolume, 0f, 1f);
+        if (samples == 0)
+        {
+            End(frame0);
+            return;
+        }
+        var maxPass = Math.Max(1, (int)((GatherFrames - 6) / step));
+        var done = 0;
+        var gainStart = gain;
+        while (done < frames)
+        {
+            var m = Math.Min(frames - done, maxPass);
+            var cycleEnd = 0.0;
+            if (!loop)
+            {
+                cycleEnd = (Math.Floor(position / samples) + 1) * samples;
+                var left = (long)Math.Ceiling((cycleEnd - position) / step);
+                if (left <= 0)
+                {
+                    End(frame0 + done);
+                    break;
+                }
+                if (left < m) m = (int)left;
+            }
+            var i0 = (long)Math.Floor(position);
+            var frac = position - i0;
+            var count = (int)Math.Floor(frac + (m - 1) * step) + 4;
+            if (c.IsStreamed) GatherStream(c, i0 - 1, count);
+            else GatherMemory(c, i0 - 1, count, (long)cycleEnd);
+            var g0 = gainStart + (target - gainStart) * done / frames;
+            var g1 = gainStart + (target - gainStart) * (done + m) / frames;
+            Resample(output.Slice(done * 2, m * 2), m, c.Channels, frac, g0, g1);
+            position += m * step;
+            done += m;
+            if (!loop && position >= cycleEnd)
+            {
+                End(frame0 + done);
+                break;
+            }
+        }
+        gain = target;
+    }
+
+    private void End(long frame)
+    {
+        ended = true;
+        state = VoiceRunState.Stopped;
+        stagedEnd = true;
+        stagedEndFrame = frame;
+        Stage(frame, position, 0);
+    }
+
+    private void Resample(Span<float> output, int m, int channels, double frac, float g0, float g1)
+    {
+        var dg = (g1 - g0) / m;
+        var src = gather;
+        if (frac == 0 && step == 1.0)
+        {
+            // Same rate, on a sample: copy straight, so the clip's samples come out untouched.
+            if (channels == 1)
+            {
+                for (var j = 0; j < m; j++)
+                {
+                    var s = src[1 + j] * (g0 + dg * j);
+                    output[2 * j] += s;
+                    output[2 * j + 1] += s;
+                }
+            }
+            else
+            {
+                for (var j = 0; j < m; j++)
+                {
+                    var g = g0 + dg * j;
+                    output[2 * j] += src[2 * (1 + j)] * g;
+                    output[2 * j + 1] += src[2 * (1 + j) + 1] * g;
+                }
+            }
+            return;
+        }
+        for (var j = 0; j < m; j++)
+        {
+            var p = frac + j * step;
+            var q = (int)p;
+            var t = (float)(p - q);
+            var g = g0 + dg * j;
+            if (channels == 1)
+            {
+                var s = CatmullRom(src[q], src[q + 1], src[q + 2], src[q + 3], t) * g;
+                output[2 * j] += s;
+                output[2 * j + 1] += s;
+            }
+            else
+            {
+                var b = 2 * q;
+                output[2 * j] += CatmullRom(src[b], src[b + 2], src[b + 4], src[b + 6], t) * g;
+                output[2 * j + 1] += CatmullRom(src[b + 1], src[b + 3], src[b + 5], src[b + 7], t) * g;
+            }
+        }
+    }
+
+    /// <summary>Four-point cubic through y1 (t = 0) and y2 (t = 1).</summary>
+    private static float CatmullRom(float y0, float y1, float y2, float y3, float t)
+    {
+        var c1 = 0.5f * (y2 - y0);
+        var c2 = y0 - 2.5f * y1 + 2f * y2 - 0.5f * y3;
+        var c3 = 0.5f * (y3 - y0) + 1.5f * (y1 - y2);
+        return ((c3 * t + c2) * t + c1) * t + y1;
+    }
+
+    /// <summary>
+    /// Copies clip frames [first, first + count) into the gather buffer; before the start, and from a
+    /// non-looping <paramref name="cycleEnd"/> on, is silence.
+    /// </summary>
+    private void GatherMemory(AudioClip c, long first, int count, long cycleEnd)
+    {
+        var ch = c.Channels;
+        var samples = (long)c.Samples;
+        var data = c.Data;
+        var k = first;
+        var dst = 0;
+        var left = count;
+        while (left > 0)
+        {
+            int n;
+            if (k < 0)
+            {
+                n = (int)Math.Min(left, -k);
+                gather.AsSpan(dst * ch, n * ch).Clear();
+            }
+            else if (!loop && k >= cycleEnd)
+            {
+                n = left;
+                gather.AsSpan(dst * ch, n * ch).Clear();
+            }
+            else
+            {
+                var idx = k % samples;
+                n = (int)Math.Min(left, samples - idx);
+                if (!loop) n = (int)Math.Min(n, cycleEnd - k);
+                data.AsSpan((int)(idx * ch), n * ch).CopyTo(gather.AsSpan(dst * ch));
+            }
+            k += n;
+            dst += n;
+            left -= n;
+        }
+    }
+
+    private void StartStream()
+    {
+        var c = clip!;
+        var start = (long)Math.Floor(position);
+        var at = c.Samples > 0 ? start % c.Samples : 0;
+        if (at != c.StreamCursor)
+        {
+            if (c.SetPosition is not null)
+            {
+                c.SetPosition((int)at);
+                c.StreamCursor = at;
+            }
+            else
+            {
+                // The reader cannot be moved: play on from where it is, and say so through the position.
+                start = c.StreamCursor;
+                position = start;
+            }
+        }
+        fifoCount = 0;
+        streamNext = start;
+        streamDone = false;
+    }
+
+    /// <summary>Makes the stream buffer hold clip frames [first, first + count) and copies them to the gather buffer.</summary>
+    private void GatherStream(AudioClip c, long first, int count)
+    {
+        var fifo = Fifo!;
+        var ch = c.Channels;
+        var fifoStart = streamNext - fifoCount;
+        if (first > fifoStart)
+        {
+            var drop = (int)Math.Min(fifoCount, first - fifoStart);
+            if (drop > 0)
+            {
+                fifo.AsSpan(drop * ch, (fifoCount - drop) * ch).CopyTo(fifo);
+                fifoCount -= drop;
+            }
+        }
+        while (streamNext < first + count) ReadBlock(c, fifo);
+        fifoStart = streamNext - fifoCount;
+        var k = first;
+        var dst = 0;
+        var left = count;
+        if (k < fifoStart)
+        {
+            // Before the point where reading started: silence.
+            var n = (int)Math.Min(left, fifoStart - k);
+            gather.AsSpan(0, n * ch).Clear();
+            dst += n;
+            k += n;
+            left -= n;
+        }
+        if (left > 0) fifo.AsSpan((int)(k - fifoStart) * ch, left * ch).CopyTo(gather.AsSpan(dst * ch));
+    }
+
+    private void ReadBlock(AudioClip c, float[] fifo)
+    {
+        var ch = c.Channels;
+        if (fifoCount + AudioClip.StreamBlockFrames > FifoFrames)
+        {
+            // Only frames that are no longer needed can be this old: keep the newest.
+            var keep = FifoFrames - AudioClip.StreamBlockFrames;
+            fifo.AsSpan((fifoCount - keep) * ch, keep * ch).CopyTo(fifo);
+            fifoCount = keep;
+        }
+        int n;
+        var dst = fifo.AsSpan(fifoCount * ch, AudioClip.StreamBlockFrames * ch);
+        if (streamDone)
+        {
+            n = AudioClip.StreamBlockFrames;
+            dst.Clear();
+        }
+        else
+        {
+            var remain = c.Samples - c.StreamCursor;
+            if (remain <= 0)
+            {
+                if (loop)
+                {
+                    c.SetPosition?.Invoke(0);
+                    c.StreamCursor = 0;
+                }
+                else
+                {
+                    streamDone = true;
+                }
+                return;
+            }
+            var block = c.StreamBlock!;
+            Array.Clear(block);
+            c.Reader!(block);
+            n = (int)Math.Min(AudioClip.StreamBlockFrames, remain);
+            block.AsSpan(0, n * ch).CopyTo(dst);
+            c.StreamCursor += n;
+        }
+        fifoCount += n;
+        streamNext += n;
+    }
+}

@@ -1,0 +1,8 @@
+namespace PulseCut.Engine;
+
+internal enum VoiceRunState : byte
+{
+    Stopped,
+    Playing,
+    Paused,
+}
