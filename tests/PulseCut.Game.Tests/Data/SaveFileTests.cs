@@ -24,9 +24,7 @@ public sealed class SaveFileTests
         {
             files.Files.Clear();
             Assert.True(NewSession().Save(First));
-            files.FailAtStep = 0;
-            int before = files.Steps;
-            files.FailAtStep = before + step;
+            files.FailAtStep = files.Steps + step;
 
             bool saved = NewSession().Save(Second);
 

@@ -13,7 +13,7 @@ public sealed class SaveValidationTests
     public static TheoryData<string, string> Hostile => new()
     {
         { "root of another type", "the root is recorded as SettingData" },
-        { "member of another type", "GameSaveData.energy is not a Int32" },
+        { "member of another type", "GameSaveData.energy is not of type Int32" },
         { "setting pointing back at the root", "setting is an object reached twice" },
         { "list size beyond its items", "equipList claims 3 entries in an array of 2" },
         { "negative list size", "equipList claims -1 entries" },

@@ -15,15 +15,7 @@ public static class ContentJson
     public const int MaxCatalogueLength = 1024 * 1024;
     public const int MaxDepth = 8;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        RespectNullableAnnotations = true,
-        MaxDepth = MaxDepth,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
-    };
+    private static readonly JsonSerializerOptions Options = CreateOptions();
 
     /// <summary>A chart. Its notes are checked too: every lane and kind must be one of the defined numbers.</summary>
     public static BeatConfig? ParseChart(string? text, out string? error)
@@ -103,6 +95,21 @@ public static class ContentJson
         {
             return Reject<T>(what, e.Message, out error);
         }
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            RespectNullableAnnotations = true,
+            MaxDepth = MaxDepth,
+            AllowTrailingCommas = false,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+        };
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
     }
 
     private static T? Reject<T>(string what, string reason, out string? error)

@@ -12,7 +12,7 @@ namespace PulseCut.Game.Data.Nrbf;
 /// </summary>
 internal sealed class SaveRecordReader
 {
-    /// <summary>Far beyond any real save (1,000 songs and 100 weapons take about 60 KB).</summary>
+    /// <summary>Far beyond any real save (1,000 songs with their unlock entries and 100 weapons take about 80 KB).</summary>
     public const int MaxFileLength = 16 * 1024 * 1024;
 
     private static readonly PayloadOptions Options = new() { UndoTruncatedTypeNames = false };
@@ -23,12 +23,13 @@ internal sealed class SaveRecordReader
     {
     }
 
-    public static GameSaveData Read(ReadOnlySpan<byte> bytes)
+    public static GameSaveData Read(byte[] bytes)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length > MaxFileLength) throw new SaveFormatException($"The file is {bytes.Length} bytes long, more than a save can be.");
         if (!NrbfDecoder.StartsWithPayloadHeader(bytes)) throw new SaveFormatException("The file does not start with a serialization header.");
         SerializationRecord root;
-        using (var stream = new MemoryStream(bytes.ToArray(), writable: false))
+        using (var stream = new MemoryStream(bytes, writable: false))
         {
             try
             {
@@ -103,6 +104,7 @@ internal sealed class SaveRecordReader
         foreach (var pair in MapPairs(value, SaveTypeNames.Dictionary, "System.Int32", SaveTypeNames.LevelSave, "levelSaveDic"))
         {
             int key = Primitive<int>(pair, "key");
+            // A null value is kept as it was written: the reader gives back what the game saved.
             var entry = Member(pair, "value") is { } v ? ReadLevelSave(Class(v, SaveTypeNames.LevelSave, "a levelSaveDic value")) : null;
             if (!map.TryAdd(key, entry!)) throw new SaveFormatException($"levelSaveDic holds the key {key} twice.");
         }
@@ -156,6 +158,7 @@ internal sealed class SaveRecordReader
         var records = items.GetArray(allowNulls: true);
         for (int i = 0; i < size; i++)
         {
+            // As with the map, a null entry is kept as it was written.
             list.Add(records[i] is { } item ? ReadEquipItemInfo(Class(item, SaveTypeNames.EquipItemInfo, "an equipList entry")) : null!);
         }
         return list;
@@ -194,7 +197,7 @@ internal sealed class SaveRecordReader
         if (!r.HasMember(name)) throw new SaveFormatException($"{r.TypeName.Name} has no member {name}.");
         return r.GetRawValue(name) is T value
             ? value
-            : throw new SaveFormatException($"{r.TypeName.Name}.{name} is not a {typeof(T).Name}.");
+            : throw new SaveFormatException($"{r.TypeName.Name}.{name} is not of type {typeof(T).Name}.");
     }
 
     private static string? Text(ClassRecord r, string name) => Member(r, name) switch

@@ -165,7 +165,7 @@ public sealed class SaveFile
         return buffer.ToArray();
     }
 
-    internal static GameSaveData Decode(ReadOnlySpan<byte> bytes) => SaveRecordReader.Read(bytes);
+    internal static GameSaveData Decode(byte[] bytes) => SaveRecordReader.Read(bytes);
 
     private GameSaveData? TryRead(string path, out string? error)
     {
