@@ -1,4 +1,5 @@
 using PulseCut.Engine;
+using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
 
@@ -20,6 +21,50 @@ public sealed class MonoController : Behaviour
     protected override void Update() => updateCalls.Deliver(updateAction, this);
 
     protected override void FixedUpdate() => fixedCalls.Deliver(fixedupdateAction, this);
+
+    // Whether the record in memory is what the save file holds, as far as this run knows: true after a
+    // save on pause or quit reached the disk, false after one failed.
+    private bool fileMatchesMemory = true;
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) StampAndSave();
+        else ReloadAndCredit();
+    }
+
+    protected override void OnApplicationQuit() => StampAndSave();
+
+    private void StampAndSave()
+    {
+        var store = GameDataStore.Current;
+        var record = store.SaveData;
+        // Before the boot has installed a record there is nothing of the player's to keep.
+        if (record is null) return;
+        record.lastTime = OfflineEnergy.Stamp(store.Clock);
+        // The write of Tools.SaveInfo, made here so that its outcome is known on resume.
+        fileMatchesMemory = store.SaveFile.Save(record);
+    }
+
+    private void ReloadAndCredit()
+    {
+        var store = GameDataStore.Current;
+        var kept = store.SaveData;
+        if (kept is not null && !fileMatchesMemory)
+        {
+            // The file is older than the record in memory (the save on leaving failed): reading it back
+            // would throw away what the player earned since.
+            EngineHost.Current.Log.Warning("The last save did not reach the disk; the game goes on with the progress in memory.");
+        }
+        else
+        {
+            var read = Tools.LoadSaveInfo();
+            if (read is not null) store.SaveData = read;
+            // Nothing readable: the record in memory is the player's progress; it stays.
+        }
+        var record = store.SaveData;
+        if (record is null) return;
+        OfflineEnergy.Apply(record, store.Clock);
+    }
 
     private sealed class CallbackList
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using PulseCut.Engine;
+using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
 
@@ -52,4 +53,79 @@ public static partial class Tools
     }
 
     internal static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The progress record of a weapon in the save record, and its index; null and -1 when it has none.</summary>
+    public static EquipItemInfo? FindEquipItemInfo(string name, out int index)
+    {
+        var list = GameData.SaveData.equipList;
+        if (list is not null)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is { } info && info.name == name)
+                {
+                    index = i;
+                    return info;
+                }
+            }
+        }
+        index = -1;
+        return null;
+    }
+
+    /// <summary>The artist of the first catalogue song with that name; null when there is none.</summary>
+    public static string? GetSinger(string name)
+    {
+        foreach (var song in GameData.SongConfig.songList)
+        {
+            if (song.name == name) return song.singer;
+        }
+        return null;
+    }
+
+    /// <summary>A song still locked, drawn evenly from the fifth catalogue entry on; null (and a log line) when none is.</summary>
+    public static Song? GetLockSongRandom() => GetLockSongRandom(Random.Shared);
+
+    /// <summary>An unlocked song, drawn evenly from the whole catalogue; null (and a log line) when none is.</summary>
+    public static Song? GetUnlockSongRandom() => GetUnlockSongRandom(Random.Shared);
+
+    // The suggestions skip the first four songs, which every player has from the first start.
+    private const int FirstSuggestedLockedSong = 4;
+
+    internal static Song? GetLockSongRandom(Random random) =>
+        PickSong(random, FirstSuggestedLockedSong, unlocked: false, "No locked song to suggest.");
+
+    internal static Song? GetUnlockSongRandom(Random random) =>
+        PickSong(random, 0, unlocked: true, "No unlocked song to suggest.");
+
+    // Drawing an index and drawing again until it qualifies picks every qualifying song with the same
+    // chance; counting them and drawing once gives that same choice and always ends, even when no song
+    // qualifies.
+    private static Song? PickSong(Random random, int from, bool unlocked, string noneMessage)
+    {
+        var songs = GameData.SongConfig.songList;
+        var open = GameData.SaveData.unlockedSongs;
+        var count = 0;
+        for (var i = from; i < songs.Count; i++)
+        {
+            if (IsUnlocked(open, songs[i]) == unlocked) count++;
+        }
+        if (count == 0)
+        {
+            DebugMgr.Instance.Log(noneMessage);
+            return null;
+        }
+        var k = random.Next(count);
+        for (var i = from; i < songs.Count; i++)
+        {
+            if (IsUnlocked(open, songs[i]) != unlocked) continue;
+            if (k-- == 0) return songs[i];
+        }
+        return null;
+    }
+
+    private static bool IsUnlocked(Dictionary<string, bool>? open, Song song) => open is not null && open.ContainsKey(song.name);
+
+    /// <summary>The artwork of a song ("SongImage/" + name); null when there is none.</summary>
+    public static Sprite? GetSpriteByName(string name) => ResourcesMgr.Instance.Load<Sprite>(ResourcePaths.SongImage(name));
 }
