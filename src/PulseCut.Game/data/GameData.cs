@@ -37,6 +37,12 @@ public static class GameData
         set => Store.songSprites = value;
     }
 
+    public static Engine.AudioClip?[] preClips
+    {
+        get => Store.preClips;
+        set => Store.preClips = value;
+    }
+
     public static string currentTryOutWeapon
     {
         get => Store.currentTryOutWeapon;

@@ -3,7 +3,7 @@ using PulseCut.Engine;
 namespace PulseCut.Game.Data;
 
 /// <summary>
-/// What <see cref="GameData"/> holds: the catalogues, the save record, the per-song artwork and the weapon
+/// What <see cref="GameData"/> holds: the catalogues, the save record, the per-song artwork and preview clips and the weapon
 /// on trial, with the save file and the clock they are read and stamped with. One per running host.
 /// </summary>
 public sealed class GameDataStore
@@ -18,6 +18,9 @@ public sealed class GameDataStore
 
     /// <summary>Artwork of each song, same index as the catalogue's <c>songList</c>; a missing picture stays null.</summary>
     public Sprite?[] songSprites { get; set; } = [];
+
+    /// <summary>Preview clip of each song, same index as the catalogue's <c>songList</c>; a missing clip stays null.</summary>
+    public AudioClip?[] preClips { get; set; } = [];
 
     /// <summary>The weapon offered or granted for a try-out in the current level; empty when none.</summary>
     public string currentTryOutWeapon { get; set; } = "";

@@ -62,6 +62,8 @@ public sealed class GameDataTests
                 Assert.False(File.Exists(Path.Combine(folder, SaveFile.FileName)));
 
                 GameData.SaveData = FirstRunRecord.Create(Clock);
+                GameData.preClips = new AudioClip?[3];
+                GameData.currentTryOutWeapon = "Frost Edge";
                 GameData.SaveData.gold = 77;
                 Tools.SaveInfo();
 
@@ -72,6 +74,8 @@ public sealed class GameDataTests
             {
                 Assert.False(GameData.HasSaveData);
                 Assert.Throws<InvalidOperationException>(() => GameData.SaveData);
+                Assert.Empty(GameData.preClips);
+                Assert.Equal("", GameData.currentTryOutWeapon);
                 Assert.Equal(77, Tools.LoadSaveInfoAtStart()!.gold);
             }
         }
