@@ -1,4 +1,5 @@
 using PulseCut.Engine;
+using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
 
@@ -56,9 +57,9 @@ public sealed class FirebaseSDK
     {
         ArgumentNullException.ThrowIfNull(cabkll);
         var hub = ServiceHub.Current;
-        if (!SongFileNames.IsSafeFileName(name))
+        if (SongFileName.Problem(name) is { } problem)
         {
-            Fail(hub, "'" + name + "' is not a file name", onFailed);
+            Fail(hub, "Refused to download \"" + name + "\": " + problem, onFailed);
             return;
         }
         var data = Application.PersistentDataPath;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
 
@@ -183,7 +184,7 @@ public sealed class StorageServer : IDisposable
                 return null;
             }
             // Decoding first and checking each segment after keeps "%2F", "%2E%2E" and "\" from slipping through.
-            if (!SongFileNames.IsSafeFileName(s)) return null;
+            if (!SongFileName.IsSafe(s)) return null;
             segments[i] = s;
         }
         foreach (var root in roots)
