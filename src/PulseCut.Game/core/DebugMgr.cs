@@ -16,7 +16,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
         if (isDevelopMode) EngineDebug.Log(message);
     }
 
-    public void Log(object? message, object? context)
+    public void Log(object? message, EngineObject? context)
     {
         if (isDevelopMode) EngineDebug.Log(message, context);
     }
@@ -26,12 +26,12 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
         if (isDevelopMode) EngineDebug.LogFormat(format, args);
     }
 
-    public void LogFormat(object? context, string format, params object?[] args)
+    public void LogFormat(EngineObject? context, string format, params object?[] args)
     {
         if (isDevelopMode) EngineDebug.LogFormat(context, format, args);
     }
 
-    public void LogFormat(LogType logType, LogOption logOptions, object? context, string format, params object?[] args)
+    public void LogFormat(LogType logType, LogOption logOptions, EngineObject? context, string format, params object?[] args)
     {
         if (isDevelopMode) EngineDebug.LogFormat(logType, logOptions, context, format, args);
     }
@@ -41,7 +41,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
         if (isDevelopMode) EngineDebug.LogWarning(message);
     }
 
-    public void LogWarning(object? message, object? context)
+    public void LogWarning(object? message, EngineObject? context)
     {
         if (isDevelopMode) EngineDebug.LogWarning(message, context);
     }
@@ -51,7 +51,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
         if (isDevelopMode) EngineDebug.LogWarningFormat(format, args);
     }
 
-    public void LogWarningFormat(object? context, string format, params object?[] args)
+    public void LogWarningFormat(EngineObject? context, string format, params object?[] args)
     {
         if (isDevelopMode) EngineDebug.LogWarningFormat(context, format, args);
     }
@@ -61,7 +61,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
         if (isDevelopMode) EngineDebug.LogError(message);
     }
 
-    public void LogError(object? message, object? context)
+    public void LogError(object? message, EngineObject? context)
     {
         if (isDevelopMode) EngineDebug.LogError(message, context);
     }
@@ -71,7 +71,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
         if (isDevelopMode) EngineDebug.LogErrorFormat(format, args);
     }
 
-    public void LogErrorFormat(object? context, string format, params object?[] args)
+    public void LogErrorFormat(EngineObject? context, string format, params object?[] args)
     {
         if (isDevelopMode) EngineDebug.LogErrorFormat(context, format, args);
     }
@@ -81,7 +81,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
         if (isDevelopMode) EngineDebug.LogException(exception);
     }
 
-    public void LogException(Exception exception, object? context)
+    public void LogException(Exception exception, EngineObject? context)
     {
         if (isDevelopMode) EngineDebug.LogException(exception, context);
     }
@@ -91,7 +91,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
     {
     }
 
-    public void LogAssertion(object? message, object? context)
+    public void LogAssertion(object? message, EngineObject? context)
     {
     }
 
@@ -99,7 +99,7 @@ public sealed class DebugMgr : BaseSingelton<DebugMgr>
     {
     }
 
-    public void LogAssertionFormat(object? context, string format, params object?[] args)
+    public void LogAssertionFormat(EngineObject? context, string format, params object?[] args)
     {
     }
 }

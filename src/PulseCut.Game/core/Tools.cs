@@ -54,6 +54,38 @@ public static partial class Tools
 
     internal static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// A downloaded MP3 file as a streamed clip, named after the file, decoded while it plays (the
+    /// reader may run on the audio thread and touches only its own decoder). Its length in samples per
+    /// channel is the decoded length in bytes / 4 / channels, less the encoder's delay and padding when
+    /// the file declares them. Null, with the reason logged, when the file is missing or not a usable
+    /// MP3, so the caller can offer the download again.
+    /// </summary>
+    public static AudioClip? LoadMp3(string path)
+    {
+        try
+        {
+            return Mp3Clip.Open(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineHost.Current.Log.Warning("The music file " + path + " cannot be played: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The kept download of a song (data folder + "/SongDownload/" + name + ".mp3") as a clip; null when
+    /// the name would leave that folder, or as <see cref="LoadMp3"/>.
+    /// </summary>
+    public static AudioClip? LoadDownloadedSong(string songName)
+    {
+        if (!ResourcePaths.TryGetDownloadedSong(Application.PersistentDataPath, songName, RefusedName, out var path)) return null;
+        return LoadMp3(path);
+    }
+
+    private static void RefusedName(string message) => EngineHost.Current.Log.Warning(message);
+
     /// <summary>The progress record of a weapon in the save record, and its index; null and -1 when it has none.</summary>
     public static EquipItemInfo? FindEquipItemInfo(string name, out int index)
     {
