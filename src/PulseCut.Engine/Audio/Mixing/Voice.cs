@@ -51,7 +51,6 @@ internal sealed class Voice
     public long EndedFrame { get; private set; }
     public Exception? Failure { get; set; }
     public string? FailureClip { get; set; }
-    public int FailureSerial { get; private set; } = -1;
 
     // ---- snapshot of the wanted state, taken under the lock at the start of a callback
     private AudioClip? snapClip;
@@ -133,7 +132,6 @@ internal sealed class Voice
         {
             Failure = stagedFailure;
             FailureClip = clip?.Name;
-            FailureSerial = serial;
             stagedFailure = null;
         }
     }
