@@ -1,0 +1,6 @@
+namespace PulseCut.Engine;
+
+/// <summary>Marks an entity as switched off: queries leave it out unless they ask for it, and it is not drawn.</summary>
+public struct Disabled
+{
+}

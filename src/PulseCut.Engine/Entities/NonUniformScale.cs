@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace PulseCut.Engine;
+
+/// <summary>A scale per axis of an entity.</summary>
+public struct NonUniformScale
+{
+    public Vector3 Value;
+
+    public NonUniformScale(Vector3 value) => Value = value;
+}

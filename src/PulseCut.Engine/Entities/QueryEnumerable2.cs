@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace PulseCut.Engine;
+
+/// <summary>
+/// The entities that have <typeparamref name="T1"/> and <typeparamref name="T2"/>, walked with foreach:
+/// <c>foreach (var row in manager.Query&lt;Translation, Velocity&gt;()) row.Item1.Value += row.Item2.Value * dt;</c>
+/// Nothing is allocated. Structural changes made inside the loop wait until it ends (see <see cref="EntityManager"/>).
+/// </summary>
+public readonly struct QueryEnumerable<T1, T2> where T1 : struct where T2 : struct
+{
+    private readonly EntityManager manager;
+    private readonly EntityQuery query;
+
+    internal QueryEnumerable(EntityManager manager, EntityQuery query)
+    {
+        this.manager = manager;
+        this.query = query;
+    }
+
+    public EntityQuery Query => query;
+
+    public Enumerator GetEnumerator() => new(manager.BeginWalk(query));
+
+    /// <summary>Steps references along the columns of one archetype at a time; dispose it (foreach does) to end the walk.</summary>
+    public ref struct Enumerator
+    {
+        private readonly QueryWalk walk;
+        private ref Entity entity;
+        private ref T1 item1;
+        private ref T2 item2;
+        private int left;
+
+        internal Enumerator(QueryWalk walk)
+        {
+            this.walk = walk;
+            entity = ref Unsafe.NullRef<Entity>();
+            item1 = ref Unsafe.NullRef<T1>();
+            item2 = ref Unsafe.NullRef<T2>();
+            left = 0;
+        }
+
+        public readonly QueryRow<T1, T2> Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => new(entity, ref item1, ref item2);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool MoveNext()
+        {
+            if (left > 0)
+            {
+                left--;
+                entity = ref Unsafe.Add(ref entity, 1);
+                item1 = ref Unsafe.Add(ref item1, 1);
+                item2 = ref Unsafe.Add(ref item2, 1);
+                return true;
+            }
+            var a = walk.Next();
+            if (a is null) return false;
+            entity = ref MemoryMarshal.GetArrayDataReference(a.Entities);
+            item1 = ref MemoryMarshal.GetArrayDataReference(a.Items<T1>(a.ColumnIndex(ComponentTypeId<T1>.Value)));
+            item2 = ref MemoryMarshal.GetArrayDataReference(a.Items<T2>(a.ColumnIndex(ComponentTypeId<T2>.Value)));
+            left = a.Count - 1;
+            return true;
+        }
+
+        public readonly void Dispose() => walk.End();
+    }
+}

@@ -1,0 +1,18 @@
+namespace PulseCut.Engine;
+
+/// <summary>One entity of a query walk with references to its components: write through them to change the entity.</summary>
+public readonly ref struct QueryRow<T1, T2> where T1 : struct where T2 : struct
+{
+    public readonly Entity Entity;
+
+    public readonly ref T1 Item1;
+
+    public readonly ref T2 Item2;
+
+    internal QueryRow(Entity entity, ref T1 item1, ref T2 item2)
+    {
+        Entity = entity;
+        Item1 = ref item1;
+        Item2 = ref item2;
+    }
+}

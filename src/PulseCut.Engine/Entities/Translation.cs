@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace PulseCut.Engine;
+
+/// <summary>An entity's position in the world.</summary>
+public struct Translation
+{
+    public Vector3 Value;
+
+    public Translation(Vector3 value) => Value = value;
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace PulseCut.Engine;
+
+/// <summary>A box volume: <see cref="Collider.Center"/> and <see cref="Size"/> in local space, turned and scaled with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override void ComputeVolume(out TriggerVolume volume)
+    {
+        var m = transform.LocalToWorldMatrix;
+        var half = Vector3.Abs(Size) * 0.5f;
+        volume = default;
+        volume.IsSphere = false;
+        volume.Center = Vector3.Transform(Center, m);
+        volume.AxisX = Axis(Vector3.TransformNormal(new Vector3(half.X, 0, 0), m), Vector3.UnitX, m, out volume.Half.X);
+        volume.AxisY = Axis(Vector3.TransformNormal(new Vector3(0, half.Y, 0), m), Vector3.UnitY, m, out volume.Half.Y);
+        volume.AxisZ = Axis(Vector3.TransformNormal(new Vector3(0, 0, half.Z), m), Vector3.UnitZ, m, out volume.Half.Z);
+        var extent = Vector3.Abs(volume.AxisX) * volume.Half.X + Vector3.Abs(volume.AxisY) * volume.Half.Y + Vector3.Abs(volume.AxisZ) * volume.Half.Z;
+        volume.Min = volume.Center - extent;
+        volume.Max = volume.Center + extent;
+    }
+
+    // A flat box (size or scale 0 on an axis) still needs a direction for that axis.
+    private static Vector3 Axis(Vector3 scaled, Vector3 unit, Matrix4x4 m, out float length)
+    {
+        length = scaled.Length();
+        if (length > 1e-12f) return scaled / length;
+        var d = Vector3.TransformNormal(unit, m);
+        var l = d.Length();
+        return l > 1e-12f ? d / l : unit;
+    }
+}
