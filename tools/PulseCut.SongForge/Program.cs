@@ -1,6 +1,43 @@
+using System.Diagnostics;
+
 namespace PulseCut.SongForge;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(ForgeOptions.Usage);
+            return 0;
+        }
+        ForgeOptions opt;
+        try
+        {
+            opt = ForgeOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ForgeOptions.Usage);
+            return 2;
+        }
+        var sw = Stopwatch.StartNew();
+        Console.WriteLine($"SongForge: writing {Path.GetFullPath(opt.OutDir)} with seed {opt.Seed}");
+        try
+        {
+            var results = new ContentForge(opt, line => Console.WriteLine(line)).Run();
+            foreach (var r in results)
+            {
+                Console.WriteLine($"{r.Spec.Name,-18} {r.LengthSeconds,6:F1} s  song {r.SongFile.IntegratedLufs:F2} LUFS peak {r.SongFile.PeakDbfs:F2} dBFS  preview {r.PreviewFile.IntegratedLufs:F2} LUFS peak {r.PreviewFile.PeakDbfs:F2}");
+            }
+            Console.WriteLine($"done in {sw.Elapsed.TotalSeconds:F0} s, content {ContentForge.ContentSize(opt.OutDir) / 1048576.0:F1} MB");
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine("SongForge failed: " + e.Message);
+            return 1;
+        }
+    }
 }

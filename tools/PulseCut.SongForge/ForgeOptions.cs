@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace PulseCut.SongForge;
+
+public sealed record ForgeOptions
+{
+    public string OutDir { get; init; } = "content";
+    public ulong Seed { get; init; } = 1;
+    public int Jobs { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, 6);
+    public string? DocsDir { get; init; }
+    /// <summary>Only these songs (for trying things out); the catalogue still lists all of them.</summary>
+    public IReadOnlyList<string> Only { get; init; } = Array.Empty<string>();
+
+    public const string Usage =
+        "usage: PulseCut.SongForge [--out DIR] [--seed N] [--jobs N] [--docs DIR] [--only \"Song,Song\"]\n" +
+        "  --out DIR   content folder to write (default: content)\n" +
+        "  --seed N    seed for every random choice (default: 1); the same seed gives the same files\n" +
+        "  --jobs N    songs rendered at once (default: up to 6)\n" +
+        "  --docs DIR  also write the report and waveform/spectrum pictures there\n" +
+        "  --only LIST render only the named songs (others keep their files)";
+
+    public static ForgeOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ForgeOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            o = a switch
+            {
+                "--out" => o with { OutDir = Value() },
+                "--seed" => o with { Seed = ulong.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture) },
+                "--jobs" => o with { Jobs = Math.Max(1, int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture)) },
+                "--docs" => o with { DocsDir = Value() },
+                "--only" => o with { Only = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
+                _ => throw new ArgumentException($"unknown option {a}"),
+            };
+        }
+        return o;
+    }
+}

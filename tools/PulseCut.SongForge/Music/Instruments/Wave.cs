@@ -1,0 +1,9 @@
+namespace PulseCut.SongForge.Music.Instruments;
+
+public enum Wave
+{
+    Saw,
+    Pulse,
+    Triangle,
+    Sine,
+}

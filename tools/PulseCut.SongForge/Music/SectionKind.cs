@@ -1,0 +1,10 @@
+namespace PulseCut.SongForge.Music;
+
+public enum SectionKind
+{
+    Intro,
+    Build,
+    Drop,
+    Break,
+    Outro,
+}

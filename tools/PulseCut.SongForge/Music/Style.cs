@@ -1,0 +1,12 @@
+namespace PulseCut.SongForge.Music;
+
+public enum Style
+{
+    House,
+    Trance,
+    Synthwave,
+    Halftime,
+    FutureBass,
+    DrumAndBass,
+    Chiptune,
+}
