@@ -1,0 +1,10 @@
+namespace PulseCut.Engine;
+
+internal enum TransformTweenKind
+{
+    Move,
+    LocalMove,
+    Rotate,
+    LocalRotate,
+    Scale,
+}
