@@ -1,0 +1,9 @@
+namespace PulseCut.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

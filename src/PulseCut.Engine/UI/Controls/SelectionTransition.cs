@@ -1,0 +1,7 @@
+namespace PulseCut.Engine.UI;
+
+public enum SelectionTransition
+{
+    None,
+    ColorTint,
+}

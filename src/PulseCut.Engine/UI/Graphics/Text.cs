@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace PulseCut.Engine.UI;
+
+/// <summary>
+/// A string drawn in the element's rectangle. The text is laid out in window pixels at the size it is
+/// drawn (font size times the canvas scale), measured through the host's <see cref="IFontMetrics"/>,
+/// and kept until the string, the font, the size, the rectangle or the metrics change.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private readonly List<TextLine> lines = new(4);
+    private readonly List<TextLine> scratch = new(4);
+    private string value = string.Empty;
+    private Font? font;
+    private float fontSize = 28f;
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    private float lineSpacing = 1f;
+
+    // What the cached lines were made for.
+    private bool layoutValid;
+    private float layoutPixelSize;
+    private float layoutWidth;
+    private IFontMetrics? layoutMetrics;
+    private int layoutMetricsVersion;
+
+    public Text() : base(new Color(0.196f, 0.196f, 0.196f))
+    {
+    }
+
+    /// <summary>The string shown (never null).</summary>
+    public string Value
+    {
+        get => value;
+        set
+        {
+            var v = value ?? string.Empty;
+            if (string.Equals(this.value, v, StringComparison.Ordinal)) return;
+            this.value = v;
+            Invalidate();
+        }
+    }
+
+    public Font? Font
+    {
+        get => font;
+        set
+        {
+            if (font == value) return;
+            font = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>The font's name, or null for the default font; setting it picks the font of that name.</summary>
+    public string? FontName
+    {
+        get => font?.Name;
+        set => Font = value is null ? null : new Font(value);
+    }
+
+    /// <summary>In canvas units (pixels at scale 1).</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            var v = value > 0f ? value : 0f;
+            if (fontSize == v) return;
+            fontSize = v;
+            Invalidate();
+        }
+    }
+
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set
+        {
+            if (alignment == value) return;
+            alignment = value;
+            SetGeometryDirty();
+        }
+    }
+
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set
+        {
+            if (horizontalOverflow == value) return;
+            horizontalOverflow = value;
+            Invalidate();
+        }
+    }
+
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => verticalOverflow;
+        set
+        {
+            if (verticalOverflow == value) return;
+            verticalOverflow = value;
+            SetGeometryDirty();
+        }
+    }
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set
+        {
+            if (lineSpacing == value) return;
+            lineSpacing = value;
+            SetGeometryDirty();
+        }
+    }
+
+    public float MinWidth => 0f;
+
+    public float MinHeight => 0f;
+
+    /// <summary>The widest line, breaking at line feeds only.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            if (!TryMeasureContext(out var metrics, out var scale)) return 0f;
+            var px = fontSize * scale;
+            if (px <= 0f) return 0f;
+            TextLayout.Break(value, metrics, font, px, float.PositiveInfinity, scratch);
+            var widest = 0f;
+            foreach (var l in scratch) widest = MathF.Max(widest, l.Width);
+            return widest / scale;
+        }
+    }
+
+    /// <summary>The height of every line, wrapped at the current width when wrapping.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            if (!TryMeasureContext(out var metrics, out var scale)) return 0f;
+            var px = fontSize * scale;
+            if (px <= 0f) return 0f;
+            var width = horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.Rect.Width * scale : float.PositiveInfinity;
+            TextLayout.Break(value, metrics, font, px, width, scratch);
+            return scratch.Count * metrics.LineHeight(font, px) * lineSpacing / scale;
+        }
+    }
+
+    /// <summary>Lines as last laid out for drawing (for tests and tools).</summary>
+    public int LineCount => lines.Count;
+
+    /// <summary>The string of a line as last laid out (allocates; for tests and tools).</summary>
+    public string GetLine(int index) => value.Substring(lines[index].Start, lines[index].Length);
+
+    private void Invalidate()
+    {
+        layoutValid = false;
+        SetGeometryDirty();
+    }
+
+    private bool TryMeasureContext(out IFontMetrics metrics, out float scale)
+    {
+        var system = System;
+        metrics = system?.FontMetrics ?? HeadlessMetrics;
+        var m = rectTransform.LocalToWorldMatrix;
+        scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        return scale > 0f;
+    }
+
+    // Only for texts measured outside any host (templates in a unit test); the host's metrics win otherwise.
+    private static readonly HeadlessFontMetrics HeadlessMetrics = new();
+
+    internal override void Populate(UIGeometryBuilder builder)
+    {
+        if (value.Length == 0) return;
+        var r = rectTransform.Rect;
+        var sx = builder.ScaleX;
+        var sy = builder.ScaleY;
+        var px = fontSize * sy;
+        if (!(px > 0f) || !(sx > 0f)) return;
+        var widthPx = r.Width * sx;
+        var heightPx = r.Height * sy;
+        var metrics = builder.Metrics;
+        var maxWidth = horizontalOverflow == HorizontalWrapMode.Wrap ? widthPx : float.PositiveInfinity;
+        if (!layoutValid || layoutPixelSize != px || layoutWidth != maxWidth || layoutMetrics != metrics || layoutMetricsVersion != builder.MetricsVersion)
+        {
+            TextLayout.Break(value, metrics, font, px, maxWidth, lines);
+            layoutValid = true;
+            layoutPixelSize = px;
+            layoutWidth = maxWidth;
+            layoutMetrics = metrics;
+            layoutMetricsVersion = builder.MetricsVersion;
+        }
+        var lineHeight = metrics.LineHeight(font, px) * lineSpacing;
+        if (!(lineHeight > 0f)) return;
+        var shown = lines.Count;
+        if (verticalOverflow == VerticalWrapMode.Truncate) shown = Math.Min(shown, (int)MathF.Floor((heightPx + 0.01f) / lineHeight));
+        if (shown <= 0) return;
+        var blockHeight = shown * lineHeight;
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var top = row switch
+        {
+            0 => 0f,
+            1 => (heightPx - blockHeight) * 0.5f,
+            _ => heightPx - blockHeight,
+        };
+        for (var i = 0; i < shown; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var x = column switch
+            {
+                0 => 0f,
+                1 => (widthPx - line.Width) * 0.5f,
+                _ => widthPx - line.Width,
+            };
+            var y = top + i * lineHeight;
+            builder.TextLine(value, line.Start, line.Length, font, px, new Vector2(r.XMin + x / sx, r.YMax - y / sy));
+        }
+    }
+}

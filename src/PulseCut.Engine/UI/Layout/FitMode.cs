@@ -1,0 +1,8 @@
+namespace PulseCut.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
