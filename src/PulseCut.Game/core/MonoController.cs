@@ -18,13 +18,13 @@ public sealed class MonoController : Behaviour
     private readonly CallbackList updateCalls = new();
     private readonly CallbackList fixedCalls = new();
 
-    protected override void Update() => updateCalls.Deliver(updateAction, this);
-
-    protected override void FixedUpdate() => fixedCalls.Deliver(fixedupdateAction, this);
-
     // Whether the record in memory is what the save file holds, as far as this run knows: true after a
     // save on pause or quit reached the disk, false after one failed.
     private bool fileMatchesMemory = true;
+
+    protected override void Update() => updateCalls.Deliver(updateAction, this);
+
+    protected override void FixedUpdate() => fixedCalls.Deliver(fixedupdateAction, this);
 
     protected override void OnApplicationPause(bool paused)
     {
@@ -48,8 +48,7 @@ public sealed class MonoController : Behaviour
     private void ReloadAndCredit()
     {
         var store = GameDataStore.Current;
-        var kept = store.SaveData;
-        if (kept is not null && !fileMatchesMemory)
+        if (store.SaveData is not null && !fileMatchesMemory)
         {
             // The file is older than the record in memory (the save on leaving failed): reading it back
             // would throw away what the player earned since.

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using PulseCut.Engine;
+using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
@@ -8,6 +9,29 @@ namespace PulseCut.Game;
 /// <summary>Small operations shared by the screens. The save-file operations live beside the save record.</summary>
 public static partial class Tools
 {
+    /// <summary>
+    /// Rolls a gold figure from the number the text shows now to <paramref name="num"/> over
+    /// <paramref name="time"/> seconds, on the frame hub. A text that shows no whole number jumps to the
+    /// target.
+    /// </summary>
+    public static void NumberAnim(Text text, int num, float time)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!int.TryParse(text.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown))
+        {
+            DebugMgr.Instance.Log("NumberAnim: \"" + text.Value + "\" is not a number; showing " + Show(num));
+            shown = num;
+        }
+        MonoMgr.Instance.StartRoutine(UpdateNum(text, shown, num, time));
+    }
+
+    /// <summary>The roll-up on a text display; it ends early, without a last write, when the text is destroyed.</summary>
+    public static IEnumerator UpdateNum(Text text, int start, int end, float time)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return RollUp(start, end, time, () => !text.IsDestroyed, v => text.Value = Show(v));
+    }
+
     /// <summary>
     /// The roll-up: equal integer steps, one per physics step, landing exactly on <paramref name="end"/>.
     /// steps = duration / frame time (truncated), delta = |start - end| / steps; with delta 0 the number

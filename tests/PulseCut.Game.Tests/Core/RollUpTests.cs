@@ -1,4 +1,5 @@
 using PulseCut.Engine;
+using PulseCut.Engine.UI;
 using PulseCut.Game;
 using Xunit;
 
@@ -44,5 +45,40 @@ public sealed class RollUpTests
         alive = false;
         host.RunFrames(30);
         Assert.Equal([10, 20, 30], shown);
+    }
+
+    // What the gold figure shows: before, after three physics steps, at the end.
+    [Theory]
+    [InlineData("100", 300, "100", "160", "300")]
+    [InlineData("1.5k", 300, "300", "300", "300")] // not a number: straight to the target
+    public void NumberAnim_rolls_the_shown_number_to_the_target(string before, int target, string atStart, string afterThree, string atEnd)
+    {
+        using var host = new HeadlessHost();
+        var text = UIFactory.Text(UIFactory.Canvas(), "Text_Gold", before);
+        host.RunFrames(1);
+        var stepsAtStart = host.Clock.FixedStepCount;
+        Tools.NumberAnim(text, target, 10 * Time.DeltaTime);
+        Assert.Equal(atStart, text.Value);
+        host.RunUntil(() => host.Clock.FixedStepCount >= stepsAtStart + 3, 10);
+        Assert.Equal(afterThree, text.Value);
+        host.RunFrames(30);
+        Assert.Equal(atEnd, text.Value);
+    }
+
+    [Fact]
+    public void NumberAnim_ends_quietly_when_the_text_is_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var text = UIFactory.Text(UIFactory.Canvas(), "Text_Gold", "0");
+        host.RunFrames(1);
+        Tools.NumberAnim(text, 1000, 10 * Time.DeltaTime);
+        host.RunFrames(3);
+        GameObject.Destroy(text.gameObject);
+        host.RunFrames(1);
+        var last = text.Value;
+        host.RunFrames(30);
+        Assert.Equal(last, text.Value);
+        Assert.NotEqual("1000", last);
+        Assert.Equal(0, host.Routines.RunningCount);
     }
 }
