@@ -1,4 +1,6 @@
+using System.Numerics;
 using PulseCut.Engine;
+using PulseCut.Engine.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Services;
@@ -183,13 +185,53 @@ public sealed class RewardVideoTests
         f.AddContent("SongImage/Neon Tide.png", [1]);
         f.AddContent("Songs/Neon Tide.mp3", [1]);
         f.AddContent("SongImage/Afterglow.png", [1]);
-        f.AddContent("WeaponImage/Demon Blade.png", [1]);
-        f.AddContent("WeaponImage/notes.txt", [1]);
+        f.AddContent("WeaponImages/Demon Blade.png", [1]);
+        f.AddContent("WeaponImages/notes.txt", [1]);
         var clips = new ContentSponsorClips([f.Content]);
         var shown = Enumerable.Range(0, 4).Select(_ => clips.Next()).ToList();
         Assert.Equal(["Afterglow", "Neon Tide", "Demon Blade", "Afterglow"], shown.Select(c => c.Title));
         Assert.Equal([null, "Songs/Neon Tide", null], shown.Take(3).Select(c => c.PreviewPath));
-        Assert.Equal("WeaponImage/Demon Blade", shown[2].PicturePath);
+        Assert.Equal("WeaponImages/Demon Blade", shown[2].PicturePath);
+    }
+
+    [Fact]
+    public void The_overlay_covers_every_layer_counts_down_and_its_close_button_ends_the_video_early()
+    {
+        using var f = Make();
+        var panels = UIFactory.Canvas("Panels", sortingOrder: 100);
+        var under = UIFactory.Button(panels, "Btn_Under", "Under");
+        under.rectTransform.Stretch();
+        var underClicks = 0;
+        under.OnClick.AddListener(() => underClicks++);
+        var sdk = SDKApiToolClass.getInstance();
+        var service = RewardVideoService.Current;
+        sdk.initAdSDK();
+        Assert.True(f.RunUntil(sdk.isRewardedAds, 200));
+        var screen = new Screen("fail");
+        sdk.showRewardedAds(screen);
+        f.Host.RunFrames(1);
+
+        var overlay = Assert.IsType<RewardVideoOverlay>(service.View);
+        var root = overlay.Root!;
+        Assert.True(root.GetComponent<Canvas>()!.SortingOrder > 100);
+        var events = EventSystem.Of(f.Host);
+        var centre = new Vector2(f.Host.ScreenWidth / 2f, f.Host.ScreenHeight / 2f);
+        Assert.Equal("Image_Backdrop", events.Raycast(centre).GameObject!.Name);
+        events.InjectClick(centre);
+        Assert.Equal(0, underClicks); // the game beneath gets nothing
+        var countdown = root.transform.Find("Text_Countdown")!.GetComponent<Text>()!;
+        Assert.Equal("Reward in 2 s", countdown.Value);
+        f.Host.RunFrames(70);
+        Assert.Equal("Reward in 1 s", countdown.Value);
+
+        var corners = new Vector3[4];
+        ((RectTransform)root.transform.Find("Btn_Close")!).GetWorldCorners(corners);
+        events.InjectClick(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        f.Host.RunFrames(2);
+        Assert.Null(service.Playback);
+        Assert.Equal((0, 1), (screen.Completes, screen.Closes));
+        Assert.True(root.IsDestroyed);
+        Assert.Null(overlay.Root);
     }
 
     private sealed class RecordingView : IRewardVideoView

@@ -2,14 +2,14 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// Sponsor clips made from the game's own content: each song with artwork ("SongImage/" + name) and,
-/// when there is one, its preview ("Songs/" + name); then each weapon picture ("WeaponImage/" + name).
+/// when there is one, its preview ("Songs/" + name); then each weapon picture ("WeaponImages/" + name).
 /// The clips take turns. The folders are read once, on the first video.
 /// </summary>
 public sealed class ContentSponsorClips : ISponsorClipSource
 {
     public const string SongImageFolder = "SongImage";
     public const string PreviewFolder = "Songs";
-    public const string WeaponImageFolder = "WeaponImage";
+    public const string WeaponImageFolder = "WeaponImages";
 
     /// <summary>Shown when the content has no pictures at all.</summary>
     public static readonly SponsorClip Fallback = new("Pulse Cut", "Cut every beat.", null, null);

@@ -24,6 +24,7 @@ public sealed class RewardVideoService : IFrameHook, IDisposable
         Settings = ServiceHub.Of(host).Settings.RewardVideo;
         failureDraw = new Random(Settings.FailureSeed);
         Clips = new ContentSponsorClips(host.Folders.ContentFolders);
+        View = new RewardVideoOverlay();
         host.AddHook(FramePhase.PostUpdate, this, order: 1000);
     }
 
@@ -40,7 +41,7 @@ public sealed class RewardVideoService : IFrameHook, IDisposable
     /// <summary>The consent setting of the service (given at start-up by the game).</summary>
     public bool ConsentGiven { get; set; }
 
-    /// <summary>The overlay; without one a video still runs its countdown, unseen.</summary>
+    /// <summary>The overlay (<see cref="RewardVideoOverlay"/> by default); without one a video still runs its countdown, unseen.</summary>
     public IRewardVideoView? View { get; set; }
 
     public ISponsorClipSource Clips { get; set; }
