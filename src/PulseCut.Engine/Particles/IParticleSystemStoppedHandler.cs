@@ -1,0 +1,7 @@
+namespace PulseCut.Engine;
+
+/// <summary>Told when a particle system of the same object with the <see cref="ParticleSystemStopAction.Callback"/> stop action has stopped.</summary>
+public interface IParticleSystemStoppedHandler
+{
+    void OnParticleSystemStopped();
+}
