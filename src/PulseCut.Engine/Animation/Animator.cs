@@ -291,7 +291,7 @@ public sealed class Animator : Behaviour
     private int[] SlotsOf(AnimatorStateTransition t)
     {
         var conditions = t.Conditions;
-        if (t.ParameterSlots.Length == conditions.Count) return t.ParameterSlots;
+        if (t.ParameterSlots.Length == conditions.Count && t.ParameterCountSeen == values.Length) return t.ParameterSlots;
         // Slots are positions in the controller's parameter list, the same for every animator of it.
         var slots = new int[conditions.Count];
         for (var i = 0; i < slots.Length; i++)
@@ -300,6 +300,7 @@ public sealed class Animator : Behaviour
             if (slots[i] < 0) Warn($"Animator on '{NameForLog}': a transition to '{t.Destination.Name}' tests the missing parameter '{conditions[i].Parameter}'.");
         }
         t.ParameterSlots = slots;
+        t.ParameterCountSeen = values.Length;
         return slots;
     }
 

@@ -39,6 +39,8 @@ public sealed class AnimatorStateTransition
         return this;
     }
 
-    // Resolved parameter slots, filled when an animator binds the controller.
+    // Parameter slots of the conditions, resolved on first use; looked up again when conditions or
+    // the controller's parameters change.
     internal int[] ParameterSlots = [];
+    internal int ParameterCountSeen = -1;
 }
