@@ -271,6 +271,23 @@ public sealed class ChartBuilder
         return false;
     }
 
+    private readonly Dictionary<Section, (int Lo, int Hi)> leadRanges = new();
+
+    private (int Lo, int Hi) LeadRange(Section s)
+    {
+        if (leadRanges.TryGetValue(s, out var r)) return r;
+        int lo = int.MaxValue, hi = int.MinValue;
+        foreach (NoteEvent e in arr.Events)
+        {
+            if (e.Part != Part.Lead || e.Variant == 2 || e.Beat < s.StartBeat || e.Beat >= s.EndBeat) continue;
+            lo = Math.Min(lo, e.Midi);
+            hi = Math.Max(hi, e.Midi);
+        }
+        r = lo <= hi ? (lo, hi) : (60, 72);
+        leadRanges[s] = r;
+        return r;
+    }
+
     private int[] AssignLanes(List<Candidate> arrows, DetRandom rng)
     {
         var lanes = new int[arrows.Count];
@@ -291,10 +308,16 @@ public sealed class ChartBuilder
             int want;
             if (c.Pitch >= 0 && prevPitch >= 0 && dt < arr.BeatToSeconds(4.0))
             {
+                // Height in the section's lead range picks the lane (so a repeated motif repeats its
+                // shape and the chart does not drift to one side); the contour vetoes moves against it.
                 int diff = c.Pitch - prevPitch;
-                int step = diff == 0 ? 0 : Math.Sign(diff) * (Math.Abs(diff) >= 7 && difficulty >= 2 ? 2 : 1);
-                want = lane + step;
-                if (want < 0 || want > 2) want = Math.Clamp(want, 0, 2);
+                var (lo, hi) = LeadRange(c.Section);
+                double h = hi > lo ? (c.Pitch - lo) / (double)(hi - lo) : 0.5;
+                int byHeight = h < 0.36 ? 0 : h <= 0.64 ? 1 : 2;
+                want = diff == 0 ? lane : byHeight;
+                if (diff > 0 && want < lane) want = lane;
+                if (diff < 0 && want > lane) want = lane;
+                want = Math.Clamp(want, 0, 2);
             }
             else
             {
@@ -321,7 +344,9 @@ public sealed class ChartBuilder
             {
                 while (changeTimes.Count > 0 && changeTimes.Peek() < c.Time - 4.0) changeTimes.Dequeue();
                 double travel = rules.LaneChangeSeconds * tier.TravelFactor;
-                int maxLanes = dt >= tier.ChangeGap ? (int)Math.Floor(dt / travel) : 0;
+                // The tier's gap between changes, but never more than a beat: slow songs would never move.
+                double changeGap = Math.Max(rules.MinChangeGapSeconds, Math.Min(tier.ChangeGap, arr.BeatToSeconds(1.0) * 0.98));
+                int maxLanes = dt >= changeGap - 1e-9 ? (int)Math.Floor(dt / travel) : 0;
                 if (changeTimes.Count + 1 > tier.ChangeRate * 4.0) maxLanes = 0;
                 if (Math.Abs(delta) > maxLanes) delta = Math.Sign(delta) * Math.Min(Math.Abs(delta), maxLanes);
                 if (delta != 0) changeTimes.Enqueue(c.Time);

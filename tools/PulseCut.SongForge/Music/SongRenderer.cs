@@ -14,6 +14,12 @@ public sealed class SongRenderer
     /// <summary>Loudness the kick track is set to while it plays; the other tracks follow from it.</summary>
     public const double KickAnchorLufs = -21.0;
 
+    /// <summary>
+    /// No track may peak above this: short hits (claps, snares, stabs) levelled by loudness alone would
+    /// otherwise tower over the kick and leave the limiter to flatten them.
+    /// </summary>
+    public const double TrackPeakCapDbfs = -9.0;
+
     private readonly Arrangement arr;
     private readonly ulong seed;
 
@@ -67,6 +73,8 @@ public sealed class SongRenderer
             ApplyFilters(scratch, mix);
             double loud = LoudnessMeter.Integrated(scratch);
             double gain = double.IsFinite(loud) ? Db.ToGain(KickAnchorLufs + mix.LevelLu - loud) : 0.0;
+            double rawPeak = scratch.SamplePeak();
+            if (part != Part.Kick && rawPeak * gain > Db.ToGain(TrackPeakCapDbfs)) gain = Db.ToGain(TrackPeakCapDbfs) / rawPeak;
             double depth = mix.Sidechain;
             double peak = 0;
             for (int i = 0; i < n; i++)
@@ -88,7 +96,7 @@ public sealed class SongRenderer
                 double a = Math.Max(Math.Abs(l), Math.Abs(r));
                 if (a > peak) peak = a;
             }
-            Stats.Add(new TrackStats(part, events.Count, double.IsFinite(loud) ? KickAnchorLufs + mix.LevelLu : double.NegativeInfinity, Db.FromGain(peak)));
+            Stats.Add(new TrackStats(part, events.Count, double.IsFinite(loud) ? loud + Db.FromGain(gain) : double.NegativeInfinity, Db.FromGain(peak)));
         }
 
         var reverb = new Reverb(roomSize: arr.Spec.Style == Style.Synthwave ? 0.86 : 0.8);

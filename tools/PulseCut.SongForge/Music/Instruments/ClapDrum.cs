@@ -27,8 +27,8 @@ public sealed class ClapDrum : IInstrument
             if (t >= 0.03) amp = Math.Max(amp, 0.55 * Math.Exp(-(t - 0.03) / 0.07));
             amp *= 1.0 - (double)i / n;
             double nl = target.Noise.Noise(), nr = target.Noise.Noise();
-            double l = hp.Process(bpL.Band(nl)) * amp * 2.2 * note.Velocity;
-            double r = bpR.Band(0.6 * nr + 0.4 * nl) * amp * 2.2 * note.Velocity;
+            double l = Osc.SoftClip(hp.Process(bpL.Band(nl)) * amp * 2.2, 2.0) * note.Velocity;
+            double r = Osc.SoftClip(bpR.Band(0.6 * nr + 0.4 * nl) * amp * 2.2, 2.0) * note.Velocity;
             target.Mix(start + i, l, r);
         }
     }

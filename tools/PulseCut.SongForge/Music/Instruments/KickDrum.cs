@@ -10,7 +10,7 @@ public sealed class KickDrum : IInstrument
     public double SweepTau { get; init; } = 0.045;
     public double Decay { get; init; } = 0.32;
     public double ClickLevel { get; init; } = 0.14;
-    public double Drive { get; init; } = 1.6;
+    public double Drive { get; init; } = 2.6;
     /// <summary>End pitch in octaves above the note's MIDI pitch (the tonic, E1 to B1).</summary>
     public double EndOctave { get; init; }
 

@@ -17,6 +17,8 @@ public sealed class SnareDrum : IInstrument
     public double NoiseLevel { get; init; } = 0.75;
     /// <summary>Chip mode: stepped noise only, like a sound chip's noise channel.</summary>
     public bool Chip { get; init; }
+    /// <summary>Soft saturation: rounds the crack's peaks so the snare sits loud without towering.</summary>
+    public double Drive { get; init; } = 1.8;
 
     public void Render(in NoteEvent note, RenderTarget target)
     {
@@ -51,7 +53,7 @@ public sealed class SnareDrum : IInstrument
                 double noise = lp.Process(hp.Process(target.Noise.Noise())) * Math.Exp(-t / (NoiseDecay * 0.45));
                 s = tone * toneLevel + noise * noiseLevel * 1.6;
             }
-            s *= att * fade * note.Velocity;
+            s = Osc.SoftClip(s * att * fade, Drive) * note.Velocity;
             target.Mix(start + i, s, s);
         }
     }
