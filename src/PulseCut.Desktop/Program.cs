@@ -2,9 +2,5 @@ namespace PulseCut.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("Pulse Cut: the game is not wired yet.");
-        return args.Length == 0 ? 0 : 0;
-    }
+    public static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error);
 }

@@ -1,0 +1,90 @@
+using PulseCut.Desktop.Showcase;
+using PulseCut.Engine;
+using PulseCut.Engine.Raylib;
+
+namespace PulseCut.Desktop;
+
+/// <summary>
+/// Wires the command line to a host: the window (or, with --headless, the same game without one),
+/// what runs in it, the frame limit and the screenshot.
+/// </summary>
+public static class DesktopApp
+{
+    /// <summary>Exit code when the window cannot be opened here.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    public const int BadOptionsExitCode = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineOptions.Parse(args);
+        }
+        catch (OptionException e)
+        {
+            error.WriteLine(e.Message);
+            return BadOptionsExitCode;
+        }
+        if (options.Help)
+        {
+            output.Write(CommandLineOptions.HelpText());
+            return 0;
+        }
+        var folders = AppFolders.Resolve(options.DataDir, options.ContentDirs);
+        if (options.Headless) return RunHeadless(options, folders);
+
+        // Without a display the native library takes the process down on its first call: ask first.
+        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            error.WriteLine($"{reason}: Pulse Cut cannot open its window here. Run it with --headless to play without one.");
+            return NoDisplayExitCode;
+        }
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            Folders = folders,
+            Size = options.Size,
+            Fullscreen = options.Fullscreen,
+        });
+        Boot(host, options);
+        if (options.ScreenshotPath is { } shot) host.ScheduleScreenshot(shot, options.ScreenshotFrame);
+        host.Run(options.Frames ?? 0);
+        return 0;
+    }
+
+    private static int RunHeadless(CommandLineOptions options, AppFolders folders)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            DataDir = folders.PersistentDataPath,
+            ContentFolders = folders.ContentFolders,
+            LogToStandardError = true,
+            ScreenWidth = options.Size?.Width ?? WindowSizing.FallbackWidth,
+            ScreenHeight = options.Size?.Height ?? WindowSizing.FallbackHeight,
+        });
+        host.Log.Info("Running headless: no window, no sound device, fixed frame time");
+        if (options.ScreenshotPath is not null) host.Log.Warning("--screenshot needs a window; no picture is taken when running headless.");
+        Boot(host, options);
+        var frames = options.Frames ?? 0;
+        var run = 0;
+        while (!host.QuitRequested)
+        {
+            host.RunFrame(host.FrameTime);
+            run++;
+            // The frame limit ends the game the way closing the window does.
+            if (frames > 0 && run >= frames) host.Quit();
+        }
+        host.Log.Info($"Headless run ended after {run} frames");
+        return 0;
+    }
+
+    /// <summary>What runs in the host: the showcase until the game boots from here.</summary>
+    private static void Boot(EngineHost host, CommandLineOptions options)
+    {
+        _ = options.Showcase;
+        ShowcaseScene.Install(host);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Text;
+
+namespace PulseCut.Desktop;
+
+/// <summary>
+/// The executable's options. Every option is one line of <see cref="Specs"/>; values are checked
+/// while parsing and read back by name (<see cref="Get"/>, <see cref="GetCount"/>, <see cref="Has"/>),
+/// so a new option needs that one line and the code that reads it.
+/// </summary>
+public sealed class CommandLineOptions
+{
+    public static readonly IReadOnlyList<OptionSpec> Specs =
+    [
+        new("--data-dir", OptionKind.Text, "keep the player's files in DIR (default: $PULSECUT_DATA_DIR, else the user data folder + PulseCut)", "DIR"),
+        new("--content-dir", OptionKind.Text, "an overlay resource folder whose files win over the bundled content/ (may be given more than once)", "DIR", Repeatable: true),
+        new("--size", OptionKind.Size, "window size in pixels, e.g. 540x960 (default: portrait 9:16 fitted to the screen)"),
+        new("--fullscreen", OptionKind.Flag, "start in borderless full screen (F11 toggles it)"),
+        new("--frames", OptionKind.Count, "quit after N frames, the same way as closing the window"),
+        new("--screenshot", OptionKind.Text, "write a PNG of the window to PATH after the frame of --screenshot-frame", "PATH"),
+        new("--screenshot-frame", OptionKind.Count, "the frame after which --screenshot is taken (default 90)"),
+        new("--headless", OptionKind.Flag, "run the same game without window or sound device, at a fixed frame time, until it quits or --frames"),
+        new("--showcase", OptionKind.Flag, "show the renderer showcase scene"),
+        new("--help", OptionKind.Flag, "print this help and exit"),
+    ];
+
+    public const int DefaultScreenshotFrame = 90;
+
+    private readonly Dictionary<string, List<string>> values = new(StringComparer.Ordinal);
+
+    private CommandLineOptions() { }
+
+    public bool Has(string name) => values.ContainsKey(Spec(name).Name);
+
+    /// <summary>The last value given for the option, or null.</summary>
+    public string? Get(string name) => values.TryGetValue(Spec(name).Name, out var v) ? v[^1] : null;
+
+    public IReadOnlyList<string> GetAll(string name) => values.TryGetValue(Spec(name).Name, out var v) ? v : [];
+
+    public int? GetCount(string name) => Get(name) is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : null;
+
+    public (int Width, int Height)? GetSize(string name) => Get(name) is { } s ? ParseSize(s) : null;
+
+    public bool Help => Has("--help");
+
+    public bool Headless => Has("--headless");
+
+    public bool Showcase => Has("--showcase");
+
+    public bool Fullscreen => Has("--fullscreen");
+
+    public string? DataDir => Get("--data-dir");
+
+    public IReadOnlyList<string> ContentDirs => GetAll("--content-dir");
+
+    public (int Width, int Height)? Size => GetSize("--size");
+
+    public int? Frames => GetCount("--frames");
+
+    public string? ScreenshotPath => Get("--screenshot");
+
+    public int ScreenshotFrame => GetCount("--screenshot-frame") ?? DefaultScreenshotFrame;
+
+    /// <summary>Reads the arguments ("--name value" or "--name=value"); throws <see cref="OptionException"/> with a clear message.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+            var spec = Find(name) ?? throw new OptionException($"Unknown option '{arg}'. Run with --help to see the options.");
+            string value;
+            if (spec.Kind == OptionKind.Flag)
+            {
+                if (inline is not null) throw new OptionException($"{spec.Name} takes no value.");
+                value = "true";
+            }
+            else if (inline is not null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                throw new OptionException($"{spec.Name} needs a value: {spec.Usage}.");
+            }
+            Check(spec, value);
+            if (!o.values.TryGetValue(spec.Name, out var list))
+            {
+                list = new List<string>();
+                o.values[spec.Name] = list;
+            }
+            else if (!spec.Repeatable)
+            {
+                throw new OptionException($"{spec.Name} is given more than once.");
+            }
+            list.Add(value);
+        }
+        return o;
+    }
+
+    private static void Check(OptionSpec spec, string value)
+    {
+        switch (spec.Kind)
+        {
+            case OptionKind.Text when string.IsNullOrWhiteSpace(value):
+                throw new OptionException($"{spec.Name} needs a value: {spec.Usage}.");
+            case OptionKind.Count when !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1:
+                throw new OptionException($"{spec.Name} takes a whole number of at least 1, not '{value}'.");
+            case OptionKind.Size when ParseSize(value) is null:
+                throw new OptionException($"{spec.Name} takes a size like 540x960 (each side 64 to 16384), not '{value}'.");
+        }
+    }
+
+    /// <summary>"540x960" (also "540X960"); null when it is not a size of sensible pixels.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return null;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
+        if (w < 64 || h < 64 || w > 16384 || h > 16384) return null;
+        return (w, h);
+    }
+
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Pulse Cut: a rhythm runner. Drag sideways (or use the arrow keys or a gamepad) to cut the notes.");
+        sb.AppendLine();
+        sb.AppendLine("Usage: PulseCut [options]");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        var width = 0;
+        foreach (var s in Specs) width = Math.Max(width, s.Usage.Length);
+        foreach (var s in Specs) sb.Append("  ").Append(s.Usage.PadRight(width + 2)).AppendLine(s.Help);
+        sb.AppendLine();
+        sb.AppendLine("Keys: F11 full screen, Esc pause, Alt+F4 quit.");
+        return sb.ToString();
+    }
+
+    private static OptionSpec? Find(string name)
+    {
+        foreach (var s in Specs)
+        {
+            if (s.Name == name) return s;
+        }
+        return null;
+    }
+
+    private static OptionSpec Spec(string name) => Find(name) ?? throw new ArgumentException($"No option '{name}' is defined.", nameof(name));
+}

@@ -1,0 +1,11 @@
+namespace PulseCut.Desktop;
+
+/// <summary>The command line could not be read; the message says what to change.</summary>
+public sealed class OptionException : Exception
+{
+    public OptionException(string message) : base(message) { }
+
+    public OptionException() { }
+
+    public OptionException(string message, Exception inner) : base(message, inner) { }
+}

@@ -1,0 +1,24 @@
+using PulseCut.Engine;
+
+namespace PulseCut.Desktop.Showcase;
+
+/// <summary>What the showcase's controls change: the run speed and the glow.</summary>
+internal sealed class ShowcaseState : Behaviour
+{
+    public const float MinSpeed = 6f;
+    public const float MaxSpeed = 34f;
+    public const float DefaultSpeed = 16f;
+
+    public float Speed { get; set; } = DefaultSpeed;
+
+    /// <summary>Notes cut so far (the panel shows it).</summary>
+    public int Cuts { get; set; }
+
+    public int Combo { get; set; }
+
+    public bool Glow
+    {
+        get => RenderSettings.Current.Bloom;
+        set => RenderSettings.Current.Bloom = value;
+    }
+}

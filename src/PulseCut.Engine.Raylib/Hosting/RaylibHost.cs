@@ -1,0 +1,268 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PulseCut.Engine.Raylib;
+
+/// <summary>
+/// The engine in a native window: the real loop with measured frame times, the scene and the
+/// interface drawn every frame, input from mouse, keyboard and gamepad, and the window's life
+/// turned into application notifications (minimised or focus lost: paused; restored: resumed;
+/// closed: quitting). Esc is left to the game. Everything runs on the thread that made the host.
+/// </summary>
+public sealed class RaylibHost : EngineHost
+{
+    private const float FirstFrameTime = 1f / 60f;
+
+    private readonly RaylibHostOptions options;
+    private readonly NativeLogReceiver nativeLog;
+    private readonly RaylibInput input;
+    private readonly RepeatingErrorLog frameErrors;
+    private readonly Stopwatch frameClock = new();
+    private readonly int threadId;
+    private readonly ShaderLibrary shaders;
+    private readonly GpuResources gpu;
+    private readonly SceneRenderer scene;
+    private bool windowOpen;
+    private bool hadFocus;
+    private bool paused;
+    private bool closeRequested;
+    private bool captureRequested;
+    private bool firstFrameLogged;
+    private (string Path, int Frame)? screenshot;
+
+    public RaylibHost(RaylibHostOptions options) : base((options ?? throw new ArgumentNullException(nameof(options))).Folders)
+    {
+        this.options = options;
+        Log.WriteToStandardError = options.LogToStandardError;
+        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            throw new InvalidOperationException(reason + ": a window cannot be opened here.");
+        }
+        threadId = Environment.CurrentManagedThreadId;
+        frameErrors = new RepeatingErrorLog(Log);
+        UrlOpener = new SystemUrlOpener(Log);
+        nativeLog = new NativeLogReceiver(Log);
+        NativeLog.Attach(nativeLog);
+        OpenWindow();
+        input = new RaylibInput(Input);
+        shaders = new ShaderLibrary(Log);
+        gpu = new GpuResources(Log);
+        scene = new SceneRenderer(this, gpu, shaders);
+    }
+
+    public override bool IsHeadless => false;
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Frames run and drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>The picture taken by <see cref="StepAndCapture"/>.</summary>
+    public Texture2D? LastCapture { get; private set; }
+
+    internal SceneRenderer Scene => scene;
+
+    internal NativeLogReceiver NativeLogInfo => nativeLog;
+
+    /// <summary>Writes a PNG of the window after the given frame has been drawn.</summary>
+    public void ScheduleScreenshot(string path, int frame) => screenshot = (path, Math.Max(1, frame));
+
+    /// <summary>Ends the game by the same path as closing the window (before the next frame).</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Runs frames until quitting; with <paramref name="maxFrames"/> above 0 the window closes after that many.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        while (Step())
+        {
+            if (maxFrames > 0 && FramesDrawn >= maxFrames) RequestClose();
+        }
+    }
+
+    /// <summary>One turn of the loop: window events, input, the engine frame, drawing. False once quitting.</summary>
+    public bool Step()
+    {
+        CheckThread();
+        if (!windowOpen) return false;
+        if (RL.WindowShouldClose() || closeRequested) RaiseQuit();
+        if (QuitRequested) return false;
+
+        var delta = frameClock.IsRunning ? (float)frameClock.Elapsed.TotalSeconds : FirstFrameTime;
+        frameClock.Restart();
+        if (FramesDrawn > 0) Stats.Add(delta);
+
+        TrackWindow();
+        try
+        {
+            input.Poll();
+            WindowKeys();
+            RunFrame(delta);
+        }
+        catch (Exception e)
+        {
+            frameErrors.Report("Frame", e);
+        }
+        Draw();
+        return !QuitRequested;
+    }
+
+    /// <summary>Runs one step and returns the picture it drew.</summary>
+    public Texture2D? StepAndCapture()
+    {
+        captureRequested = true;
+        LastCapture = null;
+        Step();
+        return LastCapture;
+    }
+
+    private void TrackWindow()
+    {
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            ScreenWidth = w;
+            ScreenHeight = h;
+        }
+        var focused = RL.IsWindowFocused();
+        hadFocus |= focused;
+        // A window that never had the focus (a virtual screen without a window manager) has not lost it.
+        var nowPaused = RL.IsWindowMinimized() || (hadFocus && !focused);
+        if (nowPaused == paused) return;
+        paused = nowPaused;
+        if (paused) Input.ReleaseAll();
+        RaisePause(paused);
+    }
+
+    private void WindowKeys()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt && RL.IsKeyPressed(KeyboardKey.F4)) RequestClose();
+    }
+
+    public void ToggleFullscreen()
+    {
+        CheckThread();
+        // Borderless windowed: exclusive full screen reports stale sizes on some systems.
+        RL.ToggleBorderlessWindowed();
+        Log.Info(RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen on" : "Full screen off");
+    }
+
+    private void Draw()
+    {
+        RL.BeginDrawing();
+        try
+        {
+            scene.Render(ScreenWidth, ScreenHeight, FramesDrawn);
+        }
+        catch (Exception e)
+        {
+            ResetDrawState();
+            frameErrors.Report("Drawing", e);
+        }
+        FramesDrawn++;
+        try
+        {
+            AfterDraw();
+        }
+        catch (Exception e)
+        {
+            frameErrors.Report("Capture", e);
+        }
+        RL.EndDrawing();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            LogStartTime();
+        }
+    }
+
+    private void AfterDraw()
+    {
+        var shot = screenshot is { } s && s.Frame == FramesDrawn;
+        if (!shot && !captureRequested) return;
+        var picture = ScreenCapture.ReadBackBuffer();
+        if (captureRequested)
+        {
+            captureRequested = false;
+            LastCapture = picture;
+        }
+        if (shot) ScreenCapture.SavePng(picture, screenshot!.Value.Path, Log);
+    }
+
+    private static void ResetDrawState()
+    {
+        RL.EndShaderMode();
+        RL.EndBlendMode();
+        RL.EndScissorMode();
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void LogStartTime()
+    {
+        try
+        {
+            var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            var ms = (DateTime.UtcNow - started).TotalMilliseconds;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {ms:0} ms after process start"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            Log.Info("First frame drawn");
+        }
+    }
+
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
+        RL.InitWindow(w, h, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the raylib lines above).");
+        windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.Size is null)
+        {
+            var monitor = RL.GetCurrentMonitor();
+            var mw = RL.GetMonitorWidth(monitor);
+            var mh = RL.GetMonitorHeight(monitor);
+            (w, h) = WindowSizing.FitPortrait(mw, mh);
+            RL.SetWindowSize(w, h);
+            var origin = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+        RL.SetWindowMinSize(180, 320);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        if (options.TargetFrameRate > 0) RL.SetTargetFPS(options.TargetFrameRate);
+        ScreenWidth = RL.GetScreenWidth();
+        ScreenHeight = RL.GetScreenHeight();
+        Log.Info($"Window {ScreenWidth}x{ScreenHeight}{(options.VSync ? ", vsync" : string.Empty)}{(options.TargetFrameRate > 0 ? $", capped at {options.TargetFrameRate} fps" : string.Empty)}");
+    }
+
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != threadId)
+            throw new InvalidOperationException("The window is driven only from the thread that opened it.");
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && windowOpen && Stats.Count > 0) Log.Info("Frames: " + Stats.Summary());
+        base.Dispose(disposing);
+        if (!disposing || !windowOpen) return;
+        windowOpen = false;
+        scene.Dispose();
+        gpu.Dispose();
+        shaders.Dispose();
+        RL.CloseWindow();
+        NativeLog.Detach(nativeLog);
+    }
+}

@@ -1,0 +1,28 @@
+namespace PulseCut.Engine.Raylib;
+
+public sealed class RaylibHostOptions
+{
+    public required AppFolders Folders { get; init; }
+
+    public string Title { get; init; } = "Pulse Cut";
+
+    /// <summary>Window size in pixels; null fits a portrait window to the monitor.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>Start in borderless full screen (F11 toggles it later).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Wait for the display's refresh between frames.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second to cap the loop at; 0: no cap beyond the vertical sync.</summary>
+    public int TargetFrameRate { get; init; }
+
+    /// <summary>Multisampled window back buffer (smooth edges when the glow pass is off).</summary>
+    public bool Multisample { get; init; } = true;
+
+    /// <summary>Open the sound device; false (or no device) runs silent on the null output.</summary>
+    public bool Audio { get; init; } = true;
+
+    public bool LogToStandardError { get; init; } = true;
+}

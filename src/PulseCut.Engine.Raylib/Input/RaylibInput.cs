@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PulseCut.Engine.Raylib;
+
+/// <summary>
+/// Copies the window's input into the engine's input state once per frame. Key presses come from
+/// the native key queue as well as from the held state, so a press and release within one frame is
+/// still seen. The gamepad's d-pad and left stick count as extra keys.
+/// </summary>
+internal sealed class RaylibInput
+{
+    // Stick deflection that presses a direction, and the smaller one that releases it again.
+    private const float StickPress = 0.55f;
+    private const float StickRelease = 0.35f;
+
+    private static readonly (KeyCode Key, GamepadButton Button)[] PadButtons =
+    [
+        (KeyCode.GamepadLeft, GamepadButton.LeftFaceLeft),
+        (KeyCode.GamepadRight, GamepadButton.LeftFaceRight),
+        (KeyCode.GamepadUp, GamepadButton.LeftFaceUp),
+        (KeyCode.GamepadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadSouth, GamepadButton.RightFaceDown),
+        (KeyCode.GamepadEast, GamepadButton.RightFaceRight),
+        (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+    ];
+
+    private readonly InputState state;
+    private readonly bool[] tappedThisFrame = new bool[(int)KeyCode.GamepadStart + 1];
+    private bool stickLeft;
+    private bool stickRight;
+    private bool stickUp;
+    private bool stickDown;
+
+    public RaylibInput(InputState state) => this.state = state;
+
+    public void Poll()
+    {
+        PollMouse();
+        PollKeyboard();
+        PollGamepad();
+    }
+
+    private void PollMouse()
+    {
+        var p = RL.GetMousePosition();
+        state.MousePosition = new Vector2(p.X, p.Y);
+        state.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
+        state.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) state.AddScroll(wheel);
+    }
+
+    private void PollKeyboard()
+    {
+        Array.Clear(tappedThisFrame);
+        // Presses in arrival order first: some may already be released again.
+        for (var guard = 0; guard < 64; guard++)
+        {
+            var native = RL.GetKeyPressed();
+            if (native == 0) break;
+            var key = KeyMap.FromNative(native);
+            if (key == KeyCode.None) continue;
+            // Held since last frame and pressed anew: the release happened in between.
+            if (state.GetKey(key)) state.SetKey(key, false);
+            state.SetKey(key, true);
+            tappedThisFrame[(int)key] = true;
+        }
+        foreach (var (key, native) in KeyMap.Keyboard)
+        {
+            var down = RL.IsKeyDown(native);
+            // A key that came through the queue but is not down any more was tapped within the frame.
+            if (!down || !tappedThisFrame[(int)key]) state.SetKey(key, down);
+        }
+    }
+
+    private void PollGamepad()
+    {
+        if (!RL.IsGamepadAvailable(0))
+        {
+            for (var i = 0; i < PadButtons.Length; i++) state.SetKey(PadButtons[i].Key, false);
+            stickLeft = stickRight = stickUp = stickDown = false;
+            return;
+        }
+        var x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        stickLeft = Hysteresis(stickLeft, -x);
+        stickRight = Hysteresis(stickRight, x);
+        stickUp = Hysteresis(stickUp, -y);
+        stickDown = Hysteresis(stickDown, y);
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            var (key, button) = PadButtons[i];
+            var down = RL.IsGamepadButtonDown(0, button);
+            down |= key switch
+            {
+                KeyCode.GamepadLeft => stickLeft,
+                KeyCode.GamepadRight => stickRight,
+                KeyCode.GamepadUp => stickUp,
+                KeyCode.GamepadDown => stickDown,
+                _ => false,
+            };
+            state.SetKey(key, down);
+        }
+    }
+
+    internal static bool Hysteresis(bool wasDown, float deflection) =>
+        wasDown ? deflection > StickRelease : deflection > StickPress;
+}

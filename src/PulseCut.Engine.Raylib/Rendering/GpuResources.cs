@@ -1,0 +1,126 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace PulseCut.Engine.Raylib;
+
+/// <summary>
+/// The native meshes, textures and render targets behind the engine's descriptions: made on first
+/// use, made again when the engine object's version changes, released when unused for a while or
+/// when the window closes. Window thread only.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private const int MaxIdleFrames = 600;
+
+    private readonly GpuCache<Mesh, RlMesh> meshes = new(static m => RL.UnloadMesh(m));
+    private readonly GpuCache<Texture2D, RlTexture> textures = new(static t => RL.UnloadTexture(t));
+    private readonly GpuCache<RenderTexture, RenderTexture2D> targets = new(static t => RL.UnloadRenderTexture(t));
+    private readonly Mesh[] primitives = new Mesh[Enum.GetValues<PrimitiveType>().Length];
+    private readonly EngineLog log;
+    private RlTexture white;
+    private int frame;
+
+    public GpuResources(EngineLog log)
+    {
+        this.log = log;
+        foreach (var type in Enum.GetValues<PrimitiveType>()) primitives[(int)type] = PrimitiveGeometry.Build(type);
+    }
+
+    /// <summary>A 1x1 white texture: what untextured surfaces and flat rectangles sample.</summary>
+    public RlTexture White
+    {
+        get
+        {
+            if (white.Id == 0) white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return white;
+        }
+    }
+
+    public void BeginFrame(int frameNumber)
+    {
+        frame = frameNumber;
+        if (frame % MaxIdleFrames == 0)
+        {
+            meshes.Trim(frame, MaxIdleFrames);
+            textures.Trim(frame, MaxIdleFrames);
+            targets.Trim(frame, MaxIdleFrames);
+        }
+    }
+
+    /// <summary>The native mesh for an engine mesh; false for an empty one.</summary>
+    public bool TryGetMesh(Mesh mesh, out RlMesh native)
+    {
+        var source = mesh.Primitive is { } p ? primitives[(int)p] : mesh;
+        if (meshes.TryGet(source, frame, out native, out var version) && version == source.Version) return true;
+        if (source.Vertices.Length == 0 || source.Triangles.Length == 0)
+        {
+            native = default;
+            return false;
+        }
+        native = MeshUploader.Upload(source);
+        meshes.Set(source, native, source.Version, frame);
+        return true;
+    }
+
+    /// <summary>The native texture for any engine texture (a render target gives its colour buffer).</summary>
+    public RlTexture GetTexture(Texture? texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t2:
+                return GetTexture2D(t2);
+            case RenderTexture rt:
+                return GetTarget(rt).Texture;
+            default:
+                return White;
+        }
+    }
+
+    private unsafe RlTexture GetTexture2D(Texture2D t)
+    {
+        if (textures.TryGet(t, frame, out var native, out var version))
+        {
+            if (version == t.Version) return native;
+            if (native.Width == t.Width && native.Height == t.Height)
+            {
+                fixed (byte* px = t.Pixels) RL.UpdateTexture(native, px);
+                textures.Set(t, native, t.Version, frame);
+                return native;
+            }
+        }
+        uint id;
+        fixed (byte* px = t.Pixels) id = Rlgl.LoadTexture(px, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            log.Error($"Texture '{t.Name}' ({t.Width}x{t.Height}) could not be uploaded; drawing it plain white.");
+            return White;
+        }
+        native = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetTextureFilter(native, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        RL.SetTextureWrap(native, TextureWrap.Clamp);
+        textures.Set(t, native, t.Version, frame);
+        return native;
+    }
+
+    /// <summary>The native render target of an engine one, made at its size on first use.</summary>
+    public RenderTexture2D GetTarget(RenderTexture rt)
+    {
+        if (targets.TryGet(rt, frame, out var native, out _)) return native;
+        native = RL.LoadRenderTexture(rt.Width, rt.Height);
+        if (native.Id == 0) log.Error($"Render target '{rt.Name}' ({rt.Width}x{rt.Height}) could not be made.");
+        RL.SetTextureFilter(native.Texture, rt.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        RL.SetTextureWrap(native.Texture, TextureWrap.Clamp);
+        rt.BackendId = native.Id;
+        targets.Set(rt, native, 0, frame);
+        return native;
+    }
+
+    public void Dispose()
+    {
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+    }
+}

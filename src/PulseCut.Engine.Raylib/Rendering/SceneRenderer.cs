@@ -1,0 +1,198 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace PulseCut.Engine.Raylib;
+
+/// <summary>
+/// Draws the scene through its cameras: first every camera with a target texture into it (so an
+/// interface image can show it in the same frame), then the cameras of the window in depth order,
+/// through the glow pass when the scene asks for it. Opaque surfaces first, then blended ones from
+/// back to front with depth writes off.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Material DefaultMaterial = new("Default");
+
+    private readonly EngineHost host;
+    private readonly GpuResources gpu;
+    private readonly SceneCollector collector = new();
+    private readonly SceneLights lights = new();
+    private readonly SceneShader shader;
+    private readonly BloomPass bloom;
+    private readonly List<BlendedItem> blended = new();
+    private readonly BackToFront backToFront = new();
+    private RlMaterial material;
+
+    public SceneRenderer(EngineHost host, GpuResources gpu, ShaderLibrary shaders)
+    {
+        this.host = host;
+        this.gpu = gpu;
+        shader = new SceneShader(shaders.Load("scene.vert.glsl", "scene.frag.glsl"));
+        bloom = new BloomPass(shaders);
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Surfaces drawn in the last frame (all cameras).</summary>
+    public int DrawnSurfaces { get; private set; }
+
+    /// <summary>The camera that drew last to the window, with its matrices (tests project points with them).</summary>
+    public (Camera? Camera, Matrix4x4 View, Matrix4x4 Projection) LastWindowCamera { get; private set; }
+
+    public SceneCollector Collector => collector;
+
+    /// <summary>Called inside the window's drawing, before the interface.</summary>
+    public void Render(int width, int height, int frame)
+    {
+        gpu.BeginFrame(frame);
+        collector.Collect(host.World);
+        var settings = host.Singletons.Get<RenderSettings>();
+        DrawnSurfaces = 0;
+
+        var cameras = collector.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is not { } tt) continue;
+            var rt = gpu.GetTarget(tt);
+            if (rt.Id == 0) continue;
+            RL.BeginTextureMode(rt);
+            RL.ClearBackground(ToNative(cam.BackgroundColor));
+            DrawCamera(cam, rt.Texture.Width, rt.Texture.Height, settings);
+            RL.EndTextureMode();
+        }
+
+        if (width <= 0 || height <= 0) return;
+        var glow = settings.Bloom && bloom.Available;
+        if (glow) RL.BeginTextureMode(bloom.SceneTarget(width, height));
+        var first = FirstWindowCamera(cameras);
+        RL.ClearBackground(first is null ? RlColor.Black : ToNative(first.BackgroundColor));
+        LastWindowCamera = default;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is not null) continue;
+            DrawCamera(cam, width, height, settings);
+        }
+        if (glow)
+        {
+            RL.EndTextureMode();
+            bloom.Composite(settings.BloomThreshold, settings.BloomIntensity);
+        }
+    }
+
+    private static Camera? FirstWindowCamera(List<Camera> cameras)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetTexture is null) return cameras[i];
+        }
+        return null;
+    }
+
+    private void DrawCamera(Camera cam, int width, int height, RenderSettings settings)
+    {
+        var t = cam.transform;
+        var view = CameraMath.View(t.Position, t.Rotation);
+        var projection = CameraMath.Projection(cam, width / (float)Math.Max(1, height));
+        if (cam.TargetTexture is null) LastWindowCamera = (cam, view, projection);
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(ToNative(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                // The colour mask keeps what earlier cameras drew; only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Begin3D(view, projection);
+        lights.Gather(collector.Lights, cam.CullingMask);
+        shader.SetFrame(CoordinateSystem.ToNative(t.Position), lights, settings);
+
+        blended.Clear();
+        var renderers = collector.Renderers;
+        var mask = cam.CullingMask;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << (r.gameObject.Layer & 31))) == 0) continue;
+            var m = r.Material ?? DefaultMaterial;
+            if (m.Transparent || m.Additive)
+            {
+                blended.Add(new BlendedItem(r, CameraMath.ViewDepth(r.transform.Position, view)));
+                continue;
+            }
+            DrawSurface(r, m);
+        }
+
+        if (blended.Count > 0)
+        {
+            blended.Sort(backToFront);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < blended.Count; i++)
+            {
+                var r = blended[i].Renderer;
+                var m = r.Material ?? DefaultMaterial;
+                Rlgl.SetBlendMode(m.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawSurface(r, m);
+            }
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+        RL.EndMode3D();
+    }
+
+    private unsafe void DrawSurface(MeshRenderer r, Material m)
+    {
+        if (!gpu.TryGetMesh(r.Mesh!, out RlMesh mesh)) return;
+        shader.SetMaterial(m);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(m.MainTexture);
+        RL.DrawMesh(mesh, material, CoordinateSystem.ModelMatrix(r.transform.LocalToWorldMatrix));
+        DrawnSurfaces++;
+    }
+
+    // What BeginMode3D does, with our own projection (near and far planes of the camera).
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(CoordinateSystem.ToNativeLayout(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(CoordinateSystem.ToNativeLayout(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    internal static RlColor ToNative(Color c)
+    {
+        var (r, g, b, a) = c.ToRgba8();
+        return new RlColor(r, g, b, a);
+    }
+
+    public unsafe void Dispose()
+    {
+        bloom.Dispose();
+        // The material's maps belong to the native default material; its shader to the library.
+        RL.MemFree(material.Maps);
+        material = default;
+    }
+
+    private readonly record struct BlendedItem(MeshRenderer Renderer, float Depth);
+
+    private sealed class BackToFront : IComparer<BlendedItem>
+    {
+        public int Compare(BlendedItem x, BlendedItem y) => y.Depth.CompareTo(x.Depth);
+    }
+}

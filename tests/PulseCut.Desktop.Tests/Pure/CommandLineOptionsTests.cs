@@ -1,0 +1,71 @@
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Pure;
+
+public sealed class CommandLineOptionsTests
+{
+    [Fact]
+    public void Reads_every_kind_of_option_in_both_spellings()
+    {
+        var o = CommandLineOptions.Parse(
+        [
+            "--data-dir", "/tmp/d", "--content-dir=/tmp/a", "--content-dir", "/tmp/b", "--size", "540x960",
+            "--fullscreen", "--frames=300", "--screenshot", "shot.png", "--screenshot-frame", "12", "--headless",
+        ]);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(["/tmp/a", "/tmp/b"], o.ContentDirs);
+        Assert.Equal((540, 960), o.Size);
+        Assert.True(o.Fullscreen);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal(12, o.ScreenshotFrame);
+        Assert.True(o.Headless);
+        Assert.False(o.Showcase);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void Defaults_when_nothing_is_given()
+    {
+        var o = CommandLineOptions.Parse([]);
+        Assert.Null(o.DataDir);
+        Assert.Empty(o.ContentDirs);
+        Assert.Null(o.Size);
+        Assert.Null(o.Frames);
+        Assert.Equal(CommandLineOptions.DefaultScreenshotFrame, o.ScreenshotFrame);
+    }
+
+    [Theory]
+    [InlineData("--nope", "Unknown option '--nope'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "at least 1, not '0'")]
+    [InlineData("--frames -3", "at least 1, not '-3'")]
+    [InlineData("--frames ten", "at least 1, not 'ten'")]
+    [InlineData("--size 540", "a size like 540x960")]
+    [InlineData("--size 10x10", "a size like 540x960")]
+    [InlineData("--size 540x960x2", "a size like 540x960")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--data-dir a --data-dir b", "--data-dir is given more than once")]
+    [InlineData("--screenshot=", "--screenshot needs a value")]
+    public void Refuses_bad_command_lines_with_a_message_that_says_what_is_wrong(string line, string expected)
+    {
+        var e = Assert.Throws<OptionException>(() => CommandLineOptions.Parse(line.Split(' ')));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_its_value()
+    {
+        var help = CommandLineOptions.HelpText();
+        foreach (var spec in CommandLineOptions.Specs) Assert.Contains(spec.Usage, help, StringComparison.Ordinal);
+        Assert.Contains("--size WxH", help, StringComparison.Ordinal);
+        Assert.Contains("--data-dir DIR", help, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Asking_for_an_option_that_is_not_defined_is_a_programming_error()
+    {
+        var o = CommandLineOptions.Parse([]);
+        Assert.Throws<ArgumentException>(() => o.Has("--song-typo"));
+    }
+}

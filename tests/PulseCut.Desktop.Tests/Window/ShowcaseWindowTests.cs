@@ -1,0 +1,123 @@
+using System.Numerics;
+using PulseCut.Desktop.Showcase;
+using PulseCut.Engine;
+using PulseCut.Engine.Raylib;
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class ShowcaseWindowTests(WindowThread window)
+{
+    private static readonly Color Night = new(0.045f, 0.018f, 0.10f);
+
+    [WindowFact]
+    public void Showcase_draws_each_lane_in_its_colour_fading_into_the_fog()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(540, 960);
+            ShowcaseScene.Install(w.Host);
+            for (var i = 0; i < 40; i++) Assert.True(w.Host.Step());
+            var first = w.Host.StepAndCapture()!;
+            Assert.Equal((540, 960), (first.Width, first.Height));
+            Assert.True(Picture.BrightnessSpread(first) > 0.05f, "the picture is nearly uniform");
+            Assert.True(Picture.DistinctColours(first) > 200, "the picture has hardly any colours");
+
+            // Engine x points right on the screen: the magenta lane is left of the amber one (independent of the camera maths).
+            var (magentaLeft, magentaRight) = CountByHalf(first, 0);
+            var (amberLeft, amberRight) = CountByHalf(first, 2);
+            Assert.True(magentaLeft > magentaRight * 3, $"magenta pixels left {magentaLeft}, right {magentaRight}");
+            Assert.True(amberRight > amberLeft * 3, $"amber pixels left {amberLeft}, right {amberRight}");
+
+            // The track itself from here on: the notes and their shards would cover sample points.
+            GameObject.Find("Notes")!.SetActive(false);
+            GameObject.Find("Cut Burst")!.SetActive(false);
+            var shots = Capture(w.Host);
+
+            for (var lane = 0; lane < 3; lane++)
+            {
+                // Along the lane's centre line; a grid bar or a note crossing a sample is outvoted.
+                var seen = new List<int>();
+                foreach (var z in (ReadOnlySpan<float>)[10f, 11.3f, 17f, 18.7f])
+                {
+                    var point = new Vector3(ShowcaseRunner.LaneX(lane), 0.02f, z);
+                    foreach (var s in shots) seen.Add(LaneOf(Picture.BrightestAcross(s.Picture, s.Project(point), 6)));
+
+                }
+                Assert.True(seen.Count(l => l == lane) * 3 >= seen.Count * 2, $"lane {lane} looked like lanes [{string.Join(", ", seen)}]");
+            }
+
+            // The same lane surface far away is much nearer the fog colour than close up (glow off, so the
+            // sun's halo does not brighten the horizon).
+            RenderSettings.Current.Bloom = false;
+            shots = Capture(w.Host);
+            for (var lane = 0; lane < 3; lane++)
+            {
+                var near = FogDistances(shots, lane, [20f, 22f, 24f, 26f]);
+                var far = FogDistances(shots, lane, [66f, 70f, 74f, 78f]);
+                Assert.True(far < near * 0.75f, $"lane {lane}: {near:0.000} from the fog colour near, {far:0.000} far");
+            }
+            Assert.DoesNotContain(w.Log, e => e.Type is LogType.Error or LogType.Exception);
+        });
+    }
+
+    // Median distance from the fog colour of the lane's glow beside its centre line, over samples and pictures.
+    private static float FogDistances(List<Shot> shots, int lane, float[] zs)
+    {
+        var d = new List<float>();
+        foreach (var z in zs)
+        {
+            var p = new Vector3(ShowcaseRunner.LaneX(lane) + 0.35f, 0.02f, z);
+            foreach (var s in shots) d.Add(Picture.Distance(Picture.At(s.Picture, s.Project(p)), Night));
+        }
+        return Picture.Median(d, x => x);
+    }
+
+    // Pixels of a lane's colour in the lower half of the picture, left and right of the middle.
+    private static (int Left, int Right) CountByHalf(Texture2D p, int lane)
+    {
+        int left = 0, right = 0;
+        for (var y = p.Height / 2; y < p.Height; y++)
+        {
+            for (var x = 0; x < p.Width; x++)
+            {
+                if (LaneOf(p.GetPixel(x, y)) != lane) continue;
+                if (x < p.Width / 2) left++;
+                else right++;
+            }
+        }
+        return (left, right);
+    }
+
+    // Three pictures a few frames apart.
+    private static List<Shot> Capture(RaylibHost host)
+    {
+        var shots = new List<Shot>();
+        for (var k = 0; k < 3; k++)
+        {
+            for (var i = 0; i < 7; i++) host.Step();
+            var picture = host.StepAndCapture();
+            Assert.NotNull(picture);
+            var (camera, view, projection) = host.Scene.LastWindowCamera;
+            Assert.NotNull(camera);
+            shots.Add(new Shot(picture, view, projection));
+        }
+        return shots;
+    }
+
+    /// <summary>0 magenta, 1 cyan, 2 amber, -1 none of them.</summary>
+    private static int LaneOf(Color c)
+    {
+        if (c.R > 0.5f && c.B > 0.5f && c.G < MathF.Min(c.R, c.B) * 0.75f) return 0;
+        if (c.G > 0.5f && c.B > 0.5f && c.R < MathF.Min(c.G, c.B) * 0.75f) return 1;
+        if (c.R > 0.5f && c.G > 0.35f && c.B < MathF.Min(c.R, c.G) * 0.6f) return 2;
+        return -1;
+    }
+
+    private sealed record Shot(Texture2D Picture, Matrix4x4 View, Matrix4x4 Projection)
+    {
+        public Vector2 Project(Vector3 p) =>
+            CameraMath.WorldToScreen(p, View, Projection, Picture.Width, Picture.Height) ?? throw new InvalidOperationException($"{p} is behind the camera");
+    }
+}

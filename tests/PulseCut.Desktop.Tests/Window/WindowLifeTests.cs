@@ -1,0 +1,91 @@
+using PulseCut.Engine;
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowLifeTests(WindowThread window)
+{
+    [WindowFact]
+    public void Closing_the_window_announces_quitting_once_and_ends_the_loop()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 480);
+            var probe = new GameObject("Probe").AddComponent<QuitProbe>();
+            Assert.True(w.Host.Step());
+            w.Host.RequestClose();
+            Assert.False(w.Host.Step());
+            Assert.False(w.Host.Step());
+            Assert.True(w.Host.QuitRequested);
+            Assert.Equal(1, probe.Quits);
+            Assert.Equal(1, w.Host.FramesDrawn);
+        });
+    }
+
+    [WindowFact]
+    public void A_frame_limit_quits_through_the_closing_path_after_that_many_frames()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 480);
+            var probe = new GameObject("Probe").AddComponent<QuitProbe>();
+            w.Host.Run(maxFrames: 12);
+            Assert.Equal(12, w.Host.FramesDrawn);
+            Assert.Equal(12, probe.Updates);
+            Assert.Equal(1, probe.Quits);
+        });
+    }
+
+    [WindowFact]
+    public void Faults_in_game_code_and_in_drawing_are_logged_and_the_loop_goes_on()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 480);
+            new GameObject("Thrower").AddComponent<Thrower>();
+            var cam = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.LocalPosition = new System.Numerics.Vector3(0, 0, -5);
+            // A renderer whose mesh lost its triangles draws nothing instead of failing the frame.
+            var broken = new GameObject("Broken").AddComponent<MeshRenderer>();
+            broken.Mesh = new Mesh("Empty");
+            MeshRenderer.CreatePrimitive(PrimitiveType.Cube);
+            for (var i = 0; i < 30; i++) Assert.True(w.Host.Step());
+            Assert.Equal(30, w.Host.FramesDrawn);
+            Assert.Contains(w.Log, e => e.Type == LogType.Exception && e.Message.Contains("thrown on purpose", StringComparison.Ordinal));
+            Assert.Equal(1, w.Host.Scene.DrawnSurfaces);
+        });
+    }
+
+    [WindowFact]
+    public void The_screen_size_follows_the_window()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(400, 700);
+            w.Host.Step();
+            Assert.Equal((400, 700), (w.Host.ScreenWidth, w.Host.ScreenHeight));
+            Raylib_cs.Raylib.SetWindowSize(500, 800);
+            for (var i = 0; i < 5; i++) w.Host.Step();
+            Assert.Equal((500, 800), (w.Host.ScreenWidth, w.Host.ScreenHeight));
+            var picture = w.Host.StepAndCapture();
+            Assert.Equal((500, 800), (picture!.Width, picture.Height));
+        });
+    }
+
+    private sealed class QuitProbe : Behaviour
+    {
+        public int Quits { get; private set; }
+
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+
+        protected override void OnApplicationQuit() => Quits++;
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("thrown on purpose");
+    }
+}
