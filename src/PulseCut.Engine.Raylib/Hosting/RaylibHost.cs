@@ -24,6 +24,8 @@ public sealed class RaylibHost : EngineHost
     private readonly ShaderLibrary shaders;
     private readonly GpuResources gpu;
     private readonly SceneRenderer scene;
+    private RaylibAudioOutput? audioOutput;
+    private bool audioDeviceOpen;
     private bool windowOpen;
     private bool hadFocus;
     private bool paused;
@@ -50,6 +52,7 @@ public sealed class RaylibHost : EngineHost
         shaders = new ShaderLibrary(Log);
         gpu = new GpuResources(Log);
         scene = new SceneRenderer(this, gpu, shaders);
+        OpenAudio();
     }
 
     public override bool IsHeadless => false;
@@ -63,6 +66,12 @@ public sealed class RaylibHost : EngineHost
     public Texture2D? LastCapture { get; private set; }
 
     internal SceneRenderer Scene => scene;
+
+    /// <summary>The sound device's output, or null when the game runs on the null output.</summary>
+    public RaylibAudioOutput? AudioOutput => audioOutput;
+
+    /// <summary>The mixer every sound of this host plays through.</summary>
+    public AudioMixer Audio => AudioMixer.Of(this);
 
     internal NativeLogReceiver NativeLogInfo => nativeLog;
 
@@ -96,6 +105,7 @@ public sealed class RaylibHost : EngineHost
         TrackWindow();
         try
         {
+            WatchAudio();
             input.Poll();
             WindowKeys();
             RunFrame(delta);
@@ -217,6 +227,47 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
+    private void OpenAudio()
+    {
+        if (!options.Audio)
+        {
+            EngineAudio.Install(this);
+            Log.Info("Sound is off: the game runs on the null output");
+            return;
+        }
+        RL.InitAudioDevice();
+        audioDeviceOpen = RL.IsAudioDeviceReady();
+        var output = audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, out var failure) : null;
+        if (output is null)
+        {
+            failure = audioDeviceOpen ? "the audio stream could not be made" : "no sound device could be opened";
+            EngineAudio.Install(this);
+            Log.Warning($"No sound: {failure}; the game runs silent on the null output.");
+            return;
+        }
+        audioOutput = output;
+        EngineAudio.Install(this, output);
+        Log.Info("Sound: " + output.Describe() + "; measuring its pulls");
+    }
+
+    // Once the device has pulled for a while: log its figures, and leave it if it keeps no time.
+    private void WatchAudio()
+    {
+        var output = audioOutput;
+        if (output is null) return;
+        var m = output.TryMeasure();
+        if (m is null) return;
+        if (!m.HasRealClock)
+        {
+            Log.Warning($"Sound device keeps no real time ({m.Describe(output.SampleRate)}); the game runs silent on the null output.");
+            audioOutput = null;
+            Audio.SetOutput(new NullAudioOutput(this, output.SampleRate));
+            return;
+        }
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Sound output: {output.Describe()}; {m.Describe(output.SampleRate)}; output latency {output.Latency * 1000:0.0} ms"));
+    }
+
     private void OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
@@ -259,6 +310,9 @@ public sealed class RaylibHost : EngineHost
         base.Dispose(disposing);
         if (!disposing || !windowOpen) return;
         windowOpen = false;
+        // The mixer (a singleton) has stopped and released the stream by now.
+        audioOutput = null;
+        if (audioDeviceOpen) RL.CloseAudioDevice();
         scene.Dispose();
         gpu.Dispose();
         shaders.Dispose();

@@ -18,7 +18,7 @@ public sealed class RaylibHostOptions
     /// <summary>Frames per second to cap the loop at; 0: no cap beyond the vertical sync.</summary>
     public int TargetFrameRate { get; init; }
 
-    /// <summary>Multisampled window back buffer (smooth edges when the glow pass is off).</summary>
+    /// <summary>Multisampled window (smooth edges on the 3D scene).</summary>
     public bool Multisample { get; init; } = true;
 
     /// <summary>Open the sound device; false (or no device) runs silent on the null output.</summary>

@@ -6,10 +6,10 @@ using RlColor = Raylib_cs.Color;
 namespace PulseCut.Engine.Raylib;
 
 /// <summary>
-/// Glow: the scene is drawn into a texture, its bright parts are kept at half resolution and blurred
-/// (separable Gaussian, horizontal then vertical), blurred again at quarter resolution for a wide
-/// halo, and both are added back when the scene is put on the screen. Every buffer clamps at its
-/// edges so the glow does not wrap around.
+/// Glow: the scene, drawn straight to the window, is copied into a texture (which also resolves the
+/// window's multisampling), its bright parts are kept at half resolution and blurred (separable
+/// Gaussian, across then down), blurred again at quarter resolution for a wide halo, and both are
+/// added back onto the window. Every buffer clamps at its edges so the glow does not wrap around.
 /// </summary>
 internal sealed class BloomPass : IDisposable
 {
@@ -18,10 +18,9 @@ internal sealed class BloomPass : IDisposable
     private readonly Shader composite;
     private readonly int thresholdLoc;
     private readonly int directionLoc;
-    private readonly int nearLoc;
     private readonly int farLoc;
     private readonly int intensityLoc;
-    private RenderTexture2D scene;
+    private RenderTexture2D copy;
     private RenderTexture2D halfA;
     private RenderTexture2D halfB;
     private RenderTexture2D quarterA;
@@ -38,36 +37,36 @@ internal sealed class BloomPass : IDisposable
         if (!Available) return;
         thresholdLoc = RL.GetShaderLocation(bright, "threshold");
         directionLoc = RL.GetShaderLocation(blur, "direction");
-        nearLoc = RL.GetShaderLocation(composite, "bloomNear");
         farLoc = RL.GetShaderLocation(composite, "bloomFar");
         intensityLoc = RL.GetShaderLocation(composite, "intensity");
     }
 
-    /// <summary>False when one of its programs failed: the scene is then drawn straight to the screen.</summary>
+    /// <summary>False when one of its programs failed: the scene then goes without glow.</summary>
     public bool Available { get; }
 
-    /// <summary>The texture to draw the scene into, sized to the screen.</summary>
-    public RenderTexture2D SceneTarget(int w, int h)
+    /// <summary>Adds the glow of what the window shows now (call it after the 3D scene, before the interface).</summary>
+    public void Apply(int w, int h, float threshold, float intensity)
     {
-        if (w != width || h != height || scene.Id == 0) Resize(w, h);
-        return scene;
-    }
+        if (w != width || h != height || copy.Id == 0) Resize(w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, copy.Id);
+        NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, NativeRlgl.ColorBufferBit);
+        Rlgl.DisableFramebuffer();
 
-    /// <summary>Runs the passes and draws scene plus glow onto the bound framebuffer.</summary>
-    public void Composite(float threshold, float intensity)
-    {
         RL.SetShaderValue(bright, thresholdLoc, threshold, ShaderUniformDataType.Float);
-        Pass(scene, halfA, bright);
+        Pass(copy, halfA, bright);
         BlurInto(halfA, halfB);
         Pass(halfA, quarterA, null);
         BlurInto(quarterA, quarterB);
 
+        RL.BeginBlendMode(BlendMode.AddColors);
         RL.BeginShaderMode(composite);
-        RL.SetShaderValueTexture(composite, nearLoc, halfA.Texture);
         RL.SetShaderValueTexture(composite, farLoc, quarterA.Texture);
         RL.SetShaderValue(composite, intensityLoc, intensity, ShaderUniformDataType.Float);
-        Blit(scene, width, height);
+        Blit(halfA, width, height);
         RL.EndShaderMode();
+        RL.EndBlendMode();
     }
 
     private void BlurInto(RenderTexture2D a, RenderTexture2D b)
@@ -110,7 +109,7 @@ internal sealed class BloomPass : IDisposable
         Release();
         width = Math.Max(1, w);
         height = Math.Max(1, h);
-        scene = Make(width, height);
+        copy = Make(width, height);
         halfA = Make(Math.Max(1, width / 2), Math.Max(1, height / 2));
         halfB = Make(Math.Max(1, width / 2), Math.Max(1, height / 2));
         quarterA = Make(Math.Max(1, width / 4), Math.Max(1, height / 4));
@@ -127,11 +126,11 @@ internal sealed class BloomPass : IDisposable
 
     private void Release()
     {
-        foreach (var rt in (ReadOnlySpan<RenderTexture2D>)[scene, halfA, halfB, quarterA, quarterB])
+        foreach (var rt in (ReadOnlySpan<RenderTexture2D>)[copy, halfA, halfB, quarterA, quarterB])
         {
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         }
-        scene = halfA = halfB = quarterA = quarterB = default;
+        copy = halfA = halfB = quarterA = quarterB = default;
     }
 
     public void Dispose() => Release();

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace PulseCut.Engine.Raylib;
@@ -14,7 +13,7 @@ internal sealed class GpuResources : IDisposable
 {
     private const int MaxIdleFrames = 600;
 
-    private readonly GpuCache<Mesh, RlMesh> meshes = new(static m => RL.UnloadMesh(m));
+    private readonly GpuCache<Mesh, GpuMesh> meshes = new(static m => RL.UnloadMesh(m.Native));
     private readonly GpuCache<Texture2D, RlTexture> textures = new(static t => RL.UnloadTexture(t));
     private readonly GpuCache<RenderTexture, RenderTexture2D> targets = new(static t => RL.UnloadRenderTexture(t));
     private readonly Mesh[] primitives = new Mesh[Enum.GetValues<PrimitiveType>().Length];
@@ -50,17 +49,17 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>The native mesh for an engine mesh; false for an empty one.</summary>
-    public bool TryGetMesh(Mesh mesh, out RlMesh native)
+    public bool TryGetMesh(Mesh mesh, out GpuMesh gpu)
     {
         var source = mesh.Primitive is { } p ? primitives[(int)p] : mesh;
-        if (meshes.TryGet(source, frame, out native, out var version) && version == source.Version) return true;
+        if (meshes.TryGet(source, frame, out gpu, out var version) && version == source.Version) return true;
         if (source.Vertices.Length == 0 || source.Triangles.Length == 0)
         {
-            native = default;
+            gpu = default;
             return false;
         }
-        native = MeshUploader.Upload(source);
-        meshes.Set(source, native, source.Version, frame);
+        gpu = new GpuMesh(MeshUploader.Upload(source), MeshBounds.Of(source));
+        meshes.Set(source, gpu, source.Version, frame);
         return true;
     }
 

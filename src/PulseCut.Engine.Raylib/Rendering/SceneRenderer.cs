@@ -3,7 +3,6 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace PulseCut.Engine.Raylib;
 
@@ -23,7 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneLights lights = new();
     private readonly SceneShader shader;
     private readonly BloomPass bloom;
-    private readonly List<BlendedItem> blended = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> blended = new();
+    private readonly FrontToBack frontToBack = new();
     private readonly BackToFront backToFront = new();
     private RlMaterial material;
 
@@ -67,8 +68,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         if (width <= 0 || height <= 0) return;
-        var glow = settings.Bloom && bloom.Available;
-        if (glow) RL.BeginTextureMode(bloom.SceneTarget(width, height));
         var first = FirstWindowCamera(cameras);
         RL.ClearBackground(first is null ? RlColor.Black : ToNative(first.BackgroundColor));
         LastWindowCamera = default;
@@ -78,11 +77,7 @@ internal sealed class SceneRenderer : IDisposable
             if (cam.TargetTexture is not null) continue;
             DrawCamera(cam, width, height, settings);
         }
-        if (glow)
-        {
-            RL.EndTextureMode();
-            bloom.Composite(settings.BloomThreshold, settings.BloomIntensity);
-        }
+        if (settings.Bloom && bloom.Available) bloom.Apply(width, height, settings.BloomThreshold, settings.BloomIntensity);
     }
 
     private static Camera? FirstWindowCamera(List<Camera> cameras)
@@ -119,21 +114,29 @@ internal sealed class SceneRenderer : IDisposable
         lights.Gather(collector.Lights, cam.CullingMask);
         shader.SetFrame(CoordinateSystem.ToNative(t.Position), lights, settings);
 
+        opaque.Clear();
         blended.Clear();
+        var frustum = new Frustum(view * projection);
         var renderers = collector.Renderers;
         var mask = cam.CullingMask;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if ((mask & (1 << (r.gameObject.Layer & 31))) == 0) continue;
+            if (!gpu.TryGetMesh(r.Mesh!, out var mesh)) continue;
+            var world = r.transform.LocalToWorldMatrix;
+            var centre = CoordinateSystem.ToNative(Vector3.Transform(mesh.Bounds.Centre, world));
+            if (!frustum.Intersects(centre, mesh.Bounds.Radius * LargestScale(world))) continue;
             var m = r.Material ?? DefaultMaterial;
-            if (m.Transparent || m.Additive)
-            {
-                blended.Add(new BlendedItem(r, CameraMath.ViewDepth(r.transform.Position, view)));
-                continue;
-            }
-            DrawSurface(r, m);
+            var depth = -Vector3.Transform(centre, view).Z;
+            var item = new DrawItem(m, mesh, CoordinateSystem.ModelMatrix(world), depth);
+            if (m.Transparent || m.Additive) blended.Add(item);
+            else opaque.Add(item);
         }
+
+        // Near to far, so hidden surfaces fail the depth test before they are shaded.
+        opaque.Sort(frontToBack);
+        for (var i = 0; i < opaque.Count; i++) DrawSurface(opaque[i]);
 
         if (blended.Count > 0)
         {
@@ -141,10 +144,9 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (var i = 0; i < blended.Count; i++)
             {
-                var r = blended[i].Renderer;
-                var m = r.Material ?? DefaultMaterial;
-                Rlgl.SetBlendMode(m.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawSurface(r, m);
+                var item = blended[i];
+                Rlgl.SetBlendMode(item.Material.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawSurface(item);
             }
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
@@ -152,13 +154,20 @@ internal sealed class SceneRenderer : IDisposable
         RL.EndMode3D();
     }
 
-    private unsafe void DrawSurface(MeshRenderer r, Material m)
+    private unsafe void DrawSurface(in DrawItem item)
     {
-        if (!gpu.TryGetMesh(r.Mesh!, out RlMesh mesh)) return;
-        shader.SetMaterial(m);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(m.MainTexture);
-        RL.DrawMesh(mesh, material, CoordinateSystem.ModelMatrix(r.transform.LocalToWorldMatrix));
+        shader.SetMaterial(item.Material);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(item.Material.MainTexture);
+        RL.DrawMesh(item.Mesh.Native, material, item.Model);
         DrawnSurfaces++;
+    }
+
+    private static float LargestScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     // What BeginMode3D does, with our own projection (near and far planes of the camera).
@@ -189,10 +198,15 @@ internal sealed class SceneRenderer : IDisposable
         material = default;
     }
 
-    private readonly record struct BlendedItem(MeshRenderer Renderer, float Depth);
+    private readonly record struct DrawItem(Material Material, GpuMesh Mesh, Matrix4x4 Model, float Depth);
 
-    private sealed class BackToFront : IComparer<BlendedItem>
+    private sealed class FrontToBack : IComparer<DrawItem>
     {
-        public int Compare(BlendedItem x, BlendedItem y) => y.Depth.CompareTo(x.Depth);
+        public int Compare(DrawItem x, DrawItem y) => x.Depth.CompareTo(y.Depth);
+    }
+
+    private sealed class BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y) => y.Depth.CompareTo(x.Depth);
     }
 }

@@ -24,16 +24,18 @@ public sealed class ShowcaseWindowTests(WindowThread window)
             Assert.True(Picture.BrightnessSpread(first) > 0.05f, "the picture is nearly uniform");
             Assert.True(Picture.DistinctColours(first) > 200, "the picture has hardly any colours");
 
+            // The still track from here on: notes, shards and grid bars would cross sample points.
+            GameObject.Find("Notes")!.SetActive(false);
+            GameObject.Find("Cut Burst")!.SetActive(false);
+            GameObject.Find("Grid")!.SetActive(false);
+            var shots = Capture(w.Host);
+
             // Engine x points right on the screen: the magenta lane is left of the amber one (independent of the camera maths).
-            var (magentaLeft, magentaRight) = CountByHalf(first, 0);
-            var (amberLeft, amberRight) = CountByHalf(first, 2);
+            var (magentaLeft, magentaRight) = CountByHalf(shots[0].Picture, 0);
+            var (amberLeft, amberRight) = CountByHalf(shots[0].Picture, 2);
             Assert.True(magentaLeft > magentaRight * 3, $"magenta pixels left {magentaLeft}, right {magentaRight}");
             Assert.True(amberRight > amberLeft * 3, $"amber pixels left {amberLeft}, right {amberRight}");
 
-            // The track itself from here on: the notes and their shards would cover sample points.
-            GameObject.Find("Notes")!.SetActive(false);
-            GameObject.Find("Cut Burst")!.SetActive(false);
-            var shots = Capture(w.Host);
 
             for (var lane = 0; lane < 3; lane++)
             {
@@ -74,11 +76,12 @@ public sealed class ShowcaseWindowTests(WindowThread window)
         return Picture.Median(d, x => x);
     }
 
-    // Pixels of a lane's colour in the lower half of the picture, left and right of the middle.
+    // Pixels of a lane's colour in the bottom quarter of the picture (the track just ahead; the gates' neon stays
+    // above it), left and right of the middle.
     private static (int Left, int Right) CountByHalf(Texture2D p, int lane)
     {
         int left = 0, right = 0;
-        for (var y = p.Height / 2; y < p.Height; y++)
+        for (var y = p.Height * 3 / 4; y < p.Height; y++)
         {
             for (var x = 0; x < p.Width; x++)
             {
@@ -109,8 +112,8 @@ public sealed class ShowcaseWindowTests(WindowThread window)
     /// <summary>0 magenta, 1 cyan, 2 amber, -1 none of them.</summary>
     private static int LaneOf(Color c)
     {
-        if (c.R > 0.5f && c.B > 0.5f && c.G < MathF.Min(c.R, c.B) * 0.75f) return 0;
-        if (c.G > 0.5f && c.B > 0.5f && c.R < MathF.Min(c.G, c.B) * 0.75f) return 1;
+        if (c.R > 0.5f && c.B > 0.5f && c.G < MathF.Min(c.R, c.B) * 0.5f) return 0;
+        if (c.G > 0.5f && c.B > 0.5f && c.R < MathF.Min(c.G, c.B) * 0.6f) return 1;
         if (c.R > 0.5f && c.G > 0.35f && c.B < MathF.Min(c.R, c.G) * 0.6f) return 2;
         return -1;
     }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PulseCut.Engine.Raylib;
+
+/// <summary>
+/// The sound device as the engine's output: a native float stereo stream whose callback pulls the
+/// mix straight from the device thread (nothing is pushed from the game loop, so a stalled frame is
+/// not heard). The latency handed to the heard-time clock is the device's buffer: as the device
+/// reports it, or as measured from its first pulls when it does not.
+///
+/// The native callback carries no user pointer, so the output being pulled sits in one static slot:
+/// there is one sound device per process.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private static RaylibAudioOutput? active;
+    private static int inCallback;
+
+    private readonly AudioStream stream;
+    private readonly long startTicks = Stopwatch.GetTimestamp();
+    private readonly PullRecord pulls = new();
+    private readonly int reportedBufferFrames;
+    private double latency;
+    private AudioMixer? mixer;
+    private bool disposed;
+
+    private RaylibAudioOutput(int sampleRate, int reportedBufferFrames, string? backend)
+    {
+        SampleRate = sampleRate;
+        this.reportedBufferFrames = reportedBufferFrames;
+        Backend = backend ?? "unknown";
+        // Until measured: what the device says it buffers, else a typical desktop buffer.
+        latency = reportedBufferFrames > 0 ? reportedBufferFrames / (double)sampleRate : 0.05;
+        stream = RL.LoadAudioStream((uint)sampleRate, 32, 2);
+    }
+
+    /// <summary>Opens the stream on the already initialised device; null (with the reason) when it cannot.</summary>
+    internal static RaylibAudioOutput? Open(NativeLogReceiver device, out string? failure)
+    {
+        failure = null;
+        if (!RL.IsAudioDeviceReady())
+        {
+            failure = "the sound device did not open";
+            return null;
+        }
+        var rate = device.AudioDeviceSampleRate is >= AudioClip.MinFrequency and <= AudioClip.MaxFrequency ? device.AudioDeviceSampleRate : 44100;
+        var output = new RaylibAudioOutput(rate, device.AudioDeviceBufferFrames, device.AudioBackend);
+        if (!RL.IsAudioStreamValid(output.stream))
+        {
+            failure = "the audio stream could not be made";
+            output.Dispose();
+            return null;
+        }
+        return output;
+    }
+
+    public int SampleRate { get; }
+
+    public string Backend { get; }
+
+    public double Latency => Volatile.Read(ref latency);
+
+    public bool IsFrameDriven => false;
+
+    public double Now => Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
+
+    /// <summary>Pulls so far (counted up to the record's capacity).</summary>
+    public int PullsSeen => pulls.Count;
+
+    /// <summary>When the device first pulled, on <see cref="Now"/>'s clock; null before.</summary>
+    public double? FirstPullAt => pulls.Count > 0 ? pulls.StampAt(0) : null;
+
+    /// <summary>Set once the first seconds of pulls have been measured.</summary>
+    public OutputMeasurement? Measurement { get; private set; }
+
+    public unsafe void Start(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (this.mixer is not null) return;
+        this.mixer = mixer;
+        Volatile.Write(ref active, this);
+        RL.SetAudioStreamCallback(stream, &Pull);
+        RL.PlayAudioStream(stream);
+    }
+
+    public void Stop()
+    {
+        if (mixer is null) return;
+        if (ReferenceEquals(Volatile.Read(ref active), this)) Volatile.Write(ref active, null);
+        // A pull that began before the slot was cleared may still be mixing: wait it out.
+        var spin = new SpinWait();
+        while (Volatile.Read(ref inCallback) != 0) spin.SpinOnce();
+        RL.StopAudioStream(stream);
+        mixer = null;
+    }
+
+    /// <summary>
+    /// Main thread, every frame until done: once enough pulls have come, works out the device's figures,
+    /// settles the latency and returns the measurement (null before, and after the first time).
+    /// </summary>
+    internal OutputMeasurement? TryMeasure()
+    {
+        if (Measurement is not null) return null;
+        var m = OutputMeasurement.From(pulls, SampleRate);
+        if (m is null) return null;
+        Measurement = m;
+        if (reportedBufferFrames <= 0 && m.HasRealClock && m.FramesPerPeriod > 0) Volatile.Write(ref latency, 3.0 * m.FramesPerPeriod / SampleRate);
+        return m;
+    }
+
+    internal string Describe() => string.Create(CultureInfo.InvariantCulture,
+        $"{Backend} at {SampleRate} Hz, {(reportedBufferFrames > 0 ? $"device buffer {reportedBufferFrames} frames ({reportedBufferFrames * 1000.0 / SampleRate:0.0} ms)" : "device buffer not reported")}");
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Pull(void* buffer, uint frames)
+    {
+        Interlocked.Increment(ref inCallback);
+        try
+        {
+            var span = new Span<float>(buffer, checked((int)frames * 2));
+            var target = Volatile.Read(ref active);
+            var m = target?.mixer;
+            if (target is null || m is null)
+            {
+                span.Clear();
+                return;
+            }
+            var now = target.Now;
+            target.pulls.Add(now, (int)frames);
+            m.Render(span, now);
+        }
+        catch
+        {
+            // Nothing may reach native code: the device thread would take the process with it.
+            try
+            {
+                new Span<float>(buffer, (int)frames * 2).Clear();
+            }
+            catch
+            {
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref inCallback);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        Stop();
+        disposed = true;
+        RL.UnloadAudioStream(stream);
+    }
+}

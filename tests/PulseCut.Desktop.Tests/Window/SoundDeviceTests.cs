@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using PulseCut.Engine;
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class SoundDeviceTests(WindowThread window)
+{
+    [SoundFact]
+    public void The_device_opens_and_a_playing_clip_is_heard_in_real_time()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 480, audio: true);
+            var output = w.Host.AudioOutput;
+            Assert.True(output is not null, "the sound device did not open: " + string.Join(" | ", w.Log.Select(e => e.Message)));
+            Assert.True(output.Latency is > 0.001 and < 0.5, $"latency {output.Latency}");
+
+            var rate = output.SampleRate;
+            var samples = new float[rate * 8 * 2];
+            for (var i = 0; i < samples.Length / 2; i++) samples[i * 2] = samples[i * 2 + 1] = 0.2f * MathF.Sin(i * 2f * MathF.PI * 440f / rate);
+            var source = new GameObject("Speaker").AddComponent<AudioSource>();
+            source.Clip = AudioClip.FromSamples("tone", samples, 2, rate);
+            source.Play();
+
+            // The null sink takes a second or two before its first pull.
+            var wait = Stopwatch.StartNew();
+            while (output.FirstPullAt is null && wait.Elapsed < TimeSpan.FromSeconds(10)) w.Host.Step();
+            Assert.True(output.FirstPullAt is not null, "the device never pulled");
+            // Past the device's buffer, so the first heard frame has been reached.
+            var settle = Stopwatch.StartNew();
+            while (settle.Elapsed < TimeSpan.FromSeconds(0.3)) w.Host.Step();
+
+            var clock = Stopwatch.StartNew();
+            var startHeard = source.Time;
+            var worst = 0.0;
+            var frames = 0;
+            while (clock.Elapsed < TimeSpan.FromSeconds(3))
+            {
+                var wall = clock.Elapsed.TotalSeconds;
+                w.Host.Step();
+                var heard = source.Time - startHeard;
+                worst = Math.Max(worst, Math.Abs(heard - wall));
+                frames++;
+            }
+            Assert.True(source.IsPlaying);
+            Assert.True(frames > 30, $"only {frames} frames");
+            Assert.True(worst < 0.025, $"heard time was up to {worst * 1000:0.0} ms off real time over 3 s ({frames} frames)");
+            Assert.Contains(w.Log, e => e.Message.StartsWith("Sound output:", StringComparison.Ordinal) && e.Message.Contains("output latency", StringComparison.Ordinal));
+        });
+    }
+}
