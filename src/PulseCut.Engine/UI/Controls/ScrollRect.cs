@@ -80,9 +80,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set
         {
             if (verticalScrollbar == value) return;
-            if (listening) verticalScrollbar?.OnValueChanged.RemoveListener(setVertical);
+            if (listening) Detach(verticalScrollbar, setVertical);
             verticalScrollbar = value;
-            if (listening) verticalScrollbar?.OnValueChanged.AddListener(setVertical);
+            if (listening && value is not null) value.assigned = setVertical;
         }
     }
 
@@ -92,9 +92,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set
         {
             if (horizontalScrollbar == value) return;
-            if (listening) horizontalScrollbar?.OnValueChanged.RemoveListener(setHorizontal);
+            if (listening) Detach(horizontalScrollbar, setHorizontal);
             horizontalScrollbar = value;
-            if (listening) horizontalScrollbar?.OnValueChanged.AddListener(setHorizontal);
+            if (listening && value is not null) value.assigned = setHorizontal;
         }
     }
 
@@ -136,16 +136,16 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     protected internal override void OnEnable()
     {
         listening = true;
-        verticalScrollbar?.OnValueChanged.AddListener(setVertical);
-        horizontalScrollbar?.OnValueChanged.AddListener(setHorizontal);
+        if (verticalScrollbar is not null) verticalScrollbar.assigned = setVertical;
+        if (horizontalScrollbar is not null) horizontalScrollbar.assigned = setHorizontal;
         hasPrev = false;
     }
 
     protected internal override void OnDisable()
     {
         listening = false;
-        verticalScrollbar?.OnValueChanged.RemoveListener(setVertical);
-        horizontalScrollbar?.OnValueChanged.RemoveListener(setHorizontal);
+        Detach(verticalScrollbar, setVertical);
+        Detach(horizontalScrollbar, setHorizontal);
         dragging = false;
         scrolling = false;
         velocity = Vector2.Zero;
@@ -277,6 +277,11 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             hasPrev = true;
         }
         scrolling = false;
+    }
+
+    private static void Detach(Scrollbar? bar, Action<float> handler)
+    {
+        if (bar is not null && bar.assigned == handler) bar.assigned = null;
     }
 
     // A bar moved by the player (or by code) scrolls; a bar this view updates itself does not.

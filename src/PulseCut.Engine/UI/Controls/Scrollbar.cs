@@ -6,7 +6,8 @@ namespace PulseCut.Engine.UI;
 /// A bar with a handle whose length is <see cref="Size"/> of the track and whose place is
 /// <see cref="Value"/> (0..1). Vertical bars run <see cref="SliderDirection.BottomToTop"/>: 1 is the
 /// top. Dragging the handle or pressing the track (one page, the handle's size, towards the pointer)
-/// changes the value and fires <see cref="OnValueChanged"/>, as does setting it from code.
+/// changes the value and fires <see cref="OnValueChanged"/>, as does setting it from code. A bar that
+/// belongs to a scroll view moves the view to every value assigned, even one it already shows.
 /// </summary>
 public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
 {
@@ -16,6 +17,12 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     private float size = 0.2f;
     private int numberOfSteps;
     private Vector2 offset;
+
+    /// <summary>
+    /// The scroll view this bar drives: told of every value assigned (by code or by the player), changed
+    /// or not, so that assigning the value the bar already shows still scrolls the view there.
+    /// </summary>
+    internal Action<float>? assigned;
 
     public ControlEvent<float> OnValueChanged { get; } = new();
 
@@ -91,9 +98,11 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     {
         var before = Value;
         value = Math.Clamp(float.IsNaN(input) ? 0f : input, 0f, 1f);
-        if (before == Value) return;
-        UpdateVisuals();
-        if (sendCallback) OnValueChanged.Invoke(Value);
+        var changed = before != Value;
+        if (changed) UpdateVisuals();
+        if (!sendCallback) return;
+        assigned?.Invoke(Value);
+        if (changed) OnValueChanged.Invoke(Value);
     }
 
     public override void OnPointerDown(PointerEventData eventData)

@@ -27,6 +27,9 @@ public sealed class Canvas : Behaviour
     private UISystem? system;
 
     internal bool geometryDirty = true;
+
+    /// <summary>Counts the changes reported below this canvas; the layout pass compares it.</summary>
+    internal int changes;
     internal int sequence;
 
     public RectTransform rectTransform => transform as RectTransform ?? gameObject.AddComponent<RectTransform>();

@@ -308,8 +308,16 @@ public sealed class RectTransform : Transform
         {
             if (t is RectTransform rt && rt.ownCanvas is { } c) top = c;
         }
-        if (top is not null) top.geometryDirty = true;
-        if (lastCanvas is not null && lastCanvas != top) lastCanvas.geometryDirty = true;
+        if (top is not null)
+        {
+            top.geometryDirty = true;
+            top.changes++;
+        }
+        if (lastCanvas is not null && lastCanvas != top)
+        {
+            lastCanvas.geometryDirty = true;
+            lastCanvas.changes++;
+        }
         lastCanvas = top;
     }
 }

@@ -29,6 +29,8 @@ public sealed class UISystem : IFrameHook
     private int builtHeight = -1;
     private int nextSequence;
     private bool inLayout;
+    private int layoutFrame = -1;
+    private long layoutChanges = -1;
 
     private UISystem(EngineHost host)
     {
@@ -42,8 +44,11 @@ public sealed class UISystem : IFrameHook
     public static UISystem Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get(() => new UISystem(host));
+        // Looked up on hot paths: the factory closure lives in its own method so that lookups allocate nothing.
+        return host.Singletons.TryGet<UISystem>(out var existing) ? existing : Create(host);
     }
+
+    private static UISystem Create(EngineHost host) => host.Singletons.Get(() => new UISystem(host));
 
     /// <summary>The interface of the running host.</summary>
     public static UISystem Current => Of(EngineHost.Current);
@@ -140,10 +145,14 @@ public sealed class UISystem : IFrameHook
     /// <summary>
     /// Runs the size fitters (deepest first) and then the layout groups (outermost first), again while
     /// that changes something (at most three rounds); only those below <paramref name="root"/> when given.
+    /// The first whole pass of a frame always runs; later ones in the same frame only when a canvas
+    /// reported a change since (a row without any graphic switched on or off waits for the next frame).
     /// </summary>
     internal void RunLayout(RectTransform? root)
     {
         if (inLayout || (layoutGroups.Count == 0 && sizeFitters.Count == 0)) return;
+        var frame = Host.Clock.FrameCount;
+        if (root is null && frame == layoutFrame && CountChanges() == layoutChanges) return;
         inLayout = true;
         try
         {
@@ -171,6 +180,18 @@ public sealed class UISystem : IFrameHook
         {
             inLayout = false;
         }
+        if (root is null)
+        {
+            layoutFrame = frame;
+            layoutChanges = CountChanges();
+        }
+    }
+
+    private long CountChanges()
+    {
+        long sum = canvases.Count;
+        for (var i = 0; i < canvases.Count; i++) sum += canvases[i].changes;
+        return sum;
     }
 
     private static void SortByDepth<T>(List<T> list, bool deepestFirst) where T : Component
@@ -290,13 +311,14 @@ public sealed class UISystem : IFrameHook
     {
         var r = rt.Rect;
         var m = Matrix2D(rt.LocalToWorldMatrix);
+        // Wholly outside its mask (the rows of a long list): neither drawn nor hit.
+        if (hasClip && !CanvasBounds(m, r).Overlaps(clip)) return;
         if (graphic.RaycastTarget && blocks && r.Width > 0f && r.Height > 0f && Matrix3x2.Invert(m, out var inverse))
             hits.Add(new HitEntry(graphic, inverse, r, hasClip, clip));
         var color = graphic.Color;
         if (graphic.tintSource is { } source) color *= source.CurrentTint;
         color = color with { A = color.A * alpha * graphic.visibility };
         if (!(color.A > 0f)) return;
-        if (hasClip && !CanvasBounds(m, r).Overlaps(clip)) return;
         builder.BeginGraphic(graphic, m, color, hasClip, clip);
         try
         {

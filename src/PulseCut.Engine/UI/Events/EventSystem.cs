@@ -40,8 +40,10 @@ public sealed class EventSystem : IFrameHook
     public static EventSystem Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get(() => new EventSystem(host));
+        return host.Singletons.TryGet<EventSystem>(out var existing) ? existing : Create(host);
     }
+
+    private static EventSystem Create(EngineHost host) => host.Singletons.Get(() => new EventSystem(host));
 
     /// <summary>The event system of the running host.</summary>
     public static EventSystem Current => Of(EngineHost.Current);
@@ -69,7 +71,9 @@ public sealed class EventSystem : IFrameHook
         }
     }
 
-    private UISystem UI => UISystem.Of(host);
+    private UISystem? ui;
+
+    private UISystem UI => ui ??= UISystem.Of(host);
 
     public PointerEventData GetPointerData(PointerButton button) => pointers[(int)button];
 
