@@ -66,7 +66,14 @@ public sealed class HitTestTests
             Assert.Equal("Ghost", ui.HitName(150, 300));
             ghost.BlocksRaycasts = false;
 
+            // Moving a sibling to the back puts it behind the others, for input as for drawing.
             var front = GameObject.Find("Front")!.GetComponent<Image>()!;
+            front.transform.SetSiblingIndex(1); // just after Back, before Left
+            Assert.Equal("Left", ui.HitName(250, 300));
+            Assert.Equal("Front", ui.HitName(350, 300));
+            front.transform.SetAsLastSibling();
+            Assert.Equal("Front", ui.HitName(250, 300));
+
             front.RaycastTarget = false;
             Assert.Equal("Left", ui.HitName(250, 300));
             front.RaycastTarget = true;

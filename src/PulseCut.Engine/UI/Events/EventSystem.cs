@@ -11,8 +11,8 @@ namespace PulseCut.Engine.UI;
 /// click if the pointer is still over the same handler and no drag began, then end drag. A drag
 /// begins once the held pointer is <see cref="DragThreshold"/> pixels from where it was pressed and
 /// goes to the first drag handler up from the pressed graphic (a scroll view, unless a child such as
-/// a slider takes drags), which then gets begin drag and drag events, and the pressed object gets its
-/// pointer up at once. Enter and exit follow the left pointer's hover; the wheel goes to the first
+/// a slider takes drags), which then gets begin drag and drag events; a pressed object that is not the
+/// one dragging gets its pointer up at once. Enter and exit follow the left pointer's hover; the wheel goes to the first
 /// scroll handler up from the hit.
 ///
 /// Positions are window pixels, origin bottom left, y up. Tests can drive it without the input state
