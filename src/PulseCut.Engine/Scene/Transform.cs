@@ -232,6 +232,7 @@ public class Transform : Component
     {
         parent = other.parent;
         children.AddRange(other.children);
+        foreach (var child in other.children) child.parent = this;
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;

@@ -166,6 +166,26 @@ public sealed class SceneTests
         AssertNear(Vector3.Transform(v, q), Vector3.Transform(v, back));
     }
 
+    private sealed class TaggedTransform : Transform
+    {
+    }
+
+    [Fact]
+    public void A_replaced_transform_keeps_parent_and_children_linked()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root").transform;
+        var go = new GameObject("mid");
+        go.transform.SetParent(root);
+        var child = new GameObject("child").transform;
+        child.SetParent(go.transform);
+        var replaced = go.AddComponent<TaggedTransform>();
+        Assert.Same(replaced, go.transform);
+        Assert.Same(replaced, child.Parent);
+        Assert.Same(root, replaced.Parent);
+        Assert.Same(child, root.Find("mid/child"));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
