@@ -75,3 +75,27 @@ public class ChartValidatorTests
         Assert.True(ChartValidator.ValidateChart(later, Rules).IsValid);
     }
 }
+
+public class ChartTextTests
+{
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"notes\":[]}")]
+    [InlineData("{\"beatItems\":[{\"time\":5,\"position\":\"Left\",\"noteType\":0}]}")]
+    public void UnreadableChartTextIsOneClearError(string text)
+    {
+        ChartReport r = ChartValidator.ValidateChart(text, new ChartRules());
+        Assert.False(r.IsValid);
+        Assert.StartsWith("not a readable chart", Assert.Single(r.Errors).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WrittenChartReadsBackWithMissingMembersAsZero()
+    {
+        var notes = new List<ChartNote> { new(3.5, 2, ChartNote.FluArrow), new(4.0004, 1, ChartNote.Arrow) };
+        List<ChartNote> back = PulseCut.SongForge.Output.ChartJson.Read(PulseCut.SongForge.Output.ChartJson.Write(notes));
+        Assert.Equal(new[] { new ChartNote(3.5, 2, 1), new ChartNote(4.0, 1, 0) }, back);
+        // The game's reading rule: no "position" is the left lane, no "noteType" an Arrow.
+        Assert.Equal(new ChartNote(5, 0, 0), Assert.Single(PulseCut.SongForge.Output.ChartJson.Read("{\"beatItems\":[{\"time\":5}]}")));
+    }
+}

@@ -66,7 +66,7 @@ public sealed class ContentForge
             WriteWeapons(outDir);
             if (opt.Only.Count == 0) RemoveStale(outDir);
             var done = results.Where(r => r != null).Select(r => r!).ToList();
-            if (opt.DocsDir != null) Docs(done, regular);
+            if (opt.DocsDir != null) Docs(done);
             return done;
         }
         finally
@@ -288,9 +288,8 @@ public sealed class ContentForge
         }
     }
 
-    private void Docs(IReadOnlyList<SongResult> results, TrueTypeFont font)
+    private void Docs(IReadOnlyList<SongResult> results)
     {
-        _ = font;
         Directory.CreateDirectory(opt.DocsDir!);
         File.WriteAllText(Path.Combine(opt.DocsDir!, "REPORT.md"), Report.Write(results, opt, ContentSize(opt.OutDir)));
     }

@@ -239,7 +239,6 @@ public sealed class ChartBuilder
                 if (TooClose(c.Time, picked) || TooClose(c.Time, chosen)) continue;
                 picked.Add(c);
             }
-            carry += take - picked.Count > 0 ? 0 : 0;
             chosen.AddRange(picked);
             chosen.Sort((a, b) => a.Time.CompareTo(b.Time));
         }

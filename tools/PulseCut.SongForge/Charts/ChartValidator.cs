@@ -10,6 +10,23 @@ namespace PulseCut.SongForge.Charts;
 public static class ChartValidator
 {
 
+    /// <summary>Validates chart text as the game reads it ({"beatItems":[...]}); unreadable text is one error.</summary>
+    public static ChartReport ValidateChart(string chartJson, ChartRules rules)
+    {
+        List<ChartNote> notes;
+        try
+        {
+            notes = Output.ChartJson.Read(chartJson);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            var bad = new ChartReport();
+            bad.Errors.Add(new ChartIssue(-1, 0, "not a readable chart: " + e.Message));
+            return bad;
+        }
+        return ValidateChart(notes, rules);
+    }
+
     public static ChartReport ValidateChart(IReadOnlyList<ChartNote> notes, ChartRules rules)
     {
         var report = new ChartReport();

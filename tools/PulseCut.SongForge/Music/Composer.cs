@@ -106,14 +106,13 @@ public sealed class Composer
     private void MakeMotifs()
     {
         var r = rng.Fork("motif");
-        motifA = MakeMotif(r, null);
+        motifA = MakeMotif(r);
         motifQ = Vary(r, motifA, question: true);
         motifB = Vary(r, motifA, question: false);
     }
 
-    private Motif MakeMotif(DetRandom r, Motif? from)
+    private Motif MakeMotif(DetRandom r)
     {
-        _ = from;
         for (int attempt = 0; ; attempt++)
         {
             var slots = new char[32];
@@ -552,7 +551,7 @@ public sealed class Composer
             case SectionKind.Break:
                 Add(Part.Downlifter, s.StartBeat, 8.0, 60, 0.8);
                 Add(Part.Crash, s.StartBeat, 4.0, 60, 0.6);
-                WritePhrase(s.StartBar + (s.Bars >= 16 ? 0 : 0), Math.Min(8, s.Bars), 0.7, 1);
+                WritePhrase(s.StartBar, Math.Min(8, s.Bars), 0.7, 1);
                 if (s.Bars >= 16) WritePhrase(s.StartBar + 8, 8, 0.75, 1);
                 break;
             case SectionKind.Outro:
