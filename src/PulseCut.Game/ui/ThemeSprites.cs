@@ -1,0 +1,193 @@
+using System.Numerics;
+using PulseCut.Engine;
+using static PulseCut.Game.SpritePainter;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// The pictures of the interface, drawn once per running host when first asked for: white shapes that
+/// images tint (rounded fills, neon frames with their glow, soft blobs, gradients) and the icon set.
+/// </summary>
+public sealed class ThemeSprites
+{
+    /// <summary>Canvas units of glow a <see cref="Frame"/> reaches beyond the shape it outlines.</summary>
+    public const float FrameGlow = 20f;
+
+    private const int IconSize = 128;
+
+    public ThemeSprites()
+    {
+        Rounded = Sliced("ui_rounded", 64, 26, 30, (p, px) => Cover(Box(p, Vector2.Zero, new Vector2(1f - px * 0.5f), 26 * px), px));
+        Pill = Sliced("ui_pill", 64, 31, 32, (p, px) => Cover(Box(p, Vector2.Zero, new Vector2(1f - px * 0.5f), 31 * px), px));
+        Frame = Sliced("ui_frame", 128, 26, 50, NeonFrame);
+        Circle = Simple("ui_circle", IconSize, (p, px) => Cover(SpritePainter.Circle(p, Vector2.Zero, 1f - px), px));
+        Glow = Simple("ui_glow", IconSize, (p, px) =>
+        {
+            var r = p.Length();
+            return r >= 1f ? 0f : MathF.Pow(1f - r, 2.2f);
+        });
+        FadeDown = Simple("ui_fade", 4, 128, (p, px) => (1f - p.Y) * 0.5f);
+        Bolt = Icon("icon_bolt", BoltShape);
+        Coin = Icon("icon_coin", CoinShape);
+        Play = Icon("icon_play", (p, px) => Cover(Polygon(p, [new(-0.42f, 0.62f), new(-0.42f, -0.62f), new(0.62f, 0f)]) - 0.06f, px));
+        Lock = Icon("icon_lock", LockShape);
+        Video = Icon("icon_video", VideoShape);
+        Note = Icon("icon_note", NoteShape);
+        Blade = Icon("icon_blade", BladeShape);
+        Bag = Icon("icon_bag", BagShape);
+        Gear = Icon("icon_gear", GearShape);
+        Close = Icon("icon_close", (p, px) => Cover(MathF.Min(
+            Segment(p, new(-0.55f, -0.55f), new(0.55f, 0.55f), 0.12f),
+            Segment(p, new(-0.55f, 0.55f), new(0.55f, -0.55f), 0.12f)), px));
+        Star = Icon("icon_star", (p, px) => Cover(Polygon(p, StarPoints(5, 0.95f, 0.42f, new Vector2(0f, -0.05f))) - 0.03f, px));
+        Speaker = Icon("icon_speaker", SpeakerShape);
+        Equalizer = Icon("icon_equalizer", (p, px) => Cover(MathF.Min(MathF.Min(
+            Box(p, new(-0.5f, -0.25f), new(0.14f, 0.5f), 0.08f),
+            Box(p, new(0f, 0f), new(0.14f, 0.75f), 0.08f)),
+            Box(p, new(0.5f, -0.4f), new(0.14f, 0.35f), 0.08f)), px));
+        Check = Icon("icon_check", (p, px) => Cover(MathF.Min(
+            Segment(p, new(-0.6f, 0f), new(-0.15f, -0.45f), 0.13f),
+            Segment(p, new(-0.15f, -0.45f), new(0.65f, 0.5f), 0.13f)), px));
+    }
+
+    /// <summary>A filled rounded rectangle, nine-sliced (corner radius 26).</summary>
+    public Sprite Rounded { get; }
+
+    /// <summary>A rounded rectangle with fully round ends at a height of 64.</summary>
+    public Sprite Pill { get; }
+
+    /// <summary>A neon outline with its glow around a rounded rectangle; place it <see cref="FrameGlow"/> outside the shape.</summary>
+    public Sprite Frame { get; }
+
+    public Sprite Circle { get; }
+
+    /// <summary>A soft round light, for halos behind icons and highlights.</summary>
+    public Sprite Glow { get; }
+
+    /// <summary>Clear at the top, opaque at the bottom: shades the lower part of a picture for text.</summary>
+    public Sprite FadeDown { get; }
+
+    public Sprite Bolt { get; }
+    public Sprite Coin { get; }
+    public Sprite Play { get; }
+    public Sprite Lock { get; }
+    public Sprite Video { get; }
+    public Sprite Note { get; }
+    public Sprite Blade { get; }
+    public Sprite Bag { get; }
+    public Sprite Gear { get; }
+    public Sprite Close { get; }
+    public Sprite Star { get; }
+    public Sprite Speaker { get; }
+    public Sprite Equalizer { get; }
+    public Sprite Check { get; }
+
+    /// <summary>The running host's set.</summary>
+    public static ThemeSprites Current => EngineHost.Current.Singletons.Get<ThemeSprites>();
+
+    private static Sprite Sliced(string name, int size, int radius, int border, Shader shader)
+    {
+        _ = radius;
+        var t = Paint(name, size, size, shader);
+        return new Sprite(t, 0, 0, size, size, name) { Border = new Vector4(border, border, border, border) };
+    }
+
+    private static Sprite Simple(string name, int size, Shader shader) => Simple(name, size, size, shader);
+
+    private static Sprite Simple(string name, int width, int height, Shader shader) => Sprite.Create(Paint(name, width, height, shader), name);
+
+    private static Sprite Icon(string name, Shader shader) => Simple(name, IconSize, shader);
+
+    private static float NeonFrame(Vector2 p, float px)
+    {
+        var glow = FrameGlow * px;
+        var d = Box(p, Vector2.Zero, new Vector2(1f - glow), 26 * px);
+        var stroke = Cover(MathF.Abs(d) - 2.5f * px, px);
+        var outside = d > 0f ? 0.5f * MathF.Exp(-d / (7f * px)) : 0f;
+        var inside = d <= 0f ? 0.16f * MathF.Exp(d / (9f * px)) : 0f;
+        return MathF.Max(stroke, MathF.Max(outside, inside));
+    }
+
+    private static float BoltShape(Vector2 p, float px)
+    {
+        ReadOnlySpan<Vector2> v = [new(0.18f, 0.95f), new(-0.55f, -0.08f), new(-0.04f, -0.08f), new(-0.2f, -0.95f), new(0.56f, 0.14f), new(0.05f, 0.14f)];
+        return Cover(Polygon(p, v) - 0.02f, px);
+    }
+
+    private static float CoinShape(Vector2 p, float px)
+    {
+        var disc = Cover(SpritePainter.Circle(p, Vector2.Zero, 0.92f), px);
+        var groove = Cover(Ring(p, Vector2.Zero, 0.7f, 0.07f), px);
+        var mark = Cover(Box(p, Vector2.Zero, new(0.12f, 0.38f), 0.06f), px);
+        // The groove and the mark are cut half-way into the disc, so the tint shows them as engraving.
+        return MathF.Max(disc * (1f - 0.55f * MathF.Max(groove, mark)), 0f);
+    }
+
+    private static float LockShape(Vector2 p, float px)
+    {
+        var body = Box(p, new(0f, -0.3f), new(0.6f, 0.48f), 0.14f);
+        // The upper half of a ring, standing on the body.
+        var shackle = MathF.Max(Ring(p, new(0f, 0.22f), 0.36f, 0.16f), 0.1f - p.Y);
+        var hole = SpritePainter.Circle(p, new(0f, -0.25f), 0.13f);
+        var shape = MathF.Max(MathF.Min(body, shackle), -hole);
+        return Cover(shape, px);
+    }
+
+    private static float VideoShape(Vector2 p, float px)
+    {
+        var body = Box(p, new(-0.18f, 0f), new(0.58f, 0.46f), 0.14f);
+        ReadOnlySpan<Vector2> lens = [new(0.3f, 0f), new(0.9f, 0.4f), new(0.9f, -0.4f)];
+        var play = Polygon(p, [new(-0.38f, 0.24f), new(-0.38f, -0.24f), new(0.02f, 0f)]);
+        var shape = MathF.Max(MathF.Min(body, Polygon(p, lens) - 0.04f), -play);
+        return Cover(shape, px);
+    }
+
+    private static float NoteShape(Vector2 p, float px)
+    {
+        var head = Box(SpritePainter.Rotate(p - new Vector2(-0.28f, -0.56f), 0.45f), Vector2.Zero, new(0.3f, 0.22f), 0.2f);
+        var stem = Segment(p, new(0.0f, -0.55f), new(0.0f, 0.78f), 0.075f);
+        var flag = Segment(p, new(0.0f, 0.78f), new(0.5f, 0.42f), 0.1f);
+        return Cover(MathF.Min(head, MathF.Min(stem, flag)), px);
+    }
+
+    private static float BladeShape(Vector2 p, float px)
+    {
+        ReadOnlySpan<Vector2> edge = [new(-0.3f, -0.42f), new(0.78f, 0.78f), new(-0.42f, -0.3f)];
+        var blade = Polygon(p, edge) - 0.03f;
+        var guard = Segment(p, new(-0.62f, -0.18f), new(-0.18f, -0.62f), 0.08f);
+        var grip = Segment(p, new(-0.45f, -0.45f), new(-0.78f, -0.78f), 0.08f);
+        return Cover(MathF.Min(blade, MathF.Min(guard, grip)), px);
+    }
+
+    private static float BagShape(Vector2 p, float px)
+    {
+        var body = Box(p, new(0f, -0.25f), new(0.66f, 0.55f), 0.16f);
+        var handle = MathF.Max(Ring(p, new(0f, 0.32f), 0.32f, 0.12f), 0.3f - p.Y);
+        return Cover(MathF.Min(body, handle), px);
+    }
+
+    private static float GearShape(Vector2 p, float px)
+    {
+        var d = SpritePainter.Circle(p, Vector2.Zero, 0.6f);
+        for (var i = 0; i < 8; i++)
+        {
+            var q = SpritePainter.Rotate(p, i * MathF.PI / 4f);
+            d = MathF.Min(d, Box(q, new(0f, 0.72f), new(0.15f, 0.2f), 0.05f));
+        }
+        var hole = SpritePainter.Circle(p, Vector2.Zero, 0.26f);
+        return Cover(MathF.Max(d, -hole), px);
+    }
+
+    private static float SpeakerShape(Vector2 p, float px)
+    {
+        ReadOnlySpan<Vector2> cone = [new(-0.75f, 0.25f), new(-0.4f, 0.25f), new(0.05f, 0.65f), new(0.05f, -0.65f), new(-0.4f, -0.25f), new(-0.75f, -0.25f)];
+        var body = Polygon(p, cone) - 0.03f;
+        var wave1 = Ring(p, new(0.05f, 0f), 0.38f, 0.1f);
+        var wave2 = Ring(p, new(0.05f, 0f), 0.66f, 0.1f);
+        var waves = MathF.Min(wave1, wave2);
+        // Only the arcs in front of the cone.
+        var front = MathF.Max(-(p.X - 0.22f), MathF.Abs(p.Y) - (p.X - 0.05f) * 1.1f);
+        waves = MathF.Max(waves, front);
+        return Cover(MathF.Min(body, waves), px);
+    }
+}

@@ -1,0 +1,16 @@
+namespace PulseCut.Game.Tests.Ui;
+
+/// <summary>A panel that only records how it was opened: for the screens other Parts build.</summary>
+internal sealed class StandInPanel : PanelBase
+{
+    public int InitCount { get; private set; }
+
+    public object? Data { get; private set; }
+
+    public override void InitPanel(object? data = null)
+    {
+        base.InitPanel(data);
+        InitCount++;
+        Data = data;
+    }
+}
