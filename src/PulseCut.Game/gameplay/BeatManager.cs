@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// Plays a chart against the music. Its clock stays at 0 until the run starts, then counts frame time
+/// through the lead-in, starts the music at <see cref="delayTime"/> and from then on follows the
+/// music's playback position, so a note reaches depth 0 when the music is at its time (less
+/// <see cref="offset"/>). Each note is emitted as an entity in its lane when the clock reaches its
+/// time; finished notes are parked and reused, never destroyed during a level. Pause and continue
+/// freeze and release the music and the notes together.
+/// </summary>
+public sealed class BeatManager : Behaviour
+{
+    /// <summary>Where idle notes and idle trigger volumes wait; note movement leaves anything here alone.</summary>
+    public static readonly Vector3 ParkingPoint = new(1000f, 1000f, 1000f);
+
+    /// <summary>Notes nearer than this are taken back on a revive; farther ones keep flying.</summary>
+    public const float NearByDepth = 60f;
+
+    // Set in the scene.
+    public Vector3 leftPos;
+    public Vector3 midPos;
+    public Vector3 rightPos;
+    public float arrowSpeed = 1f;
+    public float offset;
+
+    // Run state.
+    public bool isInitialized;
+    public float timer;
+    public float delayTime;
+    public bool isPlayed;
+    public bool hasPlayed;
+    public bool isPause;
+    public int beatIndex;
+    public float progress;
+    public BeatConfig? beatConfig;
+    public AudioSource? audioSource;
+    public ColliderManager? colliderManager;
+    public PrefabSystem? prefabSystem;
+    public Entity arrow;
+    public Entity fluArrow;
+    public Entity obstacle;
+    public List<Entity> entities = new();
+    public List<Entity> outEntities = new();
+
+    // One boxed 1 for the final progress report; the per-frame ones are boxed as they come (by design of the bus).
+    private static readonly object FullProgress = 1f;
+
+    private EntityManager? entityManager;
+    private Action<object?>? onStartRun;
+
+    public void Initialize(BeatConfig? config, AudioClip? clip)
+    {
+        timer = 0f;
+        isPlayed = false;
+        hasPlayed = false;
+        isPause = false;
+        beatIndex = 0;
+        progress = 0f;
+
+        delayTime = midPos.Z / arrowSpeed + offset;
+        DebugMgr.Instance.Log("Delay Time:" + delayTime.ToString(CultureInfo.InvariantCulture));
+
+        beatConfig = config;
+        entities = new List<Entity>();
+        outEntities = new List<Entity>();
+
+        var audio = AudioMgr.Instance;
+        if (!audio.HasAudio(AudioMgr.MusicAudio))
+        {
+            var volume = GameData.HasSaveData && GameData.SaveData.setting is { } s ? s.musicVolume : 1f;
+            audio.AddAudio(AudioMgr.MusicAudio, volume, false);
+        }
+        audioSource = audio.GetAudio(AudioMgr.MusicAudio);
+        if (audioSource is not null)
+        {
+            audioSource.Clip = clip;
+            audioSource.Stop();
+        }
+
+        colliderManager = GetComponent<ColliderManager>();
+        if (colliderManager is null) Debug.LogError("BeatManager: no ColliderManager beside it; notes cannot be touched");
+        colliderManager?.Initialize();
+
+        var world = EntityWorld.Default;
+        entityManager = world.EntityManager;
+        prefabSystem = world.GetOrCreateSystem<PrefabSystem>();
+        arrow = prefabSystem.GetArrow();
+        fluArrow = prefabSystem.GetFluArrow();
+        obstacle = prefabSystem.GetObstacle();
+
+        // Listen once per scheduler: a second level on the same scene object must not double the start.
+        if (onStartRun is null)
+        {
+            onStartRun = StartRun;
+            EventMgr.Instance.AddEventListener(EventType.StartRun, onStartRun);
+        }
+        isInitialized = true;
+    }
+
+    public void StartRun(object? info) => AudioPlay();
+
+    public void AudioPlay()
+    {
+        MoveSystem.canMove = true;
+        isPause = false;
+        if (beatConfig is not null) isPlayed = true;
+    }
+
+    public void AudioPause()
+    {
+        isPause = true;
+        MoveSystem.canMove = false;
+        audioSource?.Pause();
+    }
+
+    public void AudioContinue()
+    {
+        isPause = false;
+        MoveSystem.canMove = true;
+        // A pause during the lead-in finds the music not started yet: UnPause then leaves it to the
+        // clock, which starts it at the delay time as it would have without the pause.
+        audioSource?.UnPause();
+    }
+
+    public void AudioStop()
+    {
+        MoveSystem.canMove = false;
+        audioSource?.Stop();
+    }
+
+    public float GetProgress()
+    {
+        var source = audioSource;
+        if (source is null || source.IsDestroyed || source.Clip is not { } clip || clip.Length <= 0f) return 0f;
+        return source.Time / clip.Length;
+    }
+
+    public Vector3 GetNotePosition(BeatPosition position) => position switch
+    {
+        BeatPosition.Left => leftPos,
+        BeatPosition.Mid => midPos,
+        BeatPosition.Right => rightPos,
+        _ => Vector3.Zero,
+    };
+
+    protected override void Update()
+    {
+        if (!isInitialized || isPause) return;
+        var events = EventMgr.Instance;
+
+        var playing = audioSource is { IsDestroyed: false, IsPlaying: true };
+        if (hasPlayed && !playing)
+        {
+            isPlayed = false;
+            hasPlayed = false;
+            events.TriggerEvent(EventType.OnMusicEnd);
+        }
+
+        var now = GetProgress();
+        if (progress > 0f && now == 0f)
+        {
+            events.TriggerEvent(EventType.UpdateProgress, FullProgress);
+            isPause = true;
+            return;
+        }
+        progress = now;
+        events.TriggerEvent(EventType.UpdateProgress, progress);
+
+        if (isPlayed && beatConfig is { } chart)
+        {
+            var items = chart.beatItems;
+            while (beatIndex < items.Count && items[beatIndex].time <= timer)
+            {
+                var item = items[beatIndex];
+                var e = GetEntity(item.noteType, GetNotePosition(item.position));
+                if (entityManager is not null && entityManager.Exists(e)) entityManager.AddComponentData(e, new MoveComponent(arrowSpeed));
+                beatIndex++;
+            }
+        }
+
+        if (playing)
+        {
+            timer = audioSource!.Time + delayTime;
+        }
+        else if (isPlayed && !hasPlayed)
+        {
+            timer += Time.DeltaTime;
+            if (timer >= delayTime && audioSource is { IsDestroyed: false } source)
+            {
+                source.Play();
+                hasPlayed = true;
+            }
+        }
+    }
+
+    /// <summary>A parked note of the kind, or a new copy of its template, placed and put in flight.</summary>
+    public Entity GetEntity(NoteType type, Vector3 position)
+    {
+        var em = entityManager ?? EntityWorld.Default.EntityManager;
+        var e = Entity.Null;
+        for (var i = 0; i < entities.Count; i++)
+        {
+            var candidate = entities[i];
+            if (em.TryGetComponentData<EntitySelfComponent>(candidate, out var self) && self.noteType == type)
+            {
+                e = candidate;
+                entities.RemoveAt(i);
+                break;
+            }
+        }
+        if (e == Entity.Null)
+        {
+            var template = type switch
+            {
+                NoteType.Arrow => arrow,
+                NoteType.FluArrow => fluArrow,
+                _ => obstacle,
+            };
+            if (!em.Exists(template))
+            {
+                Debug.LogError("BeatManager: no template for " + NoteTags.Of(type) + " notes; the note is skipped");
+                return Entity.Null;
+            }
+            e = em.Instantiate(template);
+        }
+        em.AddComponentData(e, new Translation(position));
+        em.AddComponentData(e, new EntitySelfComponent(e, type, false));
+        outEntities.Add(e);
+        return e;
+    }
+
+    /// <summary>Parks a note for reuse by a later note of its kind.</summary>
+    public void PushEntity(Entity entity)
+    {
+        var em = entityManager ?? EntityWorld.Default.EntityManager;
+        if (em.Exists(entity)) em.SetComponentData(entity, new Translation(ParkingPoint));
+        outEntities.Remove(entity);
+        entities.Add(entity);
+    }
+
+    /// <summary>Takes back every note in flight near the player and frees every trigger volume (the revive path).</summary>
+    public void ClearNearByEntities()
+    {
+        var em = entityManager ?? EntityWorld.Default.EntityManager;
+        var i = 0;
+        while (i < outEntities.Count)
+        {
+            var e = outEntities[i];
+            if (em.TryGetComponentData<Translation>(e, out var t) && t.Value.Z < NearByDepth) PushEntity(e);
+            else i++;
+        }
+        colliderManager?.PushAll();
+    }
+
+    public int GetBeatCount() => beatConfig is null ? 0 : beatConfig.beatItems.Count - beatIndex;
+
+    public List<Entity> GetEntities() => entities;
+
+    public List<Entity> GetOutEntities() => outEntities;
+
+    protected override void OnDestroy()
+    {
+        var em = entityManager ?? EntityWorld.TryGetDefault(EngineHost.Current)?.EntityManager;
+        if (em is not null)
+        {
+            for (var i = 0; i < entities.Count; i++) em.DestroyEntity(entities[i]);
+            entities.Clear();
+            for (var i = 0; i < outEntities.Count; i++) em.DestroyEntity(outEntities[i]);
+            outEntities.Clear();
+            em.DestroyEntity(arrow);
+            em.DestroyEntity(fluArrow);
+            em.DestroyEntity(obstacle);
+            prefabSystem?.ClearAll();
+        }
+        if (onStartRun is not null) EventMgr.Instance.RemoveEventListener(EventType.StartRun, onStartRun);
+        onStartRun = null;
+    }
+}

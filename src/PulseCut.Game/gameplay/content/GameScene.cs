@@ -1,0 +1,226 @@
+using System.Numerics;
+using PulseCut.Engine;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// Builds the level scene "Game": the scheduler with its trigger-volume manager, the note and roll
+/// template holders, the character, the camera, the rim with its palette and light ring, the miss
+/// markers, the input area, and the track and scenery around them.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+    public const string NoteHolderObject = "ArrowPrefabs";
+    public const string RollHolderObject = "RollPrefabs";
+    public const string MissViewerObject = "MissViewer";
+    public const string LightRingObject = "LightRing";
+
+    public static void Build(Scene scene)
+    {
+        var look = RenderSettings.Current;
+        var palette = LevelLayout.Palette();
+        look.Fog = true;
+        look.FogColor = palette[0];
+        look.FogStart = LevelLayout.FogStart;
+        look.FogEnd = LevelLayout.FogEnd;
+        look.AmbientColor = new Color(0.2f, 0.18f, 0.28f);
+        look.Bloom = true;
+        look.BloomIntensity = 0.9f;
+        look.BloomThreshold = 0.6f;
+
+        // Materials whose rim follows the palette: the scenery's and the rolls'.
+        var scenery = new List<Material>();
+        var rollMaterial = new Material("Roll")
+        {
+            Color = new Color(0.05f, 0.05f, 0.09f),
+            EmissiveColor = new Color(0.35f, 0.3f, 0.55f),
+            RimColor = palette[0],
+            RimPower = 1.2f,
+        };
+        var pylon = Parts.Lit("Pylon", new Color(0.06f, 0.05f, 0.1f), palette[0], 2f);
+        scenery.Add(pylon);
+
+        BuildLights();
+        BuildCamera();
+        BuildTrack(scenery);
+        var ring = BuildScenery(scenery);
+        BuildRim(ring, scenery, rollMaterial, palette);
+        BuildRollHolder(rollMaterial, pylon);
+        BuildNoteHolder();
+        BuildBeatManager();
+        BuildMissViewer();
+        PlayerModel.BuildPlayer();
+    }
+
+    private static void BuildLights()
+    {
+        var key = new GameObject("Key Light");
+        var light = key.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(0.75f, 0.7f, 1f);
+        light.Intensity = 0.8f;
+        key.transform.LocalEulerAngles = new Vector3(45f, -25f, 0f);
+
+        // A warm light just behind and above the runner, so its back (which the camera sees) is lit.
+        var back = new GameObject("Runner Light");
+        var point = back.AddComponent<Light>();
+        point.Type = LightType.Point;
+        point.Color = new Color(1f, 0.7f, 0.85f);
+        point.Intensity = 1.4f;
+        point.Range = 9f;
+        back.transform.LocalPosition = new Vector3(0f, 3.2f, -2.5f);
+    }
+
+    private static void BuildCamera()
+    {
+        var go = new GameObject(GameManager.CameraObject) { Tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = LevelLayout.CameraFieldOfView;
+        cam.NearClip = 0.1f;
+        cam.FarClip = 400f;
+        go.AddComponent<SkyTint>();
+        // The pose the camera stands at in the scene is the play pose; the start pose is set on it.
+        go.transform.LocalPosition = LevelLayout.CameraPlayPosition;
+        go.transform.LocalEulerAngles = LevelLayout.CameraPlayAngles;
+        CameraRig.Add(go);
+    }
+
+    private static void BuildTrack(List<Material> scenery)
+    {
+        var track = Parts.Child(null, "Track");
+        var floor = Parts.Lit("Floor", new Color(0.035f, 0.03f, 0.06f), new Color(0.4f, 0.3f, 0.8f, 0.35f), 5f);
+        Parts.Part(track, "Floor", PrimitiveType.Cube, new Vector3(0f, -0.05f, 100f), new Vector3(10f, 0.1f, 240f), floor);
+        var lane = Parts.Glow("Lane Line", new Color(0.25f, 0.45f, 0.9f), additive: true);
+        var edge = Parts.Glow("Edge Line", new Color(0.8f, 0.35f, 1.3f));
+        var half = LevelLayout.LaneSpacing / 2f;
+        foreach (var x in (ReadOnlySpan<float>)[-half, half])
+        {
+            Parts.Part(track, "Lane Line", PrimitiveType.Cube, new Vector3(x, 0.005f, 100f), new Vector3(0.05f, 0.01f, 240f), lane);
+        }
+        foreach (var x in (ReadOnlySpan<float>)[-3f * half, 3f * half])
+        {
+            Parts.Part(track, "Edge Line", PrimitiveType.Cube, new Vector3(x, 0.01f, 100f), new Vector3(0.09f, 0.02f, 240f), edge);
+        }
+        // Low walls along the track edges catch the rim colour along their whole length.
+        var wall = Parts.Lit("Track Wall", new Color(0.05f, 0.04f, 0.08f), new Color(0.45f, 0.18f, 0.95f, 0.85f), 1.6f);
+        scenery.Add(wall);
+        foreach (var x in (ReadOnlySpan<float>)[-5.1f, 5.1f])
+        {
+            Parts.Part(track, "Wall", PrimitiveType.Cube, new Vector3(x, 0.2f, 100f), new Vector3(0.3f, 0.4f, 240f), wall);
+        }
+    }
+
+    private static Transform BuildScenery(List<Material> scenery)
+    {
+        var root = Parts.Child(null, "Scenery");
+        var tower = Parts.Lit("Tower", new Color(0.05f, 0.04f, 0.09f), new Color(0.45f, 0.18f, 0.95f, 0.85f), 2.4f);
+        scenery.Add(tower);
+        var windows = Parts.Glow("Tower Lights", new Color(0.9f, 0.5f, 1.2f));
+        var random = new LevelRandom(7);
+        for (var i = 0; i < 36; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var height = random.Range(4f, 22f);
+            var width = random.Range(2f, 4.5f);
+            var x = side * (random.Range(9f, 16f) + width / 2f);
+            var z = -5f + i * 6f + random.Range(0f, 4f);
+            var t = Parts.Child(root, "Tower", new Vector3(x, 0f, z));
+            Parts.Part(t, "Block", PrimitiveType.Cube, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, width), tower);
+            var bands = (int)(height / 3f);
+            for (var b = 1; b <= bands; b++)
+            {
+                if (random.Range(0f, 1f) < 0.35f) continue;
+                Parts.Part(t, "Window", PrimitiveType.Cube, new Vector3(-side * (width / 2f + 0.02f), b * 3f - 0.5f, 0f),
+                    new Vector3(0.03f, 0.18f, width * 0.7f), windows);
+            }
+        }
+
+        // A great dim disc on the horizon that the track runs into.
+        var sun = Parts.Glow("Horizon", new Color(0.9f, 0.25f, 0.6f));
+        Parts.Part(root, "Horizon Disc", PrimitiveType.Cylinder, new Vector3(0f, 18f, 230f), new Vector3(70f, 0.2f, 70f), sun, new Vector3(90f, 0f, 0f));
+
+        // The light ring: glowing segments around the track where the notes are born; it turns while the level runs.
+        var ring = Parts.Child(null, LightRingObject, new Vector3(0f, LevelLayout.NoteHeight + 2f, LevelLayout.RingDepth));
+        var segment = Parts.Glow("Ring Segment", new Color(0.6f, 0.9f, 1.8f));
+        var dim = Parts.Glow("Ring Segment Dim", new Color(0.5f, 0.2f, 1.1f));
+        const int segments = 28;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = 360f * i / segments;
+            var pivot = Parts.Child(ring, "Segment Pivot");
+            pivot.LocalEulerAngles = new Vector3(0f, 0f, a);
+            Parts.Part(pivot, "Segment", PrimitiveType.Cube, new Vector3(0f, LevelLayout.RingRadius, 0f), new Vector3(2f, 0.35f, 0.35f), i % 2 == 0 ? segment : dim);
+        }
+        return ring;
+    }
+
+    private static void BuildRim(Transform ring, List<Material> scenery, Material roll, List<Color> palette)
+    {
+        var go = new GameObject(GameManager.RimObject);
+        var rim = go.AddComponent<RimController>();
+        rim.outLight = ring;
+        rim._materials = scenery;
+        rim._materialArrowRoll = roll;
+        rim.colors = palette;
+        rim.distanceDelta = LevelLayout.RollSpacing;
+        rim.startPos = LevelLayout.RollStart;
+    }
+
+    private static void BuildRollHolder(Material roll, Material pylon)
+    {
+        var model = NoteModels.Roll(roll, pylon);
+        var holder = new GameObject(RollHolderObject);
+        var authoring = holder.AddComponent<RollPrefabComponentAuthoring>();
+        authoring.roll = model;
+        authoring.self = holder;
+        holder.AddComponent<ConvertToEntity>();
+    }
+
+    private static void BuildNoteHolder()
+    {
+        var holder = new GameObject(NoteHolderObject);
+        var authoring = holder.AddComponent<ArrowPrefabComponentAuthoring>();
+        authoring.arrow = NoteModels.Arrow();
+        authoring.fluArrow = NoteModels.FluArrow();
+        authoring.obstacle = NoteModels.Obstacle();
+        authoring.self = holder;
+        holder.AddComponent<ConvertToEntity>();
+    }
+
+    private static void BuildBeatManager()
+    {
+        var go = new GameObject(GameManager.BeatManagerObject);
+        var beat = go.AddComponent<BeatManager>();
+        beat.leftPos = LevelLayout.LeftLane;
+        beat.midPos = LevelLayout.MidLane;
+        beat.rightPos = LevelLayout.RightLane;
+        beat.arrowSpeed = LevelLayout.ArrowSpeed;
+        beat.offset = LevelLayout.Offset;
+        var colliders = go.AddComponent<ColliderManager>();
+        colliders.InitCount = LevelLayout.ColliderCount;
+    }
+
+    private static void BuildMissViewer()
+    {
+        var go = new GameObject(MissViewerObject);
+        var viewer = go.AddComponent<MissViewer>();
+        var mark = Parts.Glow("Miss Mark", new Color(1.6f, 0.12f, 0.2f), additive: true);
+        viewer.miss_L = Marker(go.transform, "Miss L", -LevelLayout.LaneSpacing, mark);
+        viewer.miss_M = Marker(go.transform, "Miss M", 0f, mark);
+        viewer.miss_R = Marker(go.transform, "Miss R", LevelLayout.LaneSpacing, mark);
+    }
+
+    // A red cross that streaks away down the missed lane.
+    private static MoveItem Marker(Transform parent, string name, float x, Material material)
+    {
+        var t = Parts.Child(parent, name, new Vector3(x, MoveItem.RestHeight, 0f));
+        Parts.Part(t, "Bar A", PrimitiveType.Cube, Vector3.Zero, new Vector3(1.1f, 0.12f, 0.12f), material, new Vector3(0f, 0f, 45f));
+        Parts.Part(t, "Bar B", PrimitiveType.Cube, Vector3.Zero, new Vector3(1.1f, 0.12f, 0.12f), material, new Vector3(0f, 0f, -45f));
+        var item = t.gameObject.AddComponent<MoveItem>();
+        t.gameObject.AddComponent<MissMarkerLook>();
+        // 30 units per second: the cross is gone past z 15 in half a second, before the next note arrives.
+        item.speed = 30f;
+        return item;
+    }
+}

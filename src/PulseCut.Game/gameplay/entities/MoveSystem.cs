@@ -1,0 +1,87 @@
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// Moves the notes toward the player, hands the near ones to the trigger-volume manager (a volume is
+/// asked for when a note first comes nearer than <see cref="ColliderDepth"/>, then told the note's
+/// position every frame), and takes back the notes that have passed behind the player; an Arrow that
+/// passes is a miss.
+/// </summary>
+[CreateInDefaultWorld]
+public sealed class MoveSystem : SystemBase
+{
+    public const float ColliderDepth = 50f;
+    public const float PassedDepth = -10f;
+
+    public Vector3 direction;
+
+    private bool moving;
+
+    public MoveSystem() => direction = new Vector3(0f, 0f, 1f);
+
+    /// <summary>
+    /// The movement switch of the notes, turned on by the scheduler's play and continue and off by its
+    /// pause and stop. It keeps its value across levels (one switch per running game).
+    /// </summary>
+    public static bool canMove
+    {
+        get => EntityWorld.Default.GetOrCreateSystem<MoveSystem>().moving;
+        set => EntityWorld.Default.GetOrCreateSystem<MoveSystem>().moving = value;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!moving) return;
+        var beat = GameManager.Instance.beatManager;
+        if (beat is not null && beat.IsDestroyed) beat = null;
+        var colliders = beat?.colliderManager;
+        if (colliders is not null && colliders.IsDestroyed) colliders = null;
+        var inFlight = beat?.outEntities;
+        var n = inFlight?.Count ?? 0;
+
+        var step = direction * Time.DeltaTime;
+        foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>())
+        {
+            ref var position = ref row.Item2.Value;
+            if (position == BeatManager.ParkingPoint) continue;
+            position -= step * row.Item1.speed;
+            if (position.Z >= ColliderDepth || colliders is null) continue;
+            ref var self = ref row.Item3;
+            if (self.hasCollider)
+            {
+                colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, position);
+            }
+            else
+            {
+                if (self.noteType == NoteType.Obstacle) colliders.GetObstacleCollider(self.self);
+                else colliders.GetArrowCollider(NoteTags.Of(self.noteType), self.self);
+                self.hasCollider = true;
+            }
+        }
+
+        if (inFlight is null || beat is null) return;
+        var em = EntityManager;
+        var events = EventMgr.Instance;
+        var i = 0;
+        while (i < n && i < inFlight.Count)
+        {
+            var e = inFlight[i];
+            if (!em.TryGetComponentData<Translation>(e, out var t) || t.Value.Z >= PassedDepth)
+            {
+                i++;
+                continue;
+            }
+            var self = em.GetComponentData<EntitySelfComponent>(e);
+            if (self.noteType == NoteType.Arrow) events.TriggerEvent(EventType.OnMiss, t.Value.X);
+            var before = inFlight.Count;
+            if (colliders is not null) colliders.PushCollider(NoteTags.Of(self.noteType), e);
+            else beat.PushEntity(e);
+            // Parking took the note out of the list: the next one has moved into its place.
+            if (inFlight.Count < before) n--;
+            else i++;
+        }
+    }
+}
