@@ -42,7 +42,7 @@ public static class GameScene
         scenery.Add(pylon);
 
         BuildLights();
-        BuildCamera();
+        var shake = BuildCamera();
         BuildTrack(scenery);
         var ring = BuildScenery(scenery);
         BuildRim(ring, scenery, rollMaterial, palette);
@@ -50,7 +50,9 @@ public static class GameScene
         BuildNoteHolder();
         BuildBeatManager();
         BuildMissViewer();
-        PlayerModel.BuildPlayer();
+        var player = PlayerModel.BuildPlayer();
+        player.animShake = shake;
+        InputArea.Build();
     }
 
     private static void BuildLights()
@@ -72,7 +74,7 @@ public static class GameScene
         back.transform.LocalPosition = new Vector3(0f, 3.2f, -2.5f);
     }
 
-    private static void BuildCamera()
+    private static CameraShake BuildCamera()
     {
         var go = new GameObject(GameManager.CameraObject) { Tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
@@ -83,7 +85,7 @@ public static class GameScene
         // The pose the camera stands at in the scene is the play pose; the start pose is set on it.
         go.transform.LocalPosition = LevelLayout.CameraPlayPosition;
         go.transform.LocalEulerAngles = LevelLayout.CameraPlayAngles;
-        CameraRig.Add(go);
+        return CameraRig.Add(go);
     }
 
     private static void BuildTrack(List<Material> scenery)

@@ -128,6 +128,6 @@ public sealed class WeaponLooks
 
     private sealed class LooksFile
     {
-        public List<WeaponLook?>? weapons;
+        public List<WeaponLook?>? weapons { get; set; }
     }
 }

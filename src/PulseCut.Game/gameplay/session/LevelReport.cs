@@ -1,0 +1,77 @@
+using System.Text;
+using System.Text.Json;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game;
+
+/// <summary>What one level came to: the figures the report file holds, in its order.</summary>
+public sealed class LevelReport
+{
+    public string song = "";
+    public bool autoplay;
+
+    /// <summary>True once the level reached its end (<c>GameOver</c>); false when it was cut short.</summary>
+    public bool completed;
+    public int[] chartNotes = new int[3];
+    public int[] notesEmitted = new int[3];
+    public int[] notesCut = new int[3];
+    public int misses;
+    public int deaths;
+    public int maxCombo;
+    public int score;
+    public float progress;
+    public int frames;
+    public double seconds;
+    public float musicLength;
+
+    /// <summary>Panels the level asked for that no panel manager showed, in order.</summary>
+    public List<string> panelsRequested = new();
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("song", song);
+            w.WriteBoolean("autoplay", autoplay);
+            w.WriteBoolean("completed", completed);
+            Kinds(w, "chartNotes", chartNotes);
+            Kinds(w, "notesEmitted", notesEmitted);
+            Kinds(w, "notesCut", notesCut);
+            w.WriteNumber("misses", misses);
+            w.WriteNumber("deaths", deaths);
+            w.WriteNumber("maxCombo", maxCombo);
+            w.WriteNumber("score", score);
+            w.WriteNumber("progress", Math.Round(progress, 4));
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("seconds", Math.Round(seconds, 3));
+            w.WriteNumber("musicLength", Math.Round(musicLength, 3));
+            w.WriteStartArray("panelsRequested");
+            foreach (var p in panelsRequested) w.WriteStringValue(p);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void Kinds(Utf8JsonWriter w, string name, int[] counts)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber(nameof(NoteType.Arrow), counts[(int)NoteType.Arrow]);
+        w.WriteNumber(nameof(NoteType.FluArrow), counts[(int)NoteType.FluArrow]);
+        w.WriteNumber(nameof(NoteType.Obstacle), counts[(int)NoteType.Obstacle]);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Writes the report to <paramref name="path"/> through a temporary file, so a reader never sees half of it.</summary>
+    public void Write(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
+        File.Move(temp, full, overwrite: true);
+    }
+}
