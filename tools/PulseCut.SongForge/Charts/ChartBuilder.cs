@@ -131,7 +131,10 @@ public sealed class ChartBuilder
         foreach (NoteEvent e in arr.Events)
         {
             Section? s = arr.SectionAtBeat(e.Beat);
-            if (s == null || e.Beat >= lastBeat) continue;
+            // The closing hit after the last bar is charted too: the song ends on a cut.
+            bool finalHit = s == null && e.Part == Part.Kick && Math.Abs(e.Beat - lastBeat) < 1e-6;
+            if (finalHit) s = arr.Sections[^1];
+            if (s == null || (e.Beat >= lastBeat && !finalHit)) continue;
             double t = arr.BeatToSeconds(e.Beat);
             if (t < rules.LeadInSeconds + 0.05) continue;
             double inBar = e.Beat - Math.Floor(e.Beat / 4.0) * 4.0;
@@ -143,7 +146,7 @@ public sealed class ChartBuilder
             switch (e.Part)
             {
                 case Part.Kick:
-                    prio = downbeat ? 4 : 2.2;
+                    prio = finalHit ? 6 : downbeat ? 4 : 2.2;
                     if (s.Kind == SectionKind.Build && !onBeat) prio = 1;
                     break;
                 case Part.Snare:
