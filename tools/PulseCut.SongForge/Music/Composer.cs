@@ -111,23 +111,35 @@ public sealed class Composer
         motifB = Vary(r, motifA, question: false);
     }
 
+    /// <summary>
+    /// A two-bar hook: the second bar repeats the first bar's opening rhythm and contour, moved by a
+    /// scale step or two (a sequence), then goes its own way; the tail of the cell often breathes.
+    /// Pitches walk mostly by steps; a leap is followed by a step back.
+    /// </summary>
     private Motif MakeMotif(DetRandom r)
     {
         for (int attempt = 0; ; attempt++)
         {
+            var cells = new string[8];
+            for (int beat = 0; beat < 4; beat++) cells[beat] = r.Pick(p.LeadCells);
+            if (cells[0][0] != 'x') cells[0] = "x" + cells[0][1..];
+            cells[4] = cells[0];
+            cells[5] = cells[1];
+            cells[6] = r.Pick(p.LeadCells);
+            cells[7] = r.Chance(0.6) ? "...." : r.Pick(p.LeadCells);
             var slots = new char[32];
             for (int beat = 0; beat < 8; beat++)
             {
-                string cell = r.Pick(p.LeadCells);
-                if (beat == 0 && cell[0] != 'x') cell = "x" + cell[1..];
-                if (beat == 7 && r.Chance(0.6)) cell = "....";
-                for (int i = 0; i < 4; i++) slots[beat * 4 + i] = cell[i];
+                for (int i = 0; i < 4; i++) slots[beat * 4 + i] = cells[beat][i];
             }
+            // A hold at the start of a cell continues nothing after a rest: make it a rest too.
+            for (int i = 1; i < 32; i++) if (slots[i] == '-' && slots[i - 1] == '.') slots[i] = '.';
             int onsets = slots.Count(c => c == 'x');
             if ((onsets < p.LeadMinOnsets || onsets > p.LeadMaxOnsets) && attempt < 200) continue;
 
-            var notes = new List<(int, int, int)>();
             int baseDeg = p.LeadBaseDegree;
+            int seqShift = r.Pick(new[] { 0, 0, 1, -1, 2, -2 });
+            var notes = new List<(int Slot, int Len, int Deg)>();
             int deg = baseDeg + r.Pick(new[] { 2, 4, 7 });
             int prevStep = 0;
             for (int s = 0; s < 32; s++)
@@ -135,7 +147,14 @@ public sealed class Composer
                 if (slots[s] != 'x') continue;
                 int len = 1;
                 while (s + len < 32 && slots[s + len] == '-') len++;
-                if (notes.Count > 0)
+                int next = deg;
+                int echo = notes.FindIndex(n => n.Slot == s - 16);
+                if (s >= 16 && s < 24 && echo >= 0)
+                {
+                    // The sequence: the first half of bar two echoes bar one.
+                    next = Math.Clamp(notes[echo].Deg + seqShift, baseDeg, baseDeg + 9);
+                }
+                else if (notes.Count > 0)
                 {
                     int step;
                     if (Math.Abs(prevStep) >= 3) step = -Math.Sign(prevStep);
@@ -147,14 +166,14 @@ public sealed class Composer
                             : u < 0.85 ? (r.Chance(0.5) ? 2 : -2)
                             : (r.Chance(0.5) ? 1 : -1) * r.Range(3, 5);
                     }
-                    int next = deg + step;
+                    next = deg + step;
                     if (next < baseDeg || next > baseDeg + 9) next = deg - step;
-                    prevStep = next - deg;
-                    deg = next;
                 }
+                prevStep = notes.Count > 0 ? next - deg : 0;
+                deg = next;
                 notes.Add((s, len, deg));
             }
-            return new Motif(notes);
+            return new Motif(notes.Select(n => (n.Slot, n.Len, n.Deg)).ToList());
         }
     }
 
@@ -460,6 +479,8 @@ public sealed class Composer
         bool second = s.Ordinal > 0;
         bool last = inSec == s.Bars - 1;
         Drums(bar, 1.0, openHats: true);
+        // The second half of every eight bars lifts: extra soft hats on the last 16th of beats 1 and 3.
+        if (inSec % 8 >= 4) Pattern(Part.HatClosed, "...o.......o....", bar, 0.8, 0.1, 60, st => p.HatClosed[st] == '.');
         if (phraseEnd && !last) Fill(bar, 1);
         if (last) Fill(bar, 2);
         string bass = (inSec / 4) % 2 == 0 ? bassPatternA : bassPatternB;
