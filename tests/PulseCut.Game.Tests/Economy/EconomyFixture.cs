@@ -30,6 +30,8 @@ internal sealed class EconomyFixture : IDisposable, IAnalyticsObserver
         {
             lock (Lines) Lines.Add(e.Message);
         };
+        EngineAudio.Install(Host);
+        EngineImaging.Install(Host);
         UiContent.Register(Host);
         EconomyContent.Register(Host);
         GameData.EquipConfig = catalogue ?? ShippedCatalogue();

@@ -28,7 +28,8 @@ public static class EquipPanelTemplate
         var column = ColumnFit.Add(root);
 
         BuildDetail(column, sprites);
-        var bar = UIFactory.Container(column, "TopBar");
+        // The screen finds its groups at "TopBar/...": a second column, fitted the same way, over the first.
+        var bar = ColumnFit.Add(root, name: "TopBar");
         BuildFigures(bar);
         BuildEquipGroup(bar);
         BuildBuyGroup(bar, sprites);

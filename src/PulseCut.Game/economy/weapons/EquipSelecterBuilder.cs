@@ -107,7 +107,9 @@ public static class EquipSelecterBuilder
         {
             if (r.Mesh is null) continue;
             var m = r.transform.LocalToWorldMatrix * toModel;
-            foreach (var v in r.Mesh.Vertices)
+            // Primitives carry no vertices (the renderer knows their shapes): their corners stand in.
+            var points = r.Mesh.Vertices.Length > 0 ? r.Mesh.Vertices : r.Mesh.Primitive is { } shape ? Corners(shape) : [];
+            foreach (var v in points)
             {
                 var p = Vector3.Transform(v, m);
                 min = Vector3.Min(min, p);
@@ -122,6 +124,19 @@ public static class EquipSelecterBuilder
         var centre = (min + max) * 0.5f;
         model.LocalScale *= ModelSize / (longest * own);
         model.LocalPosition = -Vector3.Transform(centre * model.LocalScale, model.LocalRotation);
+    }
+
+    private static Vector3[] Corners(PrimitiveType shape)
+    {
+        // Unit size, except the cylinder and capsule (height 2) and the plane (10 x 10, flat).
+        var half = shape switch
+        {
+            PrimitiveType.Cylinder or PrimitiveType.Capsule => new Vector3(0.5f, 1f, 0.5f),
+            PrimitiveType.Plane => new Vector3(5f, 0f, 5f),
+            PrimitiveType.Quad => new Vector3(0.5f, 0.5f, 0f),
+            _ => new Vector3(0.5f),
+        };
+        return [-half, half];
     }
 
     private static void SetLayer(Transform t, int layer)
