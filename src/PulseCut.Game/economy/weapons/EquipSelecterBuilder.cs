@@ -81,6 +81,10 @@ public static class EquipSelecterBuilder
         var tilt = new GameObject("Tilt") { Layer = DisplayLayer };
         tilt.transform.SetParent(holder.transform, false);
         tilt.transform.LocalEulerAngles = new Vector3(0f, 0f, -32f);
+        // The level's blades have their width along z; turned a quarter, the flat faces the camera.
+        var face = new GameObject("Face") { Layer = DisplayLayer };
+        face.transform.SetParent(tilt.transform, false);
+        face.transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
 
         var template = Resources.Load<GameObject>(ResourcePaths.Weapon(name));
         if (template is null)
@@ -89,7 +93,7 @@ public static class EquipSelecterBuilder
             holder.SetActive(false);
             return holder;
         }
-        var model = GameObject.Instantiate(template, tilt.transform);
+        var model = GameObject.Instantiate(template, face.transform);
         SetLayer(model.transform, DisplayLayer);
         Fit(model.transform);
         holder.SetActive(false);

@@ -53,6 +53,8 @@ public static class GameScene
         var player = PlayerModel.BuildPlayer();
         player.animShake = shake;
         InputArea.Build();
+        // The weapon screen can open during a level (its equip button, the try-out): it needs the display here too.
+        EquipSelecterBuilder.Build();
     }
 
     private static void BuildLights()
