@@ -164,6 +164,15 @@ public sealed class BeatManager : Behaviour
         var now = GetProgress();
         if (progress > 0f && now == 0f)
         {
+            // The position can read 0 a frame before the source admits it has stopped (a clip heard
+            // exactly to its last sample). The music has ended all the same: announce it first, or the
+            // pause below would leave the level without its end for good.
+            if (hasPlayed)
+            {
+                isPlayed = false;
+                hasPlayed = false;
+                events.TriggerEvent(EventType.OnMusicEnd);
+            }
             events.TriggerEvent(EventType.UpdateProgress, FullProgress);
             isPause = true;
             return;
@@ -238,7 +247,7 @@ public sealed class BeatManager : Behaviour
     public void PushEntity(Entity entity)
     {
         var em = entityManager ?? EntityWorld.Default.EntityManager;
-        if (em.Exists(entity)) em.SetComponentData(entity, new Translation(ParkingPoint));
+        if (em.Exists(entity)) em.AddComponentData(entity, new Translation(ParkingPoint));
         outEntities.Remove(entity);
         entities.Add(entity);
     }

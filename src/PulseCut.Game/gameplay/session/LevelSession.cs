@@ -93,9 +93,13 @@ public sealed class LevelSession : Behaviour
     public static AudioClip? LoadMusic(EngineHost host, string songName)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var clip = host.Resources.Load<AudioClip>(ResourcePaths.ShippedSong(songName))
-            ?? Tools.LoadDownloadedSong(songName)
-            ?? host.Resources.Load<AudioClip>(StorageMusicFolder + songName);
+        var clip = host.Resources.Load<AudioClip>(ResourcePaths.ShippedSong(songName));
+        // A download that was never made is no fault: only a kept file that exists is tried.
+        if (clip is null && ResourcePaths.TryGetDownloadedSong(host.Folders.PersistentDataPath, songName, m => host.Log.Warning(m), out var kept) && File.Exists(kept))
+        {
+            clip = Tools.LoadDownloadedSong(songName);
+        }
+        clip ??= host.Resources.Load<AudioClip>(StorageMusicFolder + songName);
         if (clip is null) host.Log.Error("The music of \"" + songName + "\" is neither shipped, nor downloaded, nor on the storage server's shelf");
         return clip;
     }

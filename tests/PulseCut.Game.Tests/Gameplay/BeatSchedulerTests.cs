@@ -1,0 +1,121 @@
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Game.Data;
+using Xunit;
+
+namespace PulseCut.Game.Tests.Gameplay;
+
+public sealed class BeatSchedulerTests
+{
+    /// <summary>
+    /// Timeline (frames of 1/60 s, lead-in 2 s = 80 / 40):
+    ///   s        the run starts (StartRun) - the note at 0 is emitted in this frame's step
+    ///   s+59     clock 1.0 reached (or a float's width short of it, then a frame later)
+    ///   s+60     the two notes at 1.0 go out together, in chart order
+    ///   m        the clock reaches 2.0 and starts the music
+    ///   m+1      the note at 2.0 (= the delay) goes out, its test using the clock of frame m
+    /// </summary>
+    [Fact]
+    public void Notes_are_emitted_when_the_clock_reaches_them_lead_in_first_then_after_the_music_starts()
+    {
+        using var f = new LevelFixture(4f,
+            (0f, BeatPosition.Mid, NoteType.Arrow),
+            (1f, BeatPosition.Left, NoteType.Arrow),
+            (1f, BeatPosition.Right, NoteType.FluArrow),
+            (2f, BeatPosition.Mid, NoteType.Obstacle));
+        f.Begin();
+        var startRun = -1;
+        EventMgr.Instance.AddEventListener(EventType.StartRun, _ => startRun = Time.FrameCount);
+        f.Host.RunFrames(2);
+        GameObject.FindObjectOfType<ControllerManager>()!.Tap();
+        var beat = GameManager.Instance.beatManager!;
+        var emitted = new int[4];
+        var musicStart = -1;
+        for (var frame = 0; frame < 400 && beat.beatIndex < 4; frame++)
+        {
+            var before = beat.beatIndex;
+            f.Host.RunFrames(1);
+            for (var i = before; i < beat.beatIndex; i++) emitted[i] = Time.FrameCount;
+            if (musicStart < 0 && beat.hasPlayed) musicStart = Time.FrameCount;
+            if (before == 2 && beat.beatIndex == 3) Assert.Equal(LevelLayout.RightLane, Position(beat.outEntities[^1]));
+        }
+
+        Assert.True(startRun > 0);
+        Assert.Equal(startRun, emitted[0]);
+        Assert.True(emitted[0] < musicStart);
+        Assert.Equal(emitted[1], emitted[2]);
+        Assert.InRange(emitted[1], startRun + 60, startRun + 61);
+        Assert.True(emitted[1] < musicStart);
+        Assert.InRange(musicStart, startRun + 119, startRun + 120);
+        Assert.Equal(musicStart + 1, emitted[3]);
+    }
+
+    [Fact]
+    public void A_paused_scheduler_reports_nothing_emits_nothing_and_its_clock_stands()
+    {
+        using var f = new LevelFixture(4f, (2.5f, BeatPosition.Mid, NoteType.Arrow));
+        f.Begin();
+        f.Host.RunFrames(2);
+        GameObject.FindObjectOfType<ControllerManager>()!.Tap();
+        var beat = GameManager.Instance.beatManager!;
+        Assert.True(f.Host.RunUntil(() => beat.timer > 1f, 200));
+        GameManager.Instance.PauseGame(false);
+        var timer = beat.timer;
+        var reports = 0;
+        EventMgr.Instance.AddEventListener(EventType.UpdateProgress, _ => reports++);
+        f.Host.RunFrames(120);
+        Assert.Equal(timer, beat.timer);
+        Assert.Equal(0, reports);
+        Assert.Equal(0, beat.beatIndex);
+        // A pause in the lead-in is continued without starting the music early: the clock does that.
+        GameManager.Instance.ContinueGame();
+        f.Host.RunFrames(1);
+        Assert.False(beat.audioSource!.IsPlaying);
+        Assert.True(f.Host.RunUntil(() => beat.hasPlayed, 120));
+        Assert.True(beat.timer >= beat.delayTime);
+    }
+
+    [Fact]
+    public void A_reused_note_comes_back_without_its_trigger_volume_and_other_lanes_give_the_origin()
+    {
+        using var f = new LevelFixture(4f, (3f, BeatPosition.Mid, NoteType.Arrow));
+        f.Begin();
+        f.Host.RunFrames(2);
+        var beat = GameManager.Instance.beatManager!;
+        var em = EntityWorld.Default.EntityManager;
+        var first = beat.GetEntity(NoteType.FluArrow, new Vector3(3f, 1f, 40f));
+        em.SetComponentData(first, new EntitySelfComponent(first, NoteType.FluArrow, true));
+        beat.PushEntity(first);
+        Assert.Equal(BeatManager.ParkingPoint, Position(first));
+        Assert.Equal([first], beat.GetEntities());
+
+        var other = beat.GetEntity(NoteType.Arrow, Vector3.Zero);
+        Assert.NotEqual(first, other);
+        var again = beat.GetEntity(NoteType.FluArrow, new Vector3(-3f, 1f, 80f));
+        Assert.Equal(first, again);
+        Assert.False(em.GetComponentData<EntitySelfComponent>(again).hasCollider);
+        Assert.Equal(new Vector3(-3f, 1f, 80f), Position(again));
+        Assert.Equal([other, again], beat.GetOutEntities());
+        Assert.Equal(Vector3.Zero, beat.GetNotePosition((BeatPosition)3));
+        Assert.Equal(1, beat.GetBeatCount());
+    }
+
+    [Fact]
+    public void A_chart_that_cannot_be_read_leaves_a_level_of_music_only()
+    {
+        using var f = new LevelFixture(3f, "{\"beatItems\":[{\"time\":\"soon\",\"position\":1,\"noteType\":0}]}");
+        var session = f.Begin();
+        f.Host.RunFrames(2);
+        Assert.Null(GameManager.Instance.currentBeat);
+        Assert.Contains("songConfig null !", f.Log);
+        GameObject.FindObjectOfType<ControllerManager>()!.Tap();
+        f.Host.RunFrames(300);
+        var beat = GameManager.Instance.beatManager!;
+        Assert.False(beat.isPlayed);
+        Assert.False(beat.audioSource!.IsPlaying);
+        Assert.Empty(beat.outEntities);
+        Assert.Null(session.LastReport);
+    }
+
+    private static Vector3 Position(Entity e) => EntityWorld.Default.EntityManager.GetComponentData<Translation>(e).Value;
+}
