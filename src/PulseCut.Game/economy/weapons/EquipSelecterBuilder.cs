@@ -23,7 +23,7 @@ public static class EquipSelecterBuilder
     private static readonly Vector3 Place = new(0f, -1000f, 0f);
 
     // The longest side of every model on the display, in scene units.
-    private const float ModelSize = 1.9f;
+    private const float ModelSize = 1.6f;
 
     public static EquipSelecter Build()
     {
