@@ -9,12 +9,12 @@ namespace PulseCut.SongForge.Tests;
 
 public class DeterminismTests
 {
-    private static SongSpec Spec(string name) => SongCatalogue.Songs.First(s => s.Name == name);
+    private static SongPlan Plan(string name) => SongCatalogue.Songs.First(s => s.Name == name);
 
-    private static string PcmHash(SongSpec spec, ulong seed)
+    private static string PcmHash(SongPlan plan, ulong seed)
     {
         // Eight bars (intro, build, drop) keep the render short but use every instrument of a drop.
-        Arrangement arr = Composer.Compose(spec, seed, barsOverride: 8);
+        Arrangement arr = Composer.Compose(plan, seed, barsOverride: 8);
         StereoBuffer mix = new SongRenderer(arr, seed).Render();
         var bytes = new byte[mix.Length * 16];
         Buffer.BlockCopy(mix.L, 0, bytes, 0, mix.Length * 8);
@@ -27,9 +27,9 @@ public class DeterminismTests
     [InlineData("Iron Bloom")]
     public void SameSeedGivesBitIdenticalPcmAndAnotherSeedDoesNot(string song)
     {
-        SongSpec spec = Spec(song);
-        Assert.Equal(PcmHash(spec, 7), PcmHash(spec, 7));
-        Assert.NotEqual(PcmHash(spec, 7), PcmHash(spec, 8));
+        SongPlan plan = Plan(song);
+        Assert.Equal(PcmHash(plan, 7), PcmHash(plan, 7));
+        Assert.NotEqual(PcmHash(plan, 7), PcmHash(plan, 8));
     }
 
     [Fact]
@@ -37,8 +37,8 @@ public class DeterminismTests
     {
         foreach (string name in new[] { "Paper Lanterns", "Thunder Veil" })
         {
-            SongSpec spec = Spec(name);
-            string Chart(ulong seed) => ChartJson.Write(new ChartBuilder(Composer.Compose(spec, seed), spec.Difficulty, seed).Build());
+            SongPlan plan = Plan(name);
+            string Chart(ulong seed) => ChartJson.Write(new ChartBuilder(Composer.Compose(plan, seed), plan.Difficulty, seed).Build());
             Assert.Equal(Chart(5), Chart(5));
             Assert.NotEqual(Chart(5), Chart(6));
         }
@@ -48,7 +48,7 @@ public class DeterminismTests
     public void EventsSitOnSampleIndicesComputedFromTheirBeats()
     {
         // Beat positions map to samples by rounding beat * 60 / BPM * rate: no accumulated drift late in a song.
-        Arrangement arr = Composer.Compose(Spec("Night Circuit"), 1);
+        Arrangement arr = Composer.Compose(Plan("Night Circuit"), 1);
         NoteEvent last = arr.Events.Last(e => e.Part == Part.Kick);
         long expected = (long)Math.Round(last.Beat * 60.0 / arr.Bpm * 44100);
         Assert.Equal(expected, arr.BeatToSample(last.Beat));

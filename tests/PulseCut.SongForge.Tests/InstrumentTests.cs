@@ -16,11 +16,11 @@ public class InstrumentTests
     [Fact]
     public void EveryInstrumentEndsItsNotesWithoutAStep()
     {
-        var spec = Catalogue.SongCatalogue.Songs[0];
+        var plan = Catalogue.SongCatalogue.Songs[0];
         var failures = new List<string>();
         foreach (Style style in Enum.GetValues<Style>())
         {
-            var arr = new Arrangement(spec with { Style = style }, StyleProfile.For(style), new[] { new Section(SectionKind.Drop, 0, 4, 0) },
+            var arr = new Arrangement(plan with { Style = style }, StyleProfile.For(style), new[] { new Section(SectionKind.Drop, 0, 4, 0) },
                 new[] { new Chord(0, 0) }, Array.Empty<NoteEvent>(), 16, 0, 44100);
             var set = InstrumentSet.For(style, new DetRandom(1));
             foreach (Part part in Enum.GetValues<Part>())

@@ -54,11 +54,11 @@ public sealed class ContentForge
             var todo = songs.Where(s => opt.Only.Count == 0 || opt.Only.Contains(s.Name)).ToList();
             var results = new SongResult?[songs.Count];
             var cover = new CoverArtist(bold, regular);
-            Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = opt.Jobs }, spec =>
+            Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = opt.Jobs }, plan =>
             {
-                int index = IndexOf(songs, spec);
-                results[index] = MakeSong(spec, cover);
-                log($"  {spec.Name}: {results[index]!.Chart}");
+                int index = IndexOf(songs, plan);
+                results[index] = MakeSong(plan, cover);
+                log($"  {plan.Name}: {results[index]!.Chart}");
             });
 
             WriteSongCatalogue(outDir);
@@ -75,7 +75,7 @@ public sealed class ContentForge
         }
     }
 
-    private static int IndexOf(IReadOnlyList<SongSpec> songs, SongSpec s)
+    private static int IndexOf(IReadOnlyList<SongPlan> songs, SongPlan s)
     {
         for (int i = 0; i < songs.Count; i++) if (songs[i].Name == s.Name) return i;
         return -1;
@@ -113,19 +113,19 @@ public sealed class ContentForge
             new TrueTypeFont(File.ReadAllBytes(Path.Combine(dest, "DejaVuSans.ttf"))));
     }
 
-    private SongResult MakeSong(SongSpec spec, CoverArtist cover)
+    private SongResult MakeSong(SongPlan plan, CoverArtist cover)
     {
         string outDir = opt.OutDir;
-        Arrangement arr = Composer.Compose(spec, opt.Seed);
+        Arrangement arr = Composer.Compose(plan, opt.Seed);
         var renderer = new SongRenderer(arr, opt.Seed);
         StereoBuffer mix = renderer.Render();
         StereoBuffer prepared = Mastering.Prepare(mix);
 
-        string songPath = spec.Shipped
-            ? Path.Combine(outDir, "Songs", "Songs", spec.Name + ".mp3")
-            : Path.Combine(outDir, "Storage", "Music", spec.Name + ".mp3");
+        string songPath = plan.Shipped
+            ? Path.Combine(outDir, "Songs", "Songs", plan.Name + ".mp3")
+            : Path.Combine(outDir, "Storage", "Music", plan.Name + ".mp3");
         MasterResult song = null!;
-        AudioCheck songFile = EncodeChecked(spec.Name + "-song", songPath,
+        AudioCheck songFile = EncodeChecked(plan.Name + "-song", songPath,
             (target, ceiling) => song = Mastering.Level(prepared, target, ceiling));
 
         // Preview: from the bar line one bar before the first drop, through the impact into the drop.
@@ -134,29 +134,29 @@ public sealed class ContentForge
         int start = (int)arr.BeatToSample(startBeat);
         int len = (int)(PreviewSeconds * arr.SampleRate);
         MasterResult preview = null!;
-        AudioCheck previewFile = EncodeChecked(spec.Name + "-preview", Path.Combine(outDir, "Songs", spec.Name + ".mp3"),
+        AudioCheck previewFile = EncodeChecked(plan.Name + "-preview", Path.Combine(outDir, "Songs", plan.Name + ".mp3"),
             (target, ceiling) => preview = Mastering.Preview(prepared, start, len, 0.6, 2.5, target, ceiling));
 
-        var builder = new ChartBuilder(arr, spec.Difficulty, opt.Seed);
+        var builder = new ChartBuilder(arr, plan.Difficulty, opt.Seed);
         List<ChartNote> chart = builder.Build();
         string json = ChartJson.Write(chart);
         // Validate what the game will read, after rounding to milliseconds.
         var reread = ChartJson.Read(json);
         ChartReport report = ChartValidator.ValidateChart(reread, builder.Rules);
-        if (!report.IsValid) throw new InvalidOperationException($"chart of {spec.Name} fails after writing: {report}");
-        Write(Path.Combine(outDir, "SongConfigs", spec.Name + ".json"), json);
-        Write(Path.Combine(outDir, "SongImage", spec.Name + ".png"), cover.Draw(spec, opt.Seed));
+        if (!report.IsValid) throw new InvalidOperationException($"chart of {plan.Name} fails after writing: {report}");
+        Write(Path.Combine(outDir, "SongConfigs", plan.Name + ".json"), json);
+        Write(Path.Combine(outDir, "SongImage", plan.Name + ".png"), cover.Draw(plan, opt.Seed));
 
-        if (opt.DocsDir != null && (spec.Name == "Neon Drift" || spec.Name == "Iron Bloom"))
+        if (opt.DocsDir != null && (plan.Name == "Neon Drift" || plan.Name == "Iron Bloom"))
         {
             var font = new TrueTypeFont(File.ReadAllBytes(Path.Combine(outDir, "Fonts", "DejaVuSans.ttf")));
             double dropAt = arr.BeatToSeconds(arr.FirstDrop.StartBeat);
-            string slug = spec.Name.Replace(' ', '-').ToLowerInvariant();
+            string slug = plan.Name.Replace(' ', '-').ToLowerInvariant();
             Directory.CreateDirectory(opt.DocsDir);
             File.WriteAllBytes(Path.Combine(opt.DocsDir, slug + "-drop.png"),
-                AudioPlots.Render(song.Audio, dropAt - 2.0, 8.0, $"{spec.Name}: 8 s around the first drop (waveform with -1 dBFS lines; spectrogram 20 Hz - 22 kHz)", font));
+                AudioPlots.Render(song.Audio, dropAt - 2.0, 8.0, $"{plan.Name}: 8 s around the first drop (waveform with -1 dBFS lines; spectrogram 20 Hz - 22 kHz)", font));
         }
-        return new SongResult(spec, arr.LengthSeconds, report, builder.Attempts, song, preview, songFile, previewFile, renderer.Stats,
+        return new SongResult(plan, arr.LengthSeconds, report, builder.Attempts, song, preview, songFile, previewFile, renderer.Stats,
             arr.BeatToSeconds(startBeat));
     }
 
@@ -219,7 +219,7 @@ public sealed class ContentForge
             w.WriteString("storagePath", DefaultStoragePath);
             w.WriteStartArray("songList");
             int level = 0;
-            foreach (SongSpec s in SongCatalogue.Songs)
+            foreach (SongPlan s in SongCatalogue.Songs)
             {
                 w.WriteStartObject();
                 w.WriteString("name", s.Name);

@@ -29,7 +29,7 @@ public static class Program
             var results = new ContentForge(opt, line => Console.WriteLine(line)).Run();
             foreach (var r in results)
             {
-                Console.WriteLine($"{r.Spec.Name,-18} {r.LengthSeconds,6:F1} s  song {r.SongFile.IntegratedLufs:F2} LUFS peak {r.SongFile.PeakDbfs:F2} dBFS  preview {r.PreviewFile.IntegratedLufs:F2} LUFS peak {r.PreviewFile.PeakDbfs:F2}");
+                Console.WriteLine($"{r.Plan.Name,-18} {r.LengthSeconds,6:F1} s  song {r.SongFile.IntegratedLufs:F2} LUFS peak {r.SongFile.PeakDbfs:F2} dBFS  preview {r.PreviewFile.IntegratedLufs:F2} LUFS peak {r.PreviewFile.PeakDbfs:F2}");
             }
             Console.WriteLine($"done in {sw.Elapsed.TotalSeconds:F0} s, content {ContentForge.ContentSize(opt.OutDir) / 1048576.0:F1} MB");
             return 0;

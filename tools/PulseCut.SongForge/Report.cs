@@ -21,7 +21,7 @@ public static class Report
         int i = 0;
         foreach (SongResult r in results)
         {
-            var s = r.Spec;
+            var s = r.Plan;
             string len = $"{(int)(r.LengthSeconds / 60)}:{(int)(r.LengthSeconds % 60):00}";
             sb.AppendLine(inv, $"| {i++} | {s.Name} | {s.Singer} | {s.Style} | {s.Bpm:0} | {s.KeyName} | {len} | {s.Difficulty} | {r.Chart.Arrows} | {r.Chart.FluArrows} | {r.Chart.Obstacles} | {r.Chart.PeakNotesPerSecond:0.0} | {r.Chart.MeanNotesPerSecond:0.00} | {(s.Shipped ? "shipped" : "download")} |");
         }
@@ -32,7 +32,7 @@ public static class Report
         sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (SongResult r in results)
         {
-            sb.AppendLine(inv, $"| {r.Spec.Name} | {r.Song.IntegratedLufs:0.00} / {r.SongFile.IntegratedLufs:0.00} | {r.Song.TruePeakDbtp:0.00} | {r.SongFile.PeakDbfs:0.00} | {r.Song.MaxGainReductionDb:0.0} | {r.Song.MaxShortTermLufs:0.0} | {r.Preview.IntegratedLufs:0.00} / {r.PreviewFile.IntegratedLufs:0.00} | {r.PreviewFile.PeakDbfs:0.00} | {r.SongFile.Bytes / 1048576.0:0.00} / {r.SongFile.Kbps} | {r.PreviewFile.Bytes / 1024.0:0} / {r.PreviewFile.Kbps} | {Math.Max(r.SongFile.NLayerDeviation, r.PreviewFile.NLayerDeviation):0.0000} |");
+            sb.AppendLine(inv, $"| {r.Plan.Name} | {r.Song.IntegratedLufs:0.00} / {r.SongFile.IntegratedLufs:0.00} | {r.Song.TruePeakDbtp:0.00} | {r.SongFile.PeakDbfs:0.00} | {r.Song.MaxGainReductionDb:0.0} | {r.Song.MaxShortTermLufs:0.0} | {r.Preview.IntegratedLufs:0.00} / {r.PreviewFile.IntegratedLufs:0.00} | {r.PreviewFile.PeakDbfs:0.00} | {r.SongFile.Bytes / 1048576.0:0.00} / {r.SongFile.Kbps} | {r.PreviewFile.Bytes / 1024.0:0} / {r.PreviewFile.Kbps} | {Math.Max(r.SongFile.NLayerDeviation, r.PreviewFile.NLayerDeviation):0.0000} |");
         }
         sb.AppendLine();
         sb.AppendLine("## Charts");
@@ -42,14 +42,14 @@ public static class Report
         foreach (SongResult r in results)
         {
             double esc = r.Chart.ObstacleReports.Count == 0 ? double.NaN : r.Chart.ObstacleReports.Min(o => o.EscapeSeconds) * 1000;
-            sb.AppendLine(inv, $"| {r.Spec.Name} | {r.Chart.SmallestChangeGapSeconds * 1000:0} | {r.Chart.PeakChangesPerSecond:0.00} | {r.Chart.ReachableFluArrows}/{r.Chart.FluArrows} | {esc:0} | {r.ChartAttempts} |");
+            sb.AppendLine(inv, $"| {r.Plan.Name} | {r.Chart.SmallestChangeGapSeconds * 1000:0} | {r.Chart.PeakChangesPerSecond:0.00} | {r.Chart.ReachableFluArrows}/{r.Chart.FluArrows} | {esc:0} | {r.ChartAttempts} |");
         }
         sb.AppendLine();
         sb.AppendLine("## Mix levels per track (loudness while playing, sample peak; before the bus)");
         sb.AppendLine();
         foreach (SongResult r in results)
         {
-            sb.Append(inv, $"- {r.Spec.Name}: ");
+            sb.Append(inv, $"- {r.Plan.Name}: ");
             sb.AppendLine(string.Join(", ", r.Tracks.Select(t => string.Create(inv, $"{t.Part} {t.LoudnessLufs:0} LUFS / {t.PeakDbfs:0.0} dBFS"))));
         }
         return sb.ToString();

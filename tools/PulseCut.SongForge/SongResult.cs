@@ -5,7 +5,7 @@ namespace PulseCut.SongForge;
 
 /// <summary>What was made for one song, with the measurements the report lists.</summary>
 public sealed record SongResult(
-    SongSpec Spec,
+    SongPlan Plan,
     double LengthSeconds,
     ChartReport Chart,
     int ChartAttempts,

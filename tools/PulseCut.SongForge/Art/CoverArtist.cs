@@ -20,7 +20,7 @@ public sealed class CoverArtist
         this.regular = regular;
     }
 
-    public byte[] Draw(SongSpec song, ulong seed)
+    public byte[] Draw(SongPlan song, ulong seed)
     {
         var rng = DetRandom.Derive(seed, "cover:" + song.Name);
         double baseHue = song.Style switch
@@ -256,7 +256,7 @@ public sealed class CoverArtist
         });
     }
 
-    private void Title(Canvas c, SongSpec song, Rgba hot)
+    private void Title(Canvas c, SongPlan song, Rgba hot)
     {
         var lines = new List<string> { song.Name.ToUpperInvariant() };
         double size = 74;

@@ -8,19 +8,19 @@ namespace PulseCut.SongForge.Catalogue;
 /// </summary>
 public static class SongCatalogue
 {
-    public static IReadOnlyList<SongSpec> Songs { get; } = new[]
+    public static IReadOnlyList<SongPlan> Songs { get; } = new[]
     {
-        new SongSpec("Neon Drift", "Kaia Moret", Style.Synthwave, 100, 33, "minor", 0, Shipped: true, IsLock: false),
-        new SongSpec("Paper Lanterns", "Juno Vale", Style.House, 122, 29, "minor", 0, Shipped: true, IsLock: false),
-        new SongSpec("Glass Horizon", "Arlo Finch", Style.Trance, 138, 31, "minor", 1, Shipped: true, IsLock: false),
-        new SongSpec("Pixel Rush", "Bit Cadet", Style.Chiptune, 150, 31, "major", 1, Shipped: true, IsLock: false),
-        new SongSpec("Iron Bloom", "Hexa", Style.Halftime, 140, 30, "phrygian", 2, Shipped: true, IsLock: true),
-        new SongSpec("Starfall Protocol", "Miro Kade", Style.FutureBass, 150, 34, "major", 2, Shipped: true, IsLock: true),
-        new SongSpec("Night Circuit", "Velvet Static", Style.DrumAndBass, 174, 28, "minor", 3, Shipped: false, IsLock: true),
-        new SongSpec("Sunset Arcade", "Kaia Moret", Style.Synthwave, 112, 35, "minor", 2, Shipped: false, IsLock: true),
-        new SongSpec("Deep Current", "Juno Vale", Style.House, 126, 32, "minor", 3, Shipped: false, IsLock: true),
-        new SongSpec("Aurora Engine", "Arlo Finch", Style.Trance, 140, 29, "minor", 3, Shipped: false, IsLock: true),
-        new SongSpec("Thunder Veil", "Hexa", Style.DrumAndBass, 172, 33, "minor", 4, Shipped: false, IsLock: true),
-        new SongSpec("Overclocked", "Bit Cadet", Style.Chiptune, 170, 28, "major", 4, Shipped: false, IsLock: true),
+        new SongPlan("Neon Drift", "Kaia Moret", Style.Synthwave, 100, 33, "minor", 0, Shipped: true, IsLock: false),
+        new SongPlan("Paper Lanterns", "Juno Vale", Style.House, 122, 29, "minor", 0, Shipped: true, IsLock: false),
+        new SongPlan("Glass Horizon", "Arlo Finch", Style.Trance, 138, 31, "minor", 1, Shipped: true, IsLock: false),
+        new SongPlan("Pixel Rush", "Bit Cadet", Style.Chiptune, 150, 31, "major", 1, Shipped: true, IsLock: false),
+        new SongPlan("Iron Bloom", "Hexa", Style.Halftime, 140, 30, "phrygian", 2, Shipped: true, IsLock: true),
+        new SongPlan("Starfall Protocol", "Miro Kade", Style.FutureBass, 150, 34, "major", 2, Shipped: true, IsLock: true),
+        new SongPlan("Night Circuit", "Velvet Static", Style.DrumAndBass, 174, 28, "minor", 3, Shipped: false, IsLock: true),
+        new SongPlan("Sunset Arcade", "Kaia Moret", Style.Synthwave, 112, 35, "minor", 2, Shipped: false, IsLock: true),
+        new SongPlan("Deep Current", "Juno Vale", Style.House, 126, 32, "minor", 3, Shipped: false, IsLock: true),
+        new SongPlan("Aurora Engine", "Arlo Finch", Style.Trance, 140, 29, "minor", 3, Shipped: false, IsLock: true),
+        new SongPlan("Thunder Veil", "Hexa", Style.DrumAndBass, 172, 33, "minor", 4, Shipped: false, IsLock: true),
+        new SongPlan("Overclocked", "Bit Cadet", Style.Chiptune, 170, 28, "major", 4, Shipped: false, IsLock: true),
     };
 }

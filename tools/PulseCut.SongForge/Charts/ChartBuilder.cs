@@ -72,7 +72,7 @@ public sealed class ChartBuilder
         for (int attempt = 0; attempt < 8; attempt++)
         {
             Attempts = attempt + 1;
-            var notes = Generate(DetRandom.Derive(seed, $"chart:{arr.Spec.Name}:{difficulty}:{attempt}"));
+            var notes = Generate(DetRandom.Derive(seed, $"chart:{arr.Plan.Name}:{difficulty}:{attempt}"));
             var report = ChartValidator.ValidateChart(notes, rules);
             if (report.IsValid)
             {
@@ -96,7 +96,7 @@ public sealed class ChartBuilder
             int idx = issue.NoteIndex >= 0 ? issue.NoteIndex : NearestIndex(list, issue.Time);
             list.RemoveAt(idx);
         }
-        throw new InvalidOperationException($"chart for {arr.Spec.Name} could not be made valid");
+        throw new InvalidOperationException($"chart for {arr.Plan.Name} could not be made valid");
     }
 
     private static int NearestIndex(List<ChartNote> list, double time)

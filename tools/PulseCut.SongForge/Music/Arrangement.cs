@@ -3,10 +3,10 @@ namespace PulseCut.SongForge.Music;
 /// <summary>A composed song: sections, harmony per bar and every sound event, in beats.</summary>
 public sealed class Arrangement
 {
-    public Arrangement(SongSpec spec, StyleProfile profile, IReadOnlyList<Section> sections, IReadOnlyList<Chord> chordPerBar,
+    public Arrangement(SongPlan plan, StyleProfile profile, IReadOnlyList<Section> sections, IReadOnlyList<Chord> chordPerBar,
         IReadOnlyList<NoteEvent> events, double endBeat, double tailSeconds, int sampleRate)
     {
-        Spec = spec;
+        Plan = plan;
         Profile = profile;
         Sections = sections;
         ChordPerBar = chordPerBar;
@@ -16,7 +16,7 @@ public sealed class Arrangement
         SampleRate = sampleRate;
     }
 
-    public SongSpec Spec { get; }
+    public SongPlan Plan { get; }
     public StyleProfile Profile { get; }
     public IReadOnlyList<Section> Sections { get; }
     public IReadOnlyList<Chord> ChordPerBar { get; }
@@ -25,7 +25,7 @@ public sealed class Arrangement
     public double EndBeat { get; }
     public double TailSeconds { get; }
     public int SampleRate { get; }
-    public double Bpm => Spec.Bpm;
+    public double Bpm => Plan.Bpm;
     public int TotalBars => Sections.Count == 0 ? 0 : Sections[^1].EndBar;
 
     public double BeatToSeconds(double beat) => beat * 60.0 / Bpm;

@@ -3,13 +3,13 @@ using PulseCut.SongForge.Core;
 namespace PulseCut.SongForge.Music;
 
 /// <summary>
-/// Writes a song from its spec and a seed: sections, a progression, drum, bass and chord parts in the
+/// Writes a song from its plan and a seed: sections, a progression, drum, bass and chord parts in the
 /// style's patterns, a two-bar motif grown into eight-bar question-and-answer phrases, and the
 /// builds' rolls, risers and impacts. Everything is placed in beats.
 /// </summary>
 public sealed class Composer
 {
-    private readonly SongSpec spec;
+    private readonly SongPlan plan;
     private readonly StyleProfile p;
     private readonly DetRandom rng;
     private readonly int[] mode;
@@ -22,17 +22,17 @@ public sealed class Composer
     private Motif motifA = null!, motifQ = null!, motifB = null!;
     private int[] wobbleChoices = Array.Empty<int>();
 
-    private Composer(SongSpec spec, ulong seed)
+    private Composer(SongPlan plan, ulong seed)
     {
-        this.spec = spec;
-        p = StyleProfile.For(spec.Style);
-        rng = DetRandom.Derive(seed, "compose:" + spec.Name);
-        mode = spec.Mode;
+        this.plan = plan;
+        p = StyleProfile.For(plan.Style);
+        rng = DetRandom.Derive(seed, "compose:" + plan.Name);
+        mode = plan.Mode;
     }
 
-    public static Arrangement Compose(SongSpec spec, ulong seed, int sampleRate = 44100, int? barsOverride = null)
+    public static Arrangement Compose(SongPlan plan, ulong seed, int sampleRate = 44100, int? barsOverride = null)
     {
-        var c = new Composer(spec, seed);
+        var c = new Composer(plan, seed);
         return c.Run(sampleRate, barsOverride);
     }
 
@@ -67,7 +67,7 @@ public sealed class Composer
         double endBeat = totalBars * 4.0 + 4.0;
         ev.RemoveAll(e => e.Beat >= endBeat);
         var sorted = ev.OrderBy(e => e.Beat).ThenBy(e => (int)e.Part).ThenBy(e => e.Midi).ToList();
-        return new Arrangement(spec, p, sections, chords, sorted, endBeat, 3.0, sampleRate);
+        return new Arrangement(plan, p, sections, chords, sorted, endBeat, 3.0, sampleRate);
     }
 
     /// <summary>Short renders for tests: keep the intro's first bars, a build and a drop.</summary>
@@ -75,13 +75,13 @@ public sealed class Composer
     {
         var trimmed = new List<Section>();
         int at = 0;
-        int[] plan = bars >= 12 ? new[] { bars / 4, bars / 4, bars - bars / 2 } : new[] { bars / 3, bars / 3, bars - 2 * (bars / 3) };
+        int[] sizes = bars >= 12 ? new[] { bars / 4, bars / 4, bars - bars / 2 } : new[] { bars / 3, bars / 3, bars - 2 * (bars / 3) };
         SectionKind[] kinds = { SectionKind.Intro, SectionKind.Build, SectionKind.Drop };
         for (int i = 0; i < 3; i++)
         {
-            if (plan[i] <= 0) continue;
-            trimmed.Add(new Section(kinds[i], at, plan[i], 0));
-            at += plan[i];
+            if (sizes[i] <= 0) continue;
+            trimmed.Add(new Section(kinds[i], at, sizes[i], 0));
+            at += sizes[i];
         }
         sections.Clear();
         sections.AddRange(trimmed);
@@ -90,7 +90,7 @@ public sealed class Composer
     private void ChooseHarmony(int totalBars)
     {
         int progIndex = rng.Range(0, p.Progressions.Length);
-        if (spec.Style == Style.Halftime) progIndex = spec.ModeName == "phrygian" ? 0 : 1;
+        if (plan.Style == Style.Halftime) progIndex = plan.ModeName == "phrygian" ? 0 : 1;
         var (deg, ext) = p.Progressions[progIndex];
         chords = new Chord[totalBars + 2];
         int cycle = deg.Length * p.BarsPerChord;
@@ -214,7 +214,7 @@ public sealed class Composer
             Chord ch = chords[bar];
             int deg = deg0 + degreeShift;
             if (inBar == 0 || inBar == 8) deg = SnapToChord(deg, ch);
-            int midi = Mode.DegreeToMidi(mode, spec.TonicMidi, deg);
+            int midi = Mode.DegreeToMidi(mode, plan.TonicMidi, deg);
             double beat = startBar * 4.0 + slot * 0.25;
             double lenBeats = len * 0.25 * (len == 1 ? 0.8 : 0.92);
             double vel = velocity * (inBar % 4 == 0 ? 1.0 : 0.85);
@@ -261,8 +261,8 @@ public sealed class Composer
 
     private int BassMidi(Chord ch)
     {
-        int m = Mode.DegreeToMidi(mode, spec.TonicMidi, ch.RootDegree);
-        while (m > spec.TonicMidi + 9) m -= 12;
+        int m = Mode.DegreeToMidi(mode, plan.TonicMidi, ch.RootDegree);
+        while (m > plan.TonicMidi + 9) m -= 12;
         while (m < 28) m += 12;
         return m;
     }
@@ -273,7 +273,7 @@ public sealed class Composer
         var list = new List<int>();
         foreach (int d in ch.ToneDegrees())
         {
-            int m = Mode.DegreeToMidi(mode, spec.TonicMidi, d);
+            int m = Mode.DegreeToMidi(mode, plan.TonicMidi, d);
             while (m < centre - 6) m += 12;
             while (m > centre + 6) m -= 12;
             if (!list.Contains(m)) list.Add(m);
@@ -282,7 +282,7 @@ public sealed class Composer
         return list;
     }
 
-    private bool Is(Style s) => spec.Style == s;
+    private bool Is(Style s) => plan.Style == s;
 
     // ---- bars ----
 
@@ -313,7 +313,7 @@ public sealed class Composer
 
     private void Drums(int bar, double gain, bool kick = true, bool backbeat = true, bool hats = true, bool openHats = true, string? kickPattern = null)
     {
-        if (kick) Pattern(Part.Kick, kickPattern ?? p.Kick, bar, gain, 0.5, spec.TonicMidi);
+        if (kick) Pattern(Part.Kick, kickPattern ?? p.Kick, bar, gain, 0.5, plan.TonicMidi);
         if (backbeat)
         {
             Pattern(Part.Snare, p.Snare, bar, gain, 0.5);
@@ -397,7 +397,7 @@ public sealed class Composer
         int half = s.Bars / 2;
         int brightness = Math.Clamp(3 + 6 * inSec / Math.Max(1, s.Bars - 1), 1, 9);
         if (inSec % p.BarsPerChord == 0) ChordBarSustain(Part.Pad, bar, ch, 0.8, brightness);
-        switch (spec.Style)
+        switch (plan.Style)
         {
             case Style.House:
             case Style.Trance:
@@ -486,7 +486,7 @@ public sealed class Composer
         string bass = (inSec / 4) % 2 == 0 ? bassPatternA : bassPatternB;
         Bass(bass, bar, ch, 1.0);
 
-        switch (spec.Style)
+        switch (plan.Style)
         {
             case Style.House:
                 ChordBar(Part.Chords, bar, ch, 0.9, 0, p.ChordRhythm);
@@ -524,7 +524,7 @@ public sealed class Composer
     {
         if (inSec % p.BarsPerChord == 0) ChordBarSustain(Part.Pad, bar, ch, 0.9, 0);
         int half = s.Bars / 2;
-        switch (spec.Style)
+        switch (plan.Style)
         {
             case Style.Trance:
             case Style.Synthwave:
@@ -565,7 +565,7 @@ public sealed class Composer
                 Add(Part.Riser, s.StartBeat, s.Bars * 4.0 - 1.0, 60, 0.9, false, s.Bars);
                 break;
             case SectionKind.Drop:
-                Add(Part.Impact, s.StartBeat, 4.0, spec.TonicMidi, 1.0, true);
+                Add(Part.Impact, s.StartBeat, 4.0, plan.TonicMidi, 1.0, true);
                 for (int b = 0; b < s.Bars; b += 8) Add(Part.Crash, s.StartBeat + b * 4.0, 4.0, 60, b == 0 ? 1.0 : 0.7, b == 0);
                 WriteDropLead(s);
                 break;
@@ -595,9 +595,9 @@ public sealed class Composer
     private void WriteEnding(int totalBars)
     {
         double beat = totalBars * 4.0;
-        Add(Part.Kick, beat, 0.5, spec.TonicMidi, 1.0, true);
+        Add(Part.Kick, beat, 0.5, plan.TonicMidi, 1.0, true);
         Add(Part.Crash, beat, 4.0, 60, 0.9, true);
-        Add(Part.Impact, beat, 4.0, spec.TonicMidi, 0.7, true);
+        Add(Part.Impact, beat, 4.0, plan.TonicMidi, 0.7, true);
         foreach (int m in Voice(chords[0], 62)) Add(Part.Pad, beat, 3.0, m, 0.7, false, 6);
         Add(Part.Sub, beat, 2.0, BassMidi(chords[0]), 0.8);
     }

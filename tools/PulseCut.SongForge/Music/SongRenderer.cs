@@ -35,7 +35,7 @@ public sealed class SongRenderer
     {
         int n = arr.LengthSamples;
         int fs = arr.SampleRate;
-        var set = InstrumentSet.For(arr.Spec.Style, DetRandom.Derive(seed, "instruments:" + arr.Spec.Name));
+        var set = InstrumentSet.For(arr.Plan.Style, DetRandom.Derive(seed, "instruments:" + arr.Plan.Name));
         var dry = new StereoBuffer(n, fs);
         var revSend = new StereoBuffer(n, fs);
         var delSend = new StereoBuffer(n, fs);
@@ -53,7 +53,7 @@ public sealed class SongRenderer
         {
             if (!byPart.TryGetValue(part, out var events) || !set.Has(part)) continue;
             scratch.Clear();
-            var target = new RenderTarget(scratch, arr, DetRandom.Derive(seed, "noise:" + arr.Spec.Name + ":" + part));
+            var target = new RenderTarget(scratch, arr, DetRandom.Derive(seed, "noise:" + arr.Plan.Name + ":" + part));
             IInstrument inst = set.Instrument(part);
             List<NoteEvent>? closed = part == Part.HatOpen && byPart.TryGetValue(Part.HatClosed, out var c) ? c : null;
             int ci = 0;
@@ -99,7 +99,7 @@ public sealed class SongRenderer
             Stats.Add(new TrackStats(part, events.Count, double.IsFinite(loud) ? loud + Db.FromGain(gain) : double.NegativeInfinity, Db.FromGain(peak)));
         }
 
-        var reverb = new Reverb(roomSize: arr.Spec.Style == Style.Synthwave ? 0.86 : 0.8);
+        var reverb = new Reverb(roomSize: arr.Plan.Style == Style.Synthwave ? 0.86 : 0.8);
         StereoBuffer wet = reverb.Process(revSend);
         dry.AddScaled(wet, 1.0);
         var delay = new PingPongDelay(arr.Profile.DelayBeats * 60.0 / arr.Bpm, 0.36);

@@ -48,14 +48,14 @@ public static class AudioPlots
                 int k = centre - nfft / 2 + i;
                 frame[i] = k >= 0 && k < audio.Length ? 0.5 * (audio.L[k] + audio.R[k]) * window[i] : 0;
             }
-            var spec = FftSharp.FFT.ForwardReal(frame);
+            var bins = FftSharp.FFT.ForwardReal(frame);
             for (int y = 0; y < specH; y++)
             {
                 double f = fMin * Math.Pow(fMax / fMin, 1.0 - (double)y / (specH - 1));
                 double bin = f * nfft / fs;
-                int bi = Math.Clamp((int)bin, 0, spec.Length - 2);
+                int bi = Math.Clamp((int)bin, 0, bins.Length - 2);
                 double frac = bin - bi;
-                double mag = (1 - frac) * spec[bi].Magnitude + frac * spec[bi + 1].Magnitude;
+                double mag = (1 - frac) * bins[bi].Magnitude + frac * bins[bi + 1].Magnitude;
                 double db = 20 * Math.Log10(mag / (nfft / 4.0) + 1e-12);
                 double t = Math.Clamp((db + 100) / 100, 0, 1);
                 canvas.Blend(x, top + waveH + y, Heat(t), 1);

@@ -1,7 +1,7 @@
 namespace PulseCut.SongForge.Music;
 
 /// <summary>What the catalogue says about a song and what the composer needs to write it.</summary>
-public sealed record SongSpec(
+public sealed record SongPlan(
     string Name,
     string Singer,
     Style Style,
