@@ -1,6 +1,7 @@
 using PulseCut.Desktop.Showcase;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
+using PulseCut.Game;
 
 namespace PulseCut.Desktop;
 
@@ -81,10 +82,14 @@ public static class DesktopApp
         return 0;
     }
 
-    /// <summary>What runs in the host: the showcase until the game boots from here.</summary>
+    /// <summary>What runs in the host: the game from its first scene, or the renderer showcase.</summary>
     private static void Boot(EngineHost host, CommandLineOptions options)
     {
-        _ = options.Showcase;
-        ShowcaseScene.Install(host);
+        if (options.Showcase)
+        {
+            ShowcaseScene.Install(host);
+            return;
+        }
+        ScreensContent.Boot(host);
     }
 }

@@ -27,12 +27,7 @@ internal sealed class UiRig : IDisposable
         {
             lock (Lines) Lines.Add(e);
         };
-        if (register)
-        {
-            EngineImaging.Install(Host);
-            EngineAudio.Install(Host);
-            UiContent.Register(Host);
-        }
+        if (register) ScreensContent.Register(Host);
     }
 
     public HeadlessHost Host { get; }

@@ -1,0 +1,15 @@
+using PulseCut.Engine;
+
+namespace PulseCut.Game;
+
+/// <summary>The component of the first scene, "GameEntry": switches the game's log off, starts the platform services and opens the boot screen.</summary>
+public sealed class GameEntry : Behaviour
+{
+    protected override void Start()
+    {
+        DebugMgr.Instance.isDevelopMode = false;
+        // Nothing waits for the services: reward videos, sign-in and the rest come up in the background.
+        SDKApiToolClass.getInstance().initAdSDK();
+        UIManager.Instance.ShowPanel(LayerType.TOP, ProgressPanel.PanelName);
+    }
+}

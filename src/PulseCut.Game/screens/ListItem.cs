@@ -1,0 +1,292 @@
+using System.Globalization;
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// One song row ("Prefabs/ListItem"), in the home screen's list and among the result screen's
+/// suggestions: artwork, title, artist, difficulty label and stars, a preview toggle, and either the
+/// play button (an unlocked song) or the gold and video unlock buttons (a locked one). Play takes one
+/// energy and opens song loading; the preview plays on the shared channel "PreviewAudio".
+/// </summary>
+public sealed class ListItem : Behaviour, iCabkll
+{
+    public const string TemplatePath = LoopList.RowTemplate;
+    public const string GameLoadingPanel = "GameLoadingPanel";
+    public const string EnergyPanel = "EnergyPanel";
+    public const string SelectPanelName = "SelectPanel";
+    public const string ResultPanel = "ResultPanel";
+    public const string NotEnoughCoins = "Don't have enough coins!";
+    public const string AdLoading = "AD is loading";
+
+    public Song? song;
+    public int price = 699;
+    public bool isFromResult;
+    public AudioClip? clip;
+    public AudioSource? audioSource;
+    public Toggle? toggle_Preview;
+    public GameObject? _audio;
+    public GameObject? mask;
+    public Button? btn_Play;
+    public Button? btn_Buy;
+    public Button? btn_Video;
+    public Text? text_Price;
+    public Text? text_SongName;
+    public Text? text_Singer;
+    public Text? text_Difficulty;
+    public Image? img_Song;
+    public ProgressController? controller;
+    public GameObject? playItem;
+    public GameObject? buyItem;
+
+    private bool listening;
+
+    // Delegates made once per row: binding and unbinding use the same instances.
+    private Action<object?>? musicChange;
+
+    /// <summary>For rows of the result screen: their preview toggle leaves its icons alone and a start hides the result screen.</summary>
+    public void InitializeFromResult()
+    {
+        isFromResult = true;
+        Initialize();
+    }
+
+    public void Initialize()
+    {
+        var audio = AudioMgr.Instance;
+        if (!audio.HasAudio(AudioMgr.PreviewAudio))
+        {
+            var volume = GameData.HasSaveData && GameData.SaveData.setting is { } s ? s.musicVolume : 0.5f;
+            audio.AddAudio(AudioMgr.PreviewAudio, volume, true);
+        }
+        audioSource = audio.GetAudio(AudioMgr.PreviewAudio);
+
+        var logo = transform.Find("Image_logo");
+        toggle_Preview = logo?.gameObject.GetComponent<Toggle>();
+        _audio = transform.Find("Image_logo/Image_Audio")?.gameObject;
+        mask = transform.Find("Image_logo/AudioMask")?.gameObject;
+        btn_Play = playItem?.transform.Find("Btn_Play")?.gameObject.GetComponent<Button>();
+        btn_Buy = buyItem?.transform.Find("Btn_Buy")?.gameObject.GetComponent<Button>();
+        btn_Video = buyItem?.transform.Find("Btn_Video")?.gameObject.GetComponent<Button>();
+        text_Price = btn_Buy?.GetComponentInChildren<Text>(true);
+
+        if (toggle_Preview is not null && transform.Parent is { } parent) toggle_Preview.Group = parent.gameObject.GetComponent<ToggleGroup>();
+
+        if (text_Price is not null) text_Price.Value = PriceText(price);
+        _audio?.SetActive(true);
+        mask?.SetActive(false);
+
+        btn_Play?.OnClick.AddListener(OnPlayClick);
+        btn_Buy?.OnClick.AddListener(OnBuyClick);
+        btn_Video?.OnClick.AddListener(OnVideoClick);
+        toggle_Preview?.OnValueChanged.AddListener(OnPreviewValueChanged);
+        musicChange ??= OnMusicChange;
+        EventMgr.Instance.AddEventListener(EventType.ChangeMusic, musicChange);
+        listening = true;
+    }
+
+    /// <summary>Shows a song in the row. Called on every refill of the list, so it allocates nothing for songs already seen.</summary>
+    public void SetListItemInfo(Song song, Sprite? sprite, AudioClip? preClip)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        this.song = song;
+        if (text_SongName is not null) text_SongName.Value = song.name;
+
+        var record = GameData.SaveData;
+        var unlocked = record.unlockedSongs is { } open && open.ContainsKey(song.name);
+        playItem?.SetActive(unlocked);
+        buyItem?.SetActive(!unlocked);
+
+        var audio = AudioMgr.Instance;
+        if (audio.HasAudio(AudioMgr.PreviewAudio))
+        {
+            DebugMgr.Instance.Log("ItemSet");
+            var channel = audio.GetAudio(AudioMgr.PreviewAudio);
+            if (channel?.Clip is { } playing && toggle_Preview is not null) toggle_Preview.IsOn = playing.Name == song.name;
+        }
+
+        if (img_Song is not null)
+        {
+            img_Song.Sprite = sprite;
+            // No artwork: an empty slot in the card's colour rather than a white square.
+            img_Song.Color = sprite is null ? UiTheme.CardRaised : Color.White;
+        }
+        if (text_Singer is not null) text_Singer.Value = song.singer;
+
+        GetDifficulty(song.difficulty);
+        clip = preClip;
+
+        record.levelSaveDic ??= new Dictionary<int, LevelSave>();
+        if (!record.levelSaveDic.TryGetValue(song.level, out var best))
+        {
+            best = new LevelSave { bestCombo = 0, highestScore = 0, isBought = false, progress = 0 };
+            record.levelSaveDic.Add(song.level, best);
+        }
+        controller?.SetProgress(best.progress);
+    }
+
+    /// <summary>The difficulty label, its colour and the unlock price for the row's song.</summary>
+    private void GetDifficulty(int difficulty)
+    {
+        var (label, color, cost) = Difficulty(difficulty);
+        if (text_Difficulty is not null)
+        {
+            text_Difficulty.Value = label;
+            text_Difficulty.Color = color;
+        }
+        if (cost > 0) price = cost;
+        if (text_Price is not null) text_Price.Value = PriceText(price);
+    }
+
+    /// <summary>Label, label colour and price by difficulty; an unknown difficulty has no label and keeps the price (0 here).</summary>
+    public static (string Label, Color Color, int Price) Difficulty(int difficulty) => difficulty switch
+    {
+        0 => ("EASY", new Color(0f, 1f, 0f, 1f), 899),
+        1 => ("MEDIUM", new Color(1f, 0.9215686f, 0.01568628f, 1f), 1599),
+        2 => ("HARD", new Color(1f, 0f, 0f, 1f), 2399),
+        3 => ("EXPERT", new Color(0f, 0f, 1f, 1f), 3799),
+        4 => ("INSANE", new Color(1f, 1f, 1f, 1f), 3799),
+        _ => (string.Empty, new Color(1f, 1f, 1f, 1f), 0),
+    };
+
+    // The prices the table can give, as text made once; any other value is formatted.
+    private static string PriceText(int value) => value switch
+    {
+        699 => "699",
+        899 => "899",
+        1599 => "1599",
+        2399 => "2399",
+        3799 => "3799",
+        _ => value.ToString(CultureInfo.InvariantCulture),
+    };
+
+    private void OnPlayClick()
+    {
+        if (song is null) return;
+        var record = GameData.SaveData;
+        var ui = UIManager.Instance;
+        if (record.energy <= 0)
+        {
+            ui.ShowPanel(LayerType.MID, EnergyPanel);
+            return;
+        }
+        record.energy -= 1;
+        EventMgr.Instance.TriggerEvent(EventType.OnAllUIDisable);
+        var chosen = song;
+        if (ui.HasPanel(SelectPanelName) && ui.GetPanel<SelectPanel>(SelectPanelName) is { } select && btn_Play is not null)
+        {
+            select.OnPlayAnimation(btn_Play.transform.Position, () => UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel, Leave, chosen));
+        }
+        else
+        {
+            ui.ShowPanel(LayerType.MID, GameLoadingPanel, Leave, chosen);
+        }
+    }
+
+    /// <summary>Once song loading exists: the preview stops and the screen the row belongs to closes.</summary>
+    private void Leave()
+    {
+        var audio = AudioMgr.Instance;
+        if (audio.HasAudio(AudioMgr.PreviewAudio)) audio.GetAudio(AudioMgr.PreviewAudio)?.Stop();
+        UIManager.Instance.HidePanel(isFromResult ? ResultPanel : SelectPanelName);
+    }
+
+    private void OnBuyClick()
+    {
+        if (Input.TouchCount > 1 || song is null) return;
+        var record = GameData.SaveData;
+        if (record.gold < price)
+        {
+            DebugMgr.Instance.Log("购买失败！");
+            UIManager.Instance.ShowTip(NotEnoughCoins);
+            EventMgr.Instance.TriggerEvent(EventType.OnGoldLess);
+            return;
+        }
+        record.gold -= price;
+        EventMgr.Instance.TriggerEvent(EventType.OnGoldUpdate, record.gold);
+        Unlock(record);
+        Tools.SaveInfo();
+    }
+
+    private void Unlock(GameSaveData record)
+    {
+        record.unlockedSongs ??= new Dictionary<string, bool>(StringComparer.Ordinal);
+        if (song is not null && !record.unlockedSongs.ContainsKey(song.name)) record.unlockedSongs.Add(song.name, true);
+        buyItem?.SetActive(false);
+        playItem?.SetActive(true);
+    }
+
+    private void OnVideoClick()
+    {
+        var sdk = SDKApiToolClass.getInstance();
+        sdk.UMEvent_("ad_song_click");
+        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
+        else UIManager.Instance.ShowTip(AdLoading);
+    }
+
+    public void onCloseCallBack()
+    {
+    }
+
+    public void onCompleteCallBack()
+    {
+        if (IsDestroyed) return;
+        EventMgr.Instance.TriggerEvent(EventType.OnAllUIDisable);
+        Invoke(nameof(OnComplete), 0.1f);
+    }
+
+    private void OnComplete()
+    {
+        if (song is null) return;
+        SDKApiToolClass.getInstance().UMEvent_("ad_song_success");
+        var record = GameData.SaveData;
+        Unlock(record);
+        Tools.SaveInfo();
+        // Taken after the save and without a check: a song unlocked by video always starts.
+        record.energy -= 1;
+        UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel, Leave, song);
+    }
+
+    /// <summary>Turns the preview toggle on and, unless a preview is already playing, plays this row's clip.</summary>
+    public void PlayPreview()
+    {
+        if (toggle_Preview is not null) toggle_Preview.IsOn = true;
+        if (audioSource is null || audioSource.IsDestroyed || audioSource.IsPlaying || clip is null) return;
+        audioSource.Clip = clip;
+        audioSource.Play();
+    }
+
+    private void OnPreviewValueChanged(bool isOn)
+    {
+        if (isFromResult) return;
+        mask?.SetActive(isOn);
+        _audio?.SetActive(!isOn);
+    }
+
+    private void OnMusicChange(object? data)
+    {
+        var name = data as string;
+        var channel = audioSource;
+        if (name is null || channel is null || channel.IsDestroyed) return;
+        var current = channel.Clip;
+        if (current is not null && name == current.Name && clip is not null && clip.Name == current.Name && channel.IsPlaying)
+        {
+            channel.Stop();
+        }
+        else if (clip is not null && name == clip.Name)
+        {
+            channel.Stop();
+            channel.Clip = clip;
+            channel.Play();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!listening || musicChange is null) return;
+        listening = false;
+        EventMgr.Instance.RemoveEventListener(EventType.ChangeMusic, musicChange);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// "UI/Panels/MainPanel": the songs tab. A title row and the song list "Scroll View" (a vertical scroll view
+/// with its scroll bar, a one-column grid and the rows' toggle group on its content, and the
+/// <see cref="LoopList"/>), in a column between the home frame's bars.
+/// </summary>
+public static class MainPanelTemplate
+{
+    public const string Path = UIManager.PanelFolder + MainPanel.PanelName;
+
+    public const float ItemWidth = 1000f;
+    public const float ItemHeight = 260f;
+    public const float ItemSpace = 24f;
+    public const float TitleHeight = 110f;
+    public const float BarWidth = 18f;
+
+    public static GameObject Build()
+    {
+        var root = UIFactory.Container(null, MainPanel.PanelName);
+        var column = UIFactory.Element(root, "Column");
+        column.AnchorMin = new Vector2(0.5f, 0f);
+        column.AnchorMax = new Vector2(0.5f, 1f);
+        var width = ItemWidth + BarWidth + 24f;
+        column.OffsetMin = new Vector2(-width * 0.5f, UiTheme.TabBarHeight + 12f);
+        column.OffsetMax = new Vector2(width * 0.5f, -(UiTheme.TopBarHeight + 8f));
+
+        var title = UIFactory.Element(column, "Title").Place(AnchorPreset.StretchTop, 0f, 0f, 0f, TitleHeight);
+        ThemeWidgets.Icon(title, "Icon", ThemeSprites.Current.Note, UiTheme.Cyan, 56f).Place(AnchorPreset.MiddleLeft, 12f, 0f, 56f, 56f);
+        ThemeWidgets.Label(title, "Text_Title", "CHOOSE YOUR TRACK", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
+            .Stretch(84f, 0f, 0f, 0f);
+
+        var scroll = UIFactory.ScrollView(column, "Scroll View", background: UiTheme.Card with { A = 0f });
+        scroll.Stretch(0f, 0f, 0f, TitleHeight);
+        scroll.ScrollSensitivity = 110f;
+        scroll.MovementType = MovementType.Elastic;
+        var bar = scroll.VerticalScrollbar!;
+        bar.Place(AnchorPreset.StretchRight, 0f, 0f, BarWidth, -20f);
+        if (bar.GetComponent<Image>() is { } track)
+        {
+            track.Sprite = ThemeSprites.Current.Pill;
+            track.Type = ImageType.Sliced;
+            track.PixelsPerUnitMultiplier = 3.5f;
+            track.Color = UiTheme.CardRaised with { A = 0.7f };
+        }
+        if (bar.HandleRect?.GetComponent<Image>() is { } handle)
+        {
+            handle.Sprite = ThemeSprites.Current.Pill;
+            handle.Type = ImageType.Sliced;
+            handle.PixelsPerUnitMultiplier = 3.5f;
+            handle.Color = UiTheme.Cyan;
+        }
+        scroll.Viewport!.Stretch(0f, 0f, BarWidth + 24f, 0f);
+        var content = scroll.Content!;
+        var grid = UIFactory.Grid(content, new Vector2(ItemWidth, ItemHeight), new Vector2(0f, ItemSpace), columns: 1, padding: new RectOffset(0, 0, 6, 6));
+        grid.ChildAlignment = TextAnchor.UpperLeft;
+        UIFactory.ToggleGroup(content, allowSwitchOff: true);
+
+        var list = scroll.gameObject.AddComponent<LoopList>();
+        list.itemwidth = ItemWidth;
+        list.itemHeight = ItemHeight;
+        list.itemSpace = ItemSpace;
+
+        root.gameObject.AddComponent<MainPanel>();
+        return root.gameObject;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Globalization;
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// The boot screen: one routine on the frame hub reads the save record (or makes the first-run one),
+/// loads both catalogues with every song's artwork and preview clip, prepares the download folder and
+/// credits the energy earned while the game was closed; then it loads the home scene and opens song
+/// select, or on the very first start goes straight into the first song. The percentage rises as it goes.
+/// </summary>
+public sealed class ProgressPanel : PanelBase
+{
+    public const string PanelName = "ProgressPanel";
+    public const string text = "Downloading Resources...";
+    public const string HomeScene = "Main";
+    public const string GameLoadingPanel = ListItem.GameLoadingPanel;
+
+    public Text? text_info;
+
+    /// <summary>The bar beside the text ("Image_Fill"), filled to the same percentage.</summary>
+    public Image? img_Fill;
+
+    // Kept across the routine's steps.
+    private GameSaveData? record;
+    private int songCount;
+    private int songIndex;
+
+    /// <summary>Every percentage shown, in order (the boot's progress, for diagnostics and tests).</summary>
+    public List<int> Shown { get; } = new();
+
+    public override void InitPanel(object? data = null)
+    {
+        base.InitPanel(data);
+        text_info = GetUIElement<Text>("Text_Info");
+        if (text_info is not null) text_info.Value = text;
+        img_Fill = GetUIElement<Image>("Image_Fill");
+        // On the frame hub, not on the panel: the routine outlives the progress screen.
+        MonoMgr.Instance.StartRoutine(LoadInfo());
+    }
+
+    /// <summary>"Downloading Resources..." followed by the percentage and a percent sign.</summary>
+    public static string ProgressText(int percent) => string.Format(CultureInfo.InvariantCulture, "{0}{1:D}%", text, percent);
+
+    /// <summary>The percentage after song <paramref name="index"/> (from 0) of <paramref name="count"/> is loaded: 20 + 60 (i + 1) / n, truncated (in whole numbers, so no rounding of a fraction can land under an exact value).</summary>
+    public static int SongPercent(int index, int count) => count <= 0 ? 80 : (int)(20L + 60L * (index + 1) / count);
+
+    /// <summary>The percentage while the home scene loads, progress 0 to 0.9: 60 + 40 p, truncated.</summary>
+    public static int ScenePercent(float progress) => (int)(progress * 40f + 60f);
+
+    private void Show(int percent)
+    {
+        Shown.Add(percent);
+        if (text_info is not null && !text_info.IsDestroyed) text_info.Value = ProgressText(percent);
+        if (img_Fill is not null && !img_Fill.IsDestroyed) img_Fill.FillAmount = percent / 100f;
+    }
+
+    public IEnumerator LoadInfo()
+    {
+        Show(0);
+        var loaded = Tools.LoadSaveInfoAtStart();
+        yield return null;
+
+        Show(10);
+        var store = GameDataStore.Current;
+        record = loaded ?? FirstRunRecord.Create(store.Clock);
+        GameData.SaveData = record;
+
+        var catalogue = LoadSongCatalogue();
+        GameData.SongConfig = catalogue;
+        var songs = catalogue.songList;
+        songCount = songs.Count;
+        GameData.preClips = new AudioClip?[songCount];
+        GameData.songSprites = new Sprite?[songCount];
+
+        record.unlockedSongs ??= new Dictionary<string, bool>(StringComparer.Ordinal);
+
+        for (songIndex = 0; songIndex < songCount; songIndex++)
+        {
+            var song = songs[songIndex];
+            if (!song.isLock && !record.unlockedSongs.ContainsKey(song.name)) record.unlockedSongs.Add(song.name, true);
+
+            var clipRequest = Resources.LoadAsync<AudioClip>(ResourcePaths.Preview(song.name));
+            yield return clipRequest;
+            GameData.preClips[songIndex] = clipRequest.Asset as AudioClip;
+
+            var imageRequest = Resources.LoadAsync<Sprite>(ResourcePaths.SongImage(song.name));
+            yield return imageRequest;
+            GameData.songSprites[songIndex] = imageRequest.Asset as Sprite;
+
+            Show(SongPercent(songIndex, songCount));
+        }
+
+        GameData.EquipConfig = LoadWeaponCatalogue();
+        MakeDownloadFolder();
+        OfflineEnergy.Apply(record, store.Clock);
+        Show(90);
+
+        if (record.isFirst && songCount > 0)
+        {
+            record.isFirst = false;
+            var first = songs[0];
+            UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel, () => UIManager.Instance.HidePanel(PanelName), first);
+            yield break;
+        }
+        // Without songs there is no first song to go into: the home screen says so instead.
+        if (record.isFirst) record.isFirst = false;
+        SceneMgr.Instance.LoadSceneAsync(HomeScene, OnProgress, OnSceneLoaded);
+    }
+
+    public void OnProgress(float value) => Show(ScenePercent(value));
+
+    public void OnSceneLoaded()
+    {
+        Show(100);
+        UIManager.Instance.ShowPanel(LayerType.BOT, SelectPanel.PanelName, OnPanelLoaded);
+    }
+
+    public void OnPanelLoaded() => UIManager.Instance.HidePanel(PanelName);
+
+    private static SongListConfig LoadSongCatalogue()
+    {
+        var asset = ResourcesMgr.Instance.Load<TextAsset>(ResourcePaths.SongCatalogue);
+        var config = ContentJson.ParseSongList(asset?.Text, out var error);
+        if (config is not null) return config;
+        // The catalogue ships with the game; without it the home screen simply has no songs.
+        Debug.LogError(asset is null ? "The song catalogue \"" + ResourcePaths.SongCatalogue + "\" is missing." : error);
+        return new SongListConfig();
+    }
+
+    private static EquipConfig LoadWeaponCatalogue()
+    {
+        var asset = ResourcesMgr.Instance.Load<TextAsset>(ResourcePaths.EquipCatalogue);
+        var config = ContentJson.ParseEquipConfig(asset?.Text, out var error);
+        if (config is not null)
+        {
+            DebugMgr.Instance.Log(asset!.Text);
+            return config;
+        }
+        Debug.LogError(asset is null ? "The weapon catalogue \"" + ResourcePaths.EquipCatalogue + "\" is missing." : error);
+        return new EquipConfig();
+    }
+
+    private static void MakeDownloadFolder()
+    {
+        var folder = Path.Combine(Application.PersistentDataPath, ResourcePaths.SongDownloadFolder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Downloads will fail with their own message; the shipped songs still play.
+            Debug.LogWarning("The download folder " + folder + " cannot be made: " + e.Message);
+        }
+    }
+}

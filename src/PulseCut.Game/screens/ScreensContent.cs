@@ -1,0 +1,35 @@
+using PulseCut.Engine;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// The one call that makes the game's screens available to a host: the interface framework's templates,
+/// the boot screen, the home frame and its song tab, the song row and the energy icon, and the scenes
+/// "GameEntry" (where the game starts) and "Main" (the home scene).
+/// </summary>
+public static class ScreensContent
+{
+    public static void Register(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        // The boot loads every song's artwork and preview clip: the picture and sound loaders must be there.
+        EngineImaging.Install(host);
+        EngineAudio.Install(host);
+        UiContent.Register(host);
+        var res = host.Resources;
+        res.RegisterTemplate(ProgressPanelTemplate.Path, ProgressPanelTemplate.Build);
+        res.RegisterTemplate(SelectPanelTemplate.Path, SelectPanelTemplate.Build);
+        res.RegisterTemplate(MainPanelTemplate.Path, MainPanelTemplate.Build);
+        res.RegisterTemplate(ListItemTemplate.Path, ListItemTemplate.Build);
+        res.RegisterTemplate(EnergyFlightTemplate.Path, EnergyFlightTemplate.Build);
+        host.Scenes.Register(GameEntryScene.Name, GameEntryScene.Build);
+        host.Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
+    /// <summary>Registers everything and starts the game in its first scene.</summary>
+    public static void Boot(EngineHost host)
+    {
+        Register(host);
+        host.Scenes.LoadScene(GameEntryScene.Name);
+    }
+}
