@@ -103,6 +103,7 @@ public sealed class ProgressPanel : PanelBase
         {
             record.isFirst = false;
             var first = songs[0];
+            GameManager.Instance.SetCurrentSong(first);
             UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel, () => UIManager.Instance.HidePanel(PanelName), first);
             yield break;
         }

@@ -11,8 +11,11 @@ namespace PulseCut.Game;
 /// Back to front on the canvas: the canvas template's own children ("BG" among them), "Top Layer",
 /// "Middle Layer", "Bottom Layer", "System Layer" (panels shown on SYSTEM, and tips), then "Mask".
 /// Within a layer, a panel made later draws over the ones made before it.
+///
+/// It is also the panel seam of a level (<see cref="ILevelPanels"/>): once it exists, the level flow
+/// opens its screens through it.
 /// </summary>
-public sealed class UIManager : BaseSingelton<UIManager>
+public sealed class UIManager : BaseSingelton<UIManager>, ILevelPanels
 {
     public const string CanvasPath = "UI/Canvas";
     public const string EventSystemPath = "UI/EventSystem";
@@ -24,6 +27,7 @@ public sealed class UIManager : BaseSingelton<UIManager>
     public const string MidLayerName = "Middle Layer";
     public const string BotLayerName = "Bottom Layer";
     public const string SystemLayerName = "System Layer";
+    public const string EquipPanelName = "EquipPanel";
 
     /// <summary>Panel name to live panel: in it from the moment its creation completes until <see cref="HidePanel"/>.</summary>
     public readonly Dictionary<string, PanelBase> panelList = new(StringComparer.Ordinal);
@@ -64,6 +68,8 @@ public sealed class UIManager : BaseSingelton<UIManager>
 
         mask.transform.SetAsLastSibling();
         mask.SetActive(false);
+
+        LevelPanels.Install(EngineHost.Current, this);
     }
 
     /// <summary>The canvas object all panels live under.</summary>
@@ -132,6 +138,17 @@ public sealed class UIManager : BaseSingelton<UIManager>
         }
         panelList[name] = panel;
         fun?.Invoke();
+    }
+
+    /// <summary>The level's layers are this manager's, by number.</summary>
+    public void ShowPanel(LevelPanelLayer layer, string name, Action? shown = null, object? data = null) =>
+        ShowPanel((LayerType)(int)layer, name, shown, data);
+
+    /// <summary>Pre-selects a weapon on the registered equip screen; without one (or one that cannot) it is logged and skipped.</summary>
+    public void SetTempItem(string weaponName)
+    {
+        if (GetPanel<PanelBase>(EquipPanelName) is ITempItemPanel equip) equip.SetTempItem(weaponName);
+        else Debug.LogWarning("No equip screen to pre-select \"" + weaponName + "\" on.");
     }
 
     /// <summary>Destroys the panel (at the end of the frame) and forgets it; in every case lowers the mask.</summary>

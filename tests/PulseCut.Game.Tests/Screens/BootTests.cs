@@ -43,6 +43,7 @@ public sealed class BootTests
         Assert.Equal("Downloading Resources...90%", panel.text_info!.Value);
         var loading = rig.UI.GetPanel<StandInPanel>(ListItem.GameLoadingPanel)!;
         Assert.Same(GameData.SongConfig.songList[0], loading.Data);
+        Assert.Same(loading.Data, GameManager.Instance.currentSong);
         Assert.Equal(songs[0].name, ((Song)loading.Data!).name);
         Assert.Same(rig.UI.midLayer, loading.transform.Parent);
         Assert.False(rig.UI.HasPanel(ProgressPanel.PanelName));

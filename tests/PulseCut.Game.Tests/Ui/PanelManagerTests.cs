@@ -283,6 +283,40 @@ public sealed class PanelManagerTests
         Assert.Equal(1, second.InitCount);
     }
 
+    private sealed class PickerPanel : PanelBase, ITempItemPanel
+    {
+        public string? Picked;
+
+        public void SetTempItem(string temp) => Picked = temp;
+    }
+
+    [Fact]
+    public void Once_it_exists_a_level_opens_its_screens_through_the_panel_manager()
+    {
+        using var rig = new UiRig();
+        Assert.IsType<MissingLevelPanels>(LevelPanels.Current);
+        var ui = rig.UI;
+        Assert.Same(ui, LevelPanels.Current);
+        rig.Host.Resources.RegisterTemplate(UIManager.PanelFolder + UIManager.EquipPanelName, () =>
+        {
+            var root = UIFactory.Container(null, UIManager.EquipPanelName);
+            root.gameObject.AddComponent<PickerPanel>();
+            return root.gameObject;
+        });
+        var picked = "";
+        LevelPanels.Current.ShowPanel(LevelPanelLayer.BOT, UIManager.EquipPanelName, () =>
+        {
+            LevelPanels.Current.SetTempItem("Storm Edge");
+            picked = ui.GetPanel<PickerPanel>(UIManager.EquipPanelName)!.Picked!;
+        }, true);
+        rig.Until(() => picked.Length > 0);
+        Assert.Equal("Storm Edge", picked);
+        Assert.Same(ui.botLayer, ui.GetPanel<PickerPanel>(UIManager.EquipPanelName)!.transform.Parent);
+        ui.HidePanel(UIManager.EquipPanelName);
+        LevelPanels.Current.SetTempItem("Nothing open");
+        Assert.True(rig.Logged("No equip screen"));
+    }
+
     [Fact]
     public void ShowBG_switches_the_background()
     {
