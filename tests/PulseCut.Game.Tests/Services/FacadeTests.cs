@@ -75,7 +75,7 @@ public sealed class FacadeTests
 
         sdk.facebookLogin();
         Assert.Equal(0f, Time.TimeScale); // the login screen covers the game
-        Assert.True(f.RunUntil(() => f.Logged("User signed in successfully: Ria (u-42)"), 200));
+        Assert.True(f.RunUntil(() => f.Logged("User signed in successfully: Ria (u-42)")));
         Assert.Equal(1f, Time.TimeScale);
         var token = social.CurrentAccessToken!.TokenString;
         Assert.True(f.Logged("u-42"));
