@@ -11,7 +11,7 @@ namespace PulseCut.Game;
 /// false or none) or a popup over a level (data true), which shows its own exit button, figures and
 /// background. Equipping is written with the next save; each video toward a weapon is saved at once.
 /// </summary>
-public sealed class EquipPanel : PanelBase, iCabkll
+public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
 {
     public const string PanelName = "EquipPanel";
     public const string NoCoinsTip = "Don't have enough coins!";
