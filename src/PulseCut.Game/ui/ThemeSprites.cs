@@ -48,6 +48,11 @@ public sealed class ThemeSprites
         Check = Icon("icon_check", (p, px) => Cover(MathF.Min(
             Segment(p, new(-0.6f, 0f), new(-0.15f, -0.45f), 0.13f),
             Segment(p, new(-0.15f, -0.45f), new(0.65f, 0.5f), 0.13f)), px));
+        Pause = Icon("icon_pause", (p, px) => Cover(MathF.Min(
+            Box(p, new(-0.3f, 0f), new(0.15f, 0.62f), 0.06f),
+            Box(p, new(0.3f, 0f), new(0.15f, 0.62f), 0.06f)), px));
+        Restart = Icon("icon_restart", RestartShape);
+        Home = Icon("icon_home", HomeShape);
     }
 
     /// <summary>A filled rounded rectangle, nine-sliced (corner radius 26).</summary>
@@ -81,6 +86,12 @@ public sealed class ThemeSprites
     public Sprite Speaker { get; }
     public Sprite Equalizer { get; }
     public Sprite Check { get; }
+    public Sprite Pause { get; }
+
+    /// <summary>A circular arrow: play again.</summary>
+    public Sprite Restart { get; }
+
+    public Sprite Home { get; }
 
     /// <summary>The running host's set.</summary>
     public static ThemeSprites Current => EngineHost.Current.Singletons.Get<ThemeSprites>();
@@ -176,6 +187,24 @@ public sealed class ThemeSprites
         }
         var hole = SpritePainter.Circle(p, Vector2.Zero, 0.26f);
         return Cover(MathF.Max(d, -hole), px);
+    }
+
+    private static float RestartShape(Vector2 p, float px)
+    {
+        var ring = Ring(p, Vector2.Zero, 0.55f, 0.2f);
+        // The ring opens between 30 and 100 degrees; the head at the open end turns it clockwise.
+        var angle = MathF.Atan2(p.Y, p.X) * (180f / MathF.PI);
+        if (angle > 30f && angle < 100f) ring = MathF.Max(ring, 0.05f);
+        var head = Polygon(p, [new(-0.12f, 0.86f), new(-0.12f, 0.22f), new(0.28f, 0.54f)]) - 0.02f;
+        return Cover(MathF.Min(ring, head), px);
+    }
+
+    private static float HomeShape(Vector2 p, float px)
+    {
+        var roof = Polygon(p, [new(-0.85f, 0.02f), new(0f, 0.8f), new(0.85f, 0.02f)]) - 0.03f;
+        var body = Box(p, new(0f, -0.36f), new(0.52f, 0.42f), 0.06f);
+        var door = Box(p, new(0f, -0.52f), new(0.15f, 0.27f), 0.04f);
+        return Cover(MathF.Max(MathF.Min(roof, body), -door), px);
     }
 
     private static float SpeakerShape(Vector2 p, float px)

@@ -1,0 +1,289 @@
+using System.Globalization;
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// The screen that closes every level: the song, the score with the new-best mark, the highest combo
+/// and the song's best combo, the stars reached and the gold earned, which is added to the player's
+/// gold at once. A reward video triples the level's gold; restart plays the song again for one energy,
+/// home goes back to song select in the home scene, continue (after the video) opens song select over
+/// the level scene. On 49 of 100 openings it also suggests five songs as ordinary song rows.
+/// </summary>
+public sealed class ResultPanel : PanelBase, iCabkll
+{
+    public const string PanelName = "ResultPanel";
+    public const string HomeScene = "Main";
+    public const string SuggestionRow = "Prefabs/ListItem";
+    public const string CelebrateClip = "EffectClips/sfx_celebrate";
+    public const string HighestPrefix = "Highest:";
+    public const string AdLoading = "AD is loading";
+    public const string AdWinClick = "ad_win_click";
+    public const string AdWinSuccess = "ad_win_success";
+    public const string ScrollViewName = "Scroll View";
+    public const string EnergyPanelName = "EnergyPanel";
+
+    /// <summary>A random draw from 0 to 99 above this shows the suggestions.</summary>
+    public const int SuggestionThreshold = 50;
+
+    public Text? text_Score;
+    public Text? text_Combo;
+    public Text? text_Name;
+    public Text? text_Singer;
+    public GameObject? newBestScore;
+    public Text? text_Highest;
+    public Text? text_Gold;
+    public Button? btn_Restart;
+    public Button? btn_Home;
+    public Button? btn_Continue;
+    public Button? btn_Coin;
+    public ProgressController? progressController;
+    public ScrollRect? scroll;
+
+    /// <summary>The song's artwork ("Img_Song").</summary>
+    public Image? img_Song;
+
+    private readonly Action<object?> onGoldLess;
+    private readonly List<Song> picks = new();
+    private bool listening;
+
+    // A way out has been taken: a second tap (restart twice before the loading screen exists) must not
+    // take a second energy or open a second screen.
+    private bool leaving;
+
+    public ResultPanel() => onGoldLess = OnGoldLess;
+
+    /// <summary>Stars shown (0 to 5) and gold earned by the level, as computed when the screen opened.</summary>
+    public int Stars { get; private set; }
+
+    public int LevelGold { get; private set; }
+
+    /// <summary>The suggested songs, in row order (the rows actually filled).</summary>
+    public IReadOnlyList<Song> Suggestions => picks;
+
+    public override void InitPanel(object? data = null)
+    {
+        base.InitPanel(data);
+        var game = GameManager.Instance;
+        game.continueTimes = 0;
+        var save = GameData.HasSaveData ? GameData.SaveData : null;
+        if (save is not null) save.finishCount++;
+
+        UIManager.Instance.bg.SetActive(true);
+        DebugMgr.Instance.Log("ShowResultPanel");
+
+        text_Score = GetUIElement<Text>("Text_Score");
+        text_Combo = GetUIElement<Text>("Text_Combo");
+        text_Name = GetUIElement<Text>("Text_Name");
+        text_Singer = GetUIElement<Text>("Text_Singer");
+        newBestScore = text_Score?.transform.Find("Image_NewBest")?.gameObject;
+        text_Highest = GetUIElement<Text>("Text_Highest");
+        text_Gold = GetUIElement<Text>("Text_Gold");
+        btn_Restart = GetUIElement<Button>("Btn_Restart");
+        btn_Home = GetUIElement<Button>("Btn_Home");
+        btn_Continue = GetUIElement<Button>("Btn_Continue");
+        btn_Coin = GetUIElement<Button>("Btn_Coin");
+        progressController = gameObject.GetComponentInChildren<ProgressController>(true);
+        scroll = GetUIElement<ScrollRect>(ScrollViewName);
+        img_Song = GetUIElement<Image>("Img_Song");
+        btn_Coin?.gameObject.SetActive(true);
+        btn_Continue?.gameObject.SetActive(false);
+
+        var song = game.currentSong;
+        var keeper = game.scoreManager;
+        if (song is not null)
+        {
+            SetText(text_Name, song.name);
+            SetText(text_Singer, Tools.GetSinger(song.name) ?? string.Empty);
+            if (img_Song is not null) img_Song.Sprite = Tools.GetSpriteByName(song.name);
+            SDKApiToolClass.getInstance().UMFinishLevel(song.level + 1);
+        }
+        if (keeper is not null)
+        {
+            SetText(text_Score, Show(keeper.GetScore()));
+            SetText(text_Combo, Show(keeper.maxCombo));
+            SetText(text_Highest, HighestPrefix + Show(keeper.GetBestCombo()));
+            newBestScore?.SetActive(keeper.GetHighestScore());
+
+            Stars = Math.Clamp((int)(keeper.progress * 5f), 0, 5);
+            LevelGold = keeper.GetGold(Stars);
+        }
+        else
+        {
+            // Opened without a level (nothing was counted): nothing is earned.
+            Debug.LogWarning("The result screen opened without a level's score.");
+            SetText(text_Score, Show(0));
+            SetText(text_Combo, Show(0));
+            SetText(text_Highest, HighestPrefix + Show(0));
+            newBestScore?.SetActive(false);
+        }
+        if (save is not null) save.gold += LevelGold;
+        DebugMgr.Instance.Log("Get Gold");
+        SetText(text_Gold, Show(LevelGold));
+        progressController?.SetProgress(Stars);
+
+        PoolMgr.Instance.Clear();
+        PlayCelebration();
+
+        btn_Restart?.OnClick.AddListener(OnRestartClick);
+        btn_Home?.OnClick.AddListener(OnHomeClick);
+        btn_Continue?.OnClick.AddListener(OnContinueClick);
+        btn_Coin?.OnClick.AddListener(OnCoinClick);
+        EventMgr.Instance.AddEventListener(EventType.OnGoldLess, onGoldLess);
+        listening = true;
+
+        var r = ScreenRandom.Current.Next(0, 100);
+        var suggest = r > SuggestionThreshold;
+        scroll?.gameObject.SetActive(suggest);
+        if (suggest) RandomLoadSongItem();
+        GetComponent<ScreenArrangement>()?.Arrange();
+        GetComponent<ResultReveal>()?.Play(Stars);
+    }
+
+    private static void PlayCelebration()
+    {
+        var audio = AudioMgr.Instance;
+        var channel = audio.HasAudio(AudioMgr.EffectAudio) ? audio.GetAudio(AudioMgr.EffectAudio) : audio.AddAudio(AudioMgr.EffectAudio, 0.5f, false);
+        if (channel is null) return;
+        var clip = ResourcesMgr.Instance.Load<AudioClip>(CelebrateClip);
+        if (clip is null)
+        {
+            Debug.LogWarning("No celebration sound at \"" + CelebrateClip + "\".");
+            return;
+        }
+        channel.Clip = clip;
+        channel.Play();
+    }
+
+    /// <summary>Fills the suggestions: five different songs as song rows, locked ones first.</summary>
+    public void RandomLoadSongItem()
+    {
+        if (scroll?.Content is not { } content || !GameData.HasSaveData) return;
+        var store = GameDataStore.Current;
+        if (store.SongConfig is not { } catalogue) return;
+        SongSuggestions.Draw(ScreenRandom.Current, catalogue.songList, GameData.SaveData.unlockedSongs, picks);
+
+        var res = ResourcesMgr.Instance;
+        var rows = 0;
+        for (var i = 0; i < picks.Count; i++)
+        {
+            var song = picks[i];
+            var row = res.Load<GameObject>(SuggestionRow);
+            if (row is null)
+            {
+                Debug.LogWarning("No song row template \"" + SuggestionRow + "\": no suggestions.");
+                break;
+            }
+            var sprite = res.Load<Sprite>(ResourcePaths.SongImage(song.name));
+            var preview = res.Load<AudioClip>(ResourcePaths.Preview(song.name));
+            row.transform.SetParent(content, false);
+            row.transform.LocalScale = Vector3.One;
+            var item = row.GetComponent<ListItem>();
+            item?.InitializeFromResult();
+            if (sprite is null || preview is null)
+            {
+                Debug.LogWarning("The suggestion \"" + song.name + "\" has no artwork or preview; the suggestions end here.");
+                break;
+            }
+            try
+            {
+                item?.SetListItemInfo(song, sprite, preview);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, this);
+            }
+            rows++;
+        }
+        // Rows drawn but not made (the filling ended early) are not suggested.
+        if (picks.Count > rows) picks.RemoveRange(rows, picks.Count - rows);
+
+        if (content.gameObject.GetComponent<GridLayoutGroup>() is { } grid)
+        {
+            content.SizeDelta = new Vector2(0f, (grid.Spacing.Y + grid.CellSize.Y) * rows);
+        }
+    }
+
+    public void OnRestartClick()
+    {
+        if (leaving || !GameData.HasSaveData) return;
+        var save = GameData.SaveData;
+        if (save.energy <= 0)
+        {
+            UIManager.Instance.ShowPanel(LayerType.MID, EnergyPanelName);
+            return;
+        }
+        save.energy--;
+        leaving = true;
+        UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel.PanelName, static () =>
+        {
+            UIManager.Instance.HidePanel(GameLoadingPanel.GamePanelName);
+            UIManager.Instance.HidePanel(PanelName);
+        }, GameManager.Instance.currentSong);
+    }
+
+    public void OnHomeClick()
+    {
+        if (leaving) return;
+        leaving = true;
+        SceneMgr.Instance.LoadSceneAsync(HomeScene, null, static () =>
+            UIManager.Instance.ShowPanel(LayerType.BOT, GameLoadingPanel.SelectPanelName, static () => UIManager.Instance.HidePanel(PanelName)));
+    }
+
+    public void OnContinueClick()
+    {
+        if (leaving) return;
+        leaving = true;
+        UIManager.Instance.ShowPanel(LayerType.TOP, GameLoadingPanel.SelectPanelName, static () =>
+        {
+            UIManager.Instance.HidePanel(GameLoadingPanel.GamePanelName);
+            UIManager.Instance.HidePanel(PanelName);
+        }, true);
+    }
+
+    /// <summary>A suggestion row lacked gold: the shop as an overlay.</summary>
+    public void OnGoldLess(object? data) => UIManager.Instance.ShowPanel(LayerType.MID, GamePanel.ShopPanelName, null, true);
+
+    /// <summary>The gold video.</summary>
+    public void OnCoinClick()
+    {
+        var sdk = SDKApiToolClass.getInstance();
+        sdk.UMEvent_(AdWinClick);
+        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
+        else UIManager.Instance.ShowTip(AdLoading);
+    }
+
+    public void onCloseCallBack()
+    {
+    }
+
+    public void onCompleteCallBack() => Invoke(nameof(OnComplete), 0.1f);
+
+    /// <summary>The video's reward: twice the level's gold again, three times in all.</summary>
+    public void OnComplete()
+    {
+        SDKApiToolClass.getInstance().UMEvent_(AdWinSuccess);
+        btn_Coin?.gameObject.SetActive(false);
+        btn_Continue?.gameObject.SetActive(true);
+        var a = text_Gold is not null && int.TryParse(text_Gold.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : LevelGold;
+        if (GameData.HasSaveData) GameData.SaveData.gold += 2 * a;
+        SetText(text_Gold, Show(3 * a));
+        GetComponent<ResultReveal>()?.Punch(text_Gold);
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+
+    private static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnDestroy()
+    {
+        if (listening) EventMgr.Instance.RemoveEventListener(EventType.OnGoldLess, onGoldLess);
+        listening = false;
+    }
+}

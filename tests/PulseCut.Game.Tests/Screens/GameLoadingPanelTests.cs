@@ -1,0 +1,106 @@
+using Xunit;
+
+namespace PulseCut.Game.Tests.Screens;
+
+/// <summary>Song loading through the real loop: the three places the music comes from, and the ways back to song select.</summary>
+public sealed class GameLoadingPanelTests
+{
+    private const string Shipped = "Neon Drift";
+    private const string Downloadable = "Deep Current";
+
+    [Fact]
+    public void A_shipped_song_reaches_the_level_without_the_network_and_shows_at_most_the_scene_progress_times_80()
+    {
+        // The probe would fail at once if it were asked: the tip would show.
+        using var rig = new LevelRoadRig(s => s with { ProbeAddress = LevelRoadRig.DeadProbe });
+        var loading = rig.Load(Shipped);
+        Assert.Equal(GameLoadingPanel.LoadingText, loading.text_Tip!.Value);
+
+        Assert.True(rig.Until(() => rig.LevelOpened(Shipped)), "the level did not open");
+        Assert.Null(rig.TipMessage());
+        Assert.False(rig.Logged("startCode"));
+        Assert.NotEmpty(loading.Shown);
+        Assert.All(loading.Shown, p => Assert.InRange(p, 0, 72));
+        Assert.False(rig.Logged("Downloading"));
+        // Pools were filled before the display opened, and the level-start hook got level + 1.
+        Assert.True(PoolMgr.Instance.poolDic.ContainsKey(GameLoadingPanel.GoldEffectPool));
+        Assert.Contains("UMStartLevel:1", rig.Analytics);
+    }
+
+    [Fact]
+    public void A_kept_copy_is_played_without_a_check_showing_100_while_the_check_text_stays()
+    {
+        using var rig = new LevelRoadRig(s => s with { ProbeAddress = LevelRoadRig.DeadProbe });
+        File.Copy(LevelRoadRig.StorageCopy(Downloadable), rig.KeptCopy(Downloadable));
+        var loading = rig.Load(Downloadable);
+
+        Assert.Equal([100], loading.Shown);
+        Assert.Equal("100%", loading.text_Progress!.Value);
+        Assert.Equal(GameLoadingPanel.CheckingText, loading.text_Tip!.Value);
+        Assert.True(rig.Until(() => rig.LevelOpened(Downloadable)), "the level did not open");
+        Assert.Equal(GameLoadingPanel.CheckingText, loading.text_Tip.Value);
+        Assert.False(rig.Logged("startCode"));
+    }
+
+    [Fact]
+    public void A_download_from_the_storage_server_rises_to_80_then_100_opens_the_level_and_is_kept_for_the_next_play()
+    {
+        using var rig = new LevelRoadRig();
+        // A stale file of an interrupted download is removed before the new one starts.
+        File.WriteAllBytes(rig.Partial(Downloadable), [1, 2, 3]);
+        var loading = rig.Load(Downloadable);
+
+        Assert.True(rig.Until(() => rig.LevelOpened(Downloadable), 3000), "the level did not open: " + string.Join(" | ", rig.Lines.TakeLast(8)));
+        Assert.Equal(GameLoadingPanel.DownloadingText, loading.text_Tip!.Value);
+        var shown = loading.Shown;
+        Assert.Equal(100, shown[^1]);
+        Assert.Equal(80, shown[^2]);
+        for (var i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1], "percentages went down: " + string.Join(",", shown));
+        Assert.All(shown.SkipLast(1), p => Assert.InRange(p, 0, 80));
+        Assert.True(rig.Logged("startCode"));
+        Assert.False(File.Exists(rig.Partial(Downloadable)));
+        Assert.Equal(new FileInfo(LevelRoadRig.StorageCopy(Downloadable)).Length, new FileInfo(rig.KeptCopy(Downloadable)).Length);
+
+        // The second play needs no download: straight to 100.
+        rig.UI.HidePanel(GamePanel.PanelName);
+        rig.Frames(2);
+        var again = rig.Load(Downloadable);
+        Assert.Equal([100], again.Shown);
+    }
+
+    public static TheoryData<string, string> WaysBack => new()
+    {
+        { "no network", GameLoadingPanel.NoInternetText },
+        { "download fails", GameLoadingPanel.DownloadFailedText },
+        { "damaged kept copy", GameLoadingPanel.BadSongText },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysBack))]
+    public void Every_failure_shows_its_message_whose_OK_returns_to_song_select_with_the_loading_screen_gone(string failure, string message)
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "pulsecut-nostore-" + Guid.NewGuid().ToString("N")[..8]) + "/";
+        using var rig = new LevelRoadRig(s => failure switch
+        {
+            "no network" => s with { ProbeAddress = LevelRoadRig.DeadProbe },
+            // The storage answers the probe's site but has no such song.
+            "download fails" => s with { SongStorageFolder = new Uri(missing).AbsoluteUri, ProbeAddress = "" },
+            _ => s,
+        });
+        if (failure == "download fails") Directory.CreateDirectory(missing);
+        if (failure == "damaged kept copy") File.WriteAllBytes(rig.KeptCopy(Downloadable), [0x49, 0x44, 0x33, 0, 0, 0]);
+        var energy = rig.Record.energy;
+
+        rig.Load(Downloadable);
+        Assert.True(rig.Until(() => rig.TipMessage() is not null, 1500), "no message for " + failure);
+        Assert.Equal(message, rig.TipMessage());
+        Assert.True(rig.UI.HasPanel(GameLoadingPanel.PanelName));
+        if (failure == "damaged kept copy") Assert.False(File.Exists(rig.KeptCopy(Downloadable)));
+
+        rig.Tap(rig.UI.GetPanel<TipPanel>(GameLoadingPanel.TipPanelName)!.btn_OK!);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.SelectPanelName) && !rig.UI.HasPanel(GameLoadingPanel.PanelName), 120));
+        Assert.False(rig.UI.HasPanel(GamePanel.PanelName));
+        Assert.Equal(energy, rig.Record.energy);
+        if (failure == "download fails") Directory.Delete(missing, true);
+    }
+}
