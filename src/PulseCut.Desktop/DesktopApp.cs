@@ -35,6 +35,11 @@ public static class DesktopApp
             output.Write(CommandLineOptions.HelpText());
             return 0;
         }
+        if (options.Song is null && (options.Autoplay || options.ReportPath is not null))
+        {
+            error.WriteLine("--autoplay and --report go with --song NAME.");
+            return BadOptionsExitCode;
+        }
         var folders = AppFolders.Resolve(options.DataDir, options.ContentDirs);
         if (options.Headless) return RunHeadless(options, folders);
 
@@ -89,6 +94,17 @@ public static class DesktopApp
         {
             ShowcaseScene.Install(host);
             return;
+        }
+        if (options.Song is { } song)
+        {
+            // A headless run has nobody to look at the result screen: it ends with the level, as one with a report does.
+            SongStart.Request(host, new LevelSessionOptions
+            {
+                SongName = song,
+                Autoplay = options.Autoplay,
+                ReportPath = options.ReportPath,
+                QuitWhenDone = options.Headless || options.ReportPath is not null,
+            });
         }
         ScreensContent.Boot(host);
     }

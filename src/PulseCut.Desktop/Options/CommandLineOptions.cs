@@ -20,6 +20,9 @@ public sealed class CommandLineOptions
         new("--screenshot", OptionKind.Text, "write a PNG of the window to PATH after the frame of --screenshot-frame", "PATH"),
         new("--screenshot-frame", OptionKind.Count, "the frame after which --screenshot is taken (default 90)"),
         new("--headless", OptionKind.Flag, "run the same game without window or sound device, at a fixed frame time, until it quits or --frames"),
+        new("--song", OptionKind.Text, "go straight into the song NAME, through song loading (names as in content/SongConfigs/Songconfig.json)", "NAME"),
+        new("--autoplay", OptionKind.Flag, "with --song: the level plays itself"),
+        new("--report", OptionKind.Text, "with --song: write a JSON summary of the level to PATH when it ends, then quit", "PATH"),
         new("--showcase", OptionKind.Flag, "show the renderer showcase scene"),
         new("--help", OptionKind.Flag, "print this help and exit"),
     ];
@@ -48,6 +51,12 @@ public sealed class CommandLineOptions
     public bool Showcase => Has("--showcase");
 
     public bool Fullscreen => Has("--fullscreen");
+
+    public string? Song => Get("--song");
+
+    public bool Autoplay => Has("--autoplay");
+
+    public string? ReportPath => Get("--report");
 
     public string? DataDir => Get("--data-dir");
 

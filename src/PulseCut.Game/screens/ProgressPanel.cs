@@ -99,6 +99,14 @@ public sealed class ProgressPanel : PanelBase
         OfflineEnergy.Apply(record, store.Clock);
         Show(90);
 
+        // A song asked for on the command line comes first, before the very first start's own song.
+        if (SongStart.TakeRequestedSong(songs) is { } asked)
+        {
+            record.isFirst = false;
+            GameManager.Instance.SetCurrentSong(asked);
+            UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel, () => UIManager.Instance.HidePanel(PanelName), asked);
+            yield break;
+        }
         if (record.isFirst && songCount > 0)
         {
             record.isFirst = false;

@@ -4,7 +4,8 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// The one call that makes the game's screens available to a host: the interface framework's templates,
-/// the boot screen, the home frame and its song tab, the song row and the energy icon, and the scenes
+/// the boot screen, the home frame and its song tab, the song row and the energy icon, the level with
+/// song loading, the in-level display and the result screen, the economy's screens, and the scenes
 /// "GameEntry" (where the game starts) and "Main" (the home scene).
 /// </summary>
 public static class ScreensContent
@@ -22,6 +23,10 @@ public static class ScreensContent
         res.RegisterTemplate(MainPanelTemplate.Path, MainPanelTemplate.Build);
         res.RegisterTemplate(ListItemTemplate.Path, ListItemTemplate.Build);
         res.RegisterTemplate(EnergyFlightTemplate.Path, EnergyFlightTemplate.Build);
+        // The level and the screens on its road, and the economy's screens they open.
+        GameplayContent.Register(host);
+        EconomyContent.Register(host);
+        LevelScreensContent.Register(host);
         host.Scenes.Register(GameEntryScene.Name, GameEntryScene.Build);
         host.Scenes.Register(MainScene.Name, MainScene.Build);
     }

@@ -56,15 +56,14 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void Until_song_loading_exists_the_first_start_says_it_is_missing_and_stays_on_the_boot_screen()
+    public void The_first_start_opens_the_real_song_loading_with_the_first_song()
     {
         using var rig = new UiRig();
         rig.WriteCatalogue(2);
         var panel = Boot(rig);
-        Assert.True(rig.Until(() => rig.Logged("No panel template \"UI/Panels/GameLoadingPanel\"")));
-        rig.Frames(5);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.PanelName) && !rig.UI.HasPanel(ProgressPanel.PanelName)));
         Assert.Equal(90, panel.Shown[^1]);
-        Assert.True(rig.UI.HasPanel(ProgressPanel.PanelName));
+        Assert.Equal("Song 0", rig.UI.GetPanel<GameLoadingPanel>(GameLoadingPanel.PanelName)!.currentSong!.name);
     }
 
     [Fact]

@@ -104,14 +104,18 @@ internal sealed class LevelRoadRig : IDisposable, IAnalyticsObserver
         lock (Lines) return Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
     }
 
-    /// <summary>Steps until the condition holds, each frame taking a little real time.</summary>
-    public bool Until(Func<bool> condition, int maxFrames = 1200)
+    /// <summary>
+    /// Steps until the condition holds, each frame taking a little real time; <paramref name="paced"/>
+    /// frames take as long as on a real window, for waits on the network (the probe's limit is in frame
+    /// time, so frames much faster than real time would give up on a busy machine).
+    /// </summary>
+    public bool Until(Func<bool> condition, int maxFrames = 1200, bool paced = false)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
             Host.RunFrames(1);
-            Thread.Sleep(1);
+            Thread.Sleep(paced ? 16 : 1);
         }
         return condition();
     }

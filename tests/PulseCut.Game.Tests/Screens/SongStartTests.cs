@@ -1,0 +1,112 @@
+using System.Text;
+using System.Text.Json;
+using PulseCut.Engine;
+using PulseCut.Game.Data;
+using PulseCut.Game.Tests.Gameplay;
+using PulseCut.Game.Tests.Ui;
+using Xunit;
+
+namespace PulseCut.Game.Tests.Screens;
+
+/// <summary>A song asked for at start (the executable's --song): the whole game from its first scene, through song loading, to the result screen.</summary>
+public sealed class SongStartTests
+{
+    private const string Song = "Road Test";
+
+    private static readonly (float, BeatPosition, NoteType)[] Notes =
+    [
+        (2.5f, BeatPosition.Mid, NoteType.Arrow),
+        (3.2f, BeatPosition.Left, NoteType.Arrow),
+        (3.9f, BeatPosition.Right, NoteType.Arrow),
+    ];
+
+    // A catalogue of the test song and two shipped ones; the test song's music is a short silent WAV.
+    private static void WriteContent(UiRig rig)
+    {
+        var songs = new List<Song>
+        {
+            new() { name = "Neon Drift", singer = "Kaia Moret", level = 0 },
+            new() { name = Song, singer = "Test Band", level = 1 },
+        };
+        rig.WriteOverlay("SongConfigs/Songconfig.json",
+            JsonSerializer.Serialize(new SongListConfig { storagePath = "gs://bucket/Music/", songList = songs }, new JsonSerializerOptions { IncludeFields = true }));
+        rig.WriteOverlay("SongConfigs/" + Song + ".json", LevelFixture.ChartJson(Notes));
+        var path = Path.Combine(rig.Overlay, "Songs", "Songs", Song + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, SilentWav(5f, 8000));
+    }
+
+    private static byte[] SilentWav(float seconds, int rate)
+    {
+        var samples = (int)(seconds * rate);
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
+        {
+            w.Write("RIFF"u8);
+            w.Write(36 + samples * 2);
+            w.Write("WAVEfmt "u8);
+            w.Write(16);
+            w.Write((short)1);
+            w.Write((short)1);
+            w.Write(rate);
+            w.Write(rate * 2);
+            w.Write((short)2);
+            w.Write((short)16);
+            w.Write("data"u8);
+            w.Write(samples * 2);
+            w.Write(new byte[samples * 2]);
+        }
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void The_requested_song_is_played_by_itself_reported_shown_on_the_result_screen_and_the_game_quits()
+    {
+        using var rig = new UiRig();
+        WriteContent(rig);
+        var report = Path.Combine(rig.Data, "report.json");
+        var start = SongStart.Request(rig.Host, new LevelSessionOptions { SongName = Song, Autoplay = true, ReportPath = report, QuitWhenDone = true });
+        EngineHost.Current.Singletons.Get<ScreenRandom>().Random = new ScriptedRandom(0);
+        var loadingSeen = false;
+        var resultSeen = false;
+        rig.Host.Scenes.LoadScene(GameEntryScene.Name);
+
+        // Each frame with a moment of real time: the boot's loads run on worker threads.
+        for (var i = 0; i < 60 * 60 && !rig.Host.QuitRequested; i++)
+        {
+            rig.Host.RunFrames(1);
+            Thread.Sleep(1);
+            loadingSeen |= rig.UI.HasPanel(GameLoadingPanel.PanelName);
+            resultSeen |= rig.UI.HasPanel(ResultPanel.PanelName);
+        }
+
+        Assert.True(rig.Host.QuitRequested, "the game did not quit: " + string.Join(" | ", rig.Lines.TakeLast(8).Select(l => l.Message)));
+        Assert.True(loadingSeen);
+        Assert.True(resultSeen);
+        // Song select was never on the way.
+        Assert.False(rig.UI.HasPanel(SelectPanel.PanelName));
+        Assert.NotNull(start.LastReport);
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(Song, json.GetProperty("song").GetString());
+        Assert.True(json.GetProperty("completed").GetBoolean());
+        Assert.Equal(9, json.GetProperty("score").GetInt32());
+        Assert.True(rig.Logged("Result screen: score 9, stars 5, gold 33"));
+    }
+
+    [Fact]
+    public void An_unknown_song_is_named_with_the_songs_there_are_and_a_run_that_quits_when_done_ends()
+    {
+        using var rig = new UiRig();
+        WriteContent(rig);
+        SongStart.Request(rig.Host, new LevelSessionOptions { SongName = "No Such Song", QuitWhenDone = true });
+        rig.Host.Scenes.LoadScene(GameEntryScene.Name);
+        for (var i = 0; i < 3000 && !rig.Host.QuitRequested; i++)
+        {
+            rig.Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(rig.Host.QuitRequested);
+        Assert.True(rig.Logged("No song named \"No Such Song\" in the catalogue. The songs are: Neon Drift, " + Song));
+        Assert.False(rig.UI.HasPanel(GameLoadingPanel.PanelName));
+    }
+}
