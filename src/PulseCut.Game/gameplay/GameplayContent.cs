@@ -43,13 +43,14 @@ public static class GameplayContent
             return go;
         });
 
+        var arrowBurst = new TemplateCache();
         resources.RegisterTemplate(PlayerController.ArrowBurst,
-            static () => EffectTemplates.CutBurst(PlayerController.ArrowBurst, NoteModels.ArrowGlow, new Color(0.7f, 1f, 1f), gem: false));
+            () => EffectTemplates.CutBurst(arrowBurst, PlayerController.ArrowBurst, NoteModels.ArrowGlow, new Color(0.7f, 1f, 1f), gem: false));
+        var fluBurst = new TemplateCache();
         resources.RegisterTemplate(PlayerController.FluArrowBurst,
-            static () => EffectTemplates.CutBurst(PlayerController.FluArrowBurst, NoteModels.FluGlow, new Color(1f, 0.55f, 0.9f), gem: true));
-
-        Sprite? coin = null;
-        resources.RegisterTemplate(EffectTemplates.GoldEffect, () => EffectTemplates.Gold(coin ??= EffectTemplates.CoinSprite()));
+            () => EffectTemplates.CutBurst(fluBurst, PlayerController.FluArrowBurst, NoteModels.FluGlow, new Color(1f, 0.55f, 0.9f), gem: true));
+        var gold = new TemplateCache();
+        resources.RegisterTemplate(EffectTemplates.GoldEffect, () => EffectTemplates.Gold(gold));
 
         var looks = WeaponLooks.Load(host);
         foreach (var name in WeaponNames(host, looks))
@@ -57,7 +58,8 @@ public static class GameplayContent
             var look = looks.Get(name);
             var hitPath = ResourcePaths.WeaponHitEffect(name);
             resources.RegisterTemplate(ResourcePaths.Weapon(name), () => WeaponModels.Weapon(look));
-            resources.RegisterTemplate(hitPath, () => EffectTemplates.HitEffect(look, hitPath));
+            var trail = new TemplateCache();
+            resources.RegisterTemplate(hitPath, () => EffectTemplates.HitEffect(trail, look, hitPath));
         }
     }
 

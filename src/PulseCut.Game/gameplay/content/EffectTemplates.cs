@@ -15,15 +15,35 @@ internal static class EffectTemplates
     private const string EndCue = nameof(ArrowAnim.OnAnimationEnd);
 
     /// <summary>A flash ring that opens and fades, shards flying apart and a spray of sparks.</summary>
-    public static GameObject CutBurst(string path, Color glow, Color spark, bool gem)
+    public static GameObject CutBurst(TemplateCache cache, string path, Color glow, Color spark, bool gem)
     {
         var root = new GameObject(gem ? "FluArrow Burst" : "Arrow Burst");
         var t = root.transform;
-        var ring = Parts.Glow("Burst Ring", glow * 1.4f, additive: true);
+        var ring = cache.Get("ring", () => Parts.Glow("Burst Ring", glow * 1.4f, additive: true));
         Parts.Part(t, "Ring", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.01f, 0.5f), ring, new Vector3(90f, 0f, 0f));
-        var flash = Parts.Glow("Burst Flash", spark * 1.6f, additive: true);
+        var flash = cache.Get("flash", () => Parts.Glow("Burst Flash", spark * 1.6f, additive: true));
         Parts.Part(t, "Flash", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.8f), flash);
 
+        var shard = cache.Get("shard", () => Parts.Glow("Burst Shard", glow, additive: false));
+        var shards = gem ? 8 : 6;
+        var mesh = cache.Get("mesh", () => gem ? Shapes.Gem() : Shapes.Chevron());
+        for (var i = 0; i < shards; i++)
+        {
+            var a = MathF.PI * 2f * (i + 0.5f) / shards;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            Parts.Part(t, ShardName(i), mesh, dir * 0.2f, new Vector3(0.3f), shard);
+        }
+        AddPlayer(root, cache.Get("controller", () => BurstController(shards)), path);
+
+        var sparks = Sparks(root, cache.Get("spark", () => Parts.Glow("Spark", Color.White, additive: true)), spark, gem ? 36 : 26);
+        sparks.transform.LocalPosition = Vector3.Zero;
+        return root;
+    }
+
+    private static string ShardName(int i) => "Shard " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static AnimatorController BurstController(int shards)
+    {
         const float length = 0.5f;
         var clip = new AnimationClip("Burst", length);
         clip.AddCurve(new TransformCurve("Ring", TransformProperty.LocalScale,
@@ -31,15 +51,11 @@ internal static class EffectTemplates
         clip.AddCurve(new TransformCurve("Flash", TransformProperty.LocalScale,
             new PoseKey(0f, new Vector3(1.4f)), new PoseKey(0.12f, new Vector3(0.9f)), new PoseKey(0.25f, Vector3.Zero), new PoseKey(length, Vector3.Zero)));
 
-        var shard = Parts.Glow("Burst Shard", glow, additive: false);
-        var shards = gem ? 8 : 6;
-        var mesh = gem ? Shapes.Gem() : Shapes.Chevron();
         for (var i = 0; i < shards; i++)
         {
             var a = MathF.PI * 2f * (i + 0.5f) / shards;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var name = "Shard " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Parts.Part(t, name, mesh, dir * 0.2f, new Vector3(0.3f), shard);
+            var name = ShardName(i);
             var spin = new Vector3(0f, 0f, a * 57.3f);
             clip.AddCurve(new TransformCurve(name, TransformProperty.LocalPosition,
                 new PoseKey(0f, dir * 0.2f), new PoseKey(0.3f, dir * 2.4f + new Vector3(0f, -0.2f, 0.6f)), new PoseKey(length, dir * 3f + new Vector3(0f, -0.7f, 0.9f))));
@@ -49,15 +65,11 @@ internal static class EffectTemplates
                 new PoseKey(0f, new Vector3(0.34f)), new PoseKey(0.3f, new Vector3(0.26f)), new PoseKey(length, Vector3.Zero)));
         }
         clip.AddEvent(new AnimationEvent { Time = length, FunctionName = EndCue });
-        AddPlayer(root, "Burst", clip, path);
-
-        var sparks = Sparks(root, spark, gem ? 36 : 26);
-        sparks.transform.LocalPosition = Vector3.Zero;
-        return root;
+        return Controller("Burst", clip);
     }
 
     /// <summary>A spray of sparks that flies out once when the effect is taken from the pool.</summary>
-    private static ParticleSystem Sparks(GameObject owner, Color color, int count)
+    private static ParticleSystem Sparks(GameObject owner, Material material, Color color, int count)
     {
         var go = new GameObject("Sparks");
         go.transform.SetParent(owner.transform, false);
@@ -78,21 +90,25 @@ internal static class EffectTemplates
         p.SimulationSpace = ParticleSimulationSpace.World;
         p.ColorOverLifetime = Gradient.FromTo(Color.White, new Color(1f, 1f, 1f, 0f));
         p.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
-        p.Material = Parts.Glow("Spark", Color.White, additive: true);
+        p.Material = material;
         return p;
     }
 
     /// <summary>A weapon's cut: a crescent of its glow colour that sweeps down with the swing and fades.</summary>
-    public static GameObject HitEffect(WeaponLook look, string path)
+    public static GameObject HitEffect(TemplateCache cache, WeaponLook look, string path)
     {
         var root = new GameObject("Hit Effect " + look.name);
         var t = root.transform;
-        var glow = look.Glow * (1.2f + look.glowIntensity);
-        var arcMaterial = Parts.Glow("Slash", glow, additive: true);
-        Parts.Part(t, "Arc", Shapes.Arc(1.15f, 0.28f, 150f), Vector3.Zero, new Vector3(0.6f), arcMaterial, new Vector3(0f, 0f, 25f));
-        var core = Parts.Glow("Slash Core", look.Edge * 1.5f, additive: true);
-        Parts.Part(t, "Inner", Shapes.Arc(1.12f, 0.08f, 130f), Vector3.Zero, new Vector3(0.6f), core, new Vector3(0f, 0f, 25f));
+        var arcMaterial = cache.Get("slash", () => Parts.Glow("Slash", look.Glow * (1.2f + look.glowIntensity), additive: true));
+        Parts.Part(t, "Arc", cache.Get("arc", () => Shapes.Arc(1.15f, 0.28f, 150f)), Vector3.Zero, new Vector3(0.6f), arcMaterial, new Vector3(0f, 0f, 25f));
+        var core = cache.Get("core", () => Parts.Glow("Slash Core", look.Edge * 1.5f, additive: true));
+        Parts.Part(t, "Inner", cache.Get("inner", () => Shapes.Arc(1.12f, 0.08f, 130f)), Vector3.Zero, new Vector3(0.6f), core, new Vector3(0f, 0f, 25f));
+        AddPlayer(root, cache.Get("controller", SlashController), path);
+        return root;
+    }
 
+    private static AnimatorController SlashController()
+    {
         const float length = 0.8f;
         var clip = new AnimationClip("Slash", length);
         foreach (var name in (ReadOnlySpan<string>)["Arc", "Inner"])
@@ -103,23 +119,36 @@ internal static class EffectTemplates
                 new PoseKey(0f, new Vector3(0.2f)), new PoseKey(0.3f, new Vector3(0.9f)), new PoseKey(0.55f, new Vector3(1.2f, 1.2f, 1f)), new PoseKey(length, new Vector3(1.3f, 0.02f, 1f))));
         }
         clip.AddEvent(new AnimationEvent { Time = length, FunctionName = EndCue });
-        AddPlayer(root, "Slash", clip, path);
-        return root;
+        return Controller("Slash", clip);
     }
 
     /// <summary>Coins that pop out of the progress bar and fade (an interface element).</summary>
-    public static GameObject Gold(Sprite coin)
+    public static GameObject Gold(TemplateCache cache)
     {
         var root = UIFactory.Element(null, "GoldEffect");
         root.Size(160f, 160f);
-        const float length = 0.7f;
-        var clip = new AnimationClip("Gold", length);
-        for (var i = 0; i < 5; i++)
+        var coin = cache.Get("coin", CoinSprite);
+        for (var i = 0; i < Coins; i++)
         {
-            var name = "Coin " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var image = UIFactory.Image(root, name, coin, new Color(1f, 0.85f, 0.3f));
+            var image = UIFactory.Image(root, CoinName(i), coin, new Color(1f, 0.85f, 0.3f));
             image.RaycastTarget = false;
             image.Size(48f, 48f);
+        }
+        AddPlayer(root.gameObject, cache.Get("controller", GoldController), GoldEffect);
+        return root.gameObject;
+    }
+
+    private const int Coins = 5;
+
+    private static string CoinName(int i) => "Coin " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static AnimatorController GoldController()
+    {
+        const float length = 0.7f;
+        var clip = new AnimationClip("Gold", length);
+        for (var i = 0; i < Coins; i++)
+        {
+            var name = CoinName(i);
             var a = MathF.PI * (0.15f + 0.7f * i / 4f);
             var to = new Vector3(MathF.Cos(a) * 110f, MathF.Sin(a) * 120f + 40f, 0f);
             clip.AddCurve(new TransformCurve(name, TransformProperty.LocalPosition,
@@ -128,8 +157,7 @@ internal static class EffectTemplates
                 new PoseKey(0f, new Vector3(0.2f, 0.2f, 1f)), new PoseKey(0.2f, new Vector3(1.2f, 1.2f, 1f)), new PoseKey(0.45f, Vector3.One), new PoseKey(length, new Vector3(0f, 0f, 1f))));
         }
         clip.AddEvent(new AnimationEvent { Time = length, FunctionName = EndCue });
-        AddPlayer(root.gameObject, "Gold", clip, GoldEffect);
-        return root.gameObject;
+        return Controller("Gold", clip);
     }
 
     /// <summary>A gold disc with a bright rim and a darker inner ring, drawn once.</summary>
@@ -152,10 +180,15 @@ internal static class EffectTemplates
         return Sprite.Create(texture, "Coin");
     }
 
-    private static void AddPlayer(GameObject root, string state, AnimationClip clip, string path)
+    private static AnimatorController Controller(string state, AnimationClip clip)
     {
         var controller = new AnimatorController(state);
         controller.AddState(state, clip);
+        return controller;
+    }
+
+    private static void AddPlayer(GameObject root, AnimatorController controller, string path)
+    {
         var animator = root.AddComponent<Animator>();
         animator.RuntimeAnimatorController = controller;
         root.AddComponent<ArrowAnim>().path = path;

@@ -32,6 +32,8 @@ public sealed class Autoplayer : Behaviour
     private float hintSeen = -1f;
     private bool holding;
     private ControllerManager? input;
+    private EventSystem? eventSystem;
+    private EntityManager? entities;
     private Vector2 pointer;
 
     /// <summary>Lane changes made, for the report and tests.</summary>
@@ -46,7 +48,8 @@ public sealed class Autoplayer : Behaviour
         // Found once per level: a scene walk every frame would cost more than the whole decision.
         if (input is null || input.IsDestroyed) input = GameObject.FindObjectOfType<ControllerManager>();
         if (input is null) return;
-        var events = EventSystem.Of(EngineHost.Current);
+        // Looked up once: the engine's registry lookups make a small closure per call.
+        var events = eventSystem ??= EventSystem.Of(EngineHost.Current);
         var now = Time.TimeSinceStart;
 
         if (input.IsTipShown)
@@ -102,7 +105,7 @@ public sealed class Autoplayer : Behaviour
     /// <summary>Where the character should stand now: the lane of the nearest note to cut, unless an obstacle is about to pass there.</summary>
     private float ChooseX(BeatManager beat, float x)
     {
-        var em = EntityWorld.Default.EntityManager;
+        var em = entities ??= EntityWorld.Default.EntityManager;
         Array.Clear(danger);
         var bestZ = float.MaxValue;
         var bestLane = -1;

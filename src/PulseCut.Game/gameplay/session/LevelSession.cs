@@ -111,6 +111,7 @@ public sealed class LevelSession : Behaviour
         while (true)
         {
             EngineHost.Current.Scenes.LoadScene(GameScene.Name);
+            FillPools();
             // The scene's components start at the beginning of the next frame; the level is set up after that.
             yield return null;
             GameManager.Instance.Initialize(song!, clip);
@@ -130,6 +131,17 @@ public sealed class LevelSession : Behaviour
             }
             yield return new WaitForSeconds(options.RestartDelay);
         }
+    }
+
+    // As the song loading screen does, so that the first cuts find their effects ready.
+    private static void FillPools()
+    {
+        var pools = PoolMgr.Instance;
+        var weapon = GameData.HasSaveData ? GameData.SaveData.currentEquiped ?? FirstRunRecord.DefaultWeapon : FirstRunRecord.DefaultWeapon;
+        pools.InitializePool(ResourcePaths.WeaponHitEffect(weapon), 10);
+        pools.InitializePool(PlayerController.ArrowBurst, 10);
+        pools.InitializePool(PlayerController.FluArrowBurst, 10);
+        pools.InitializePool(EffectTemplates.GoldEffect, 1);
     }
 
     private void WriteReport(LevelReport report)
