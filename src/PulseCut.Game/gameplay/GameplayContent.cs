@@ -14,7 +14,7 @@ public static class GameplayContent
     public const string SphereCollider = ColliderManager.SphereTemplate;
 
     /// <summary>Note volumes: the note's size (a little deeper, so a note is never between two steps' positions).</summary>
-    public static readonly System.Numerics.Vector3 NoteVolumeSize = new(1.3f, 1.1f, 0.8f);
+    public static readonly System.Numerics.Vector3 NoteVolumeSize = new(1.25f, 1.05f, 0.8f);
 
     /// <summary>Obstacle volumes: the mine's core and spikes.</summary>
     public const float ObstacleRadius = 0.8f;

@@ -8,7 +8,7 @@ namespace PulseCut.Game.Tests.Gameplay;
 /// <summary>Whole levels played through the real loop on small fixture songs.</summary>
 public sealed class LevelPlayTests
 {
-    // Lanes: Left -3, Mid 0, Right 3. Notes reach the character at their chart time (music time).
+    // Lanes: Left -2.5, Mid 0, Right 2.5. Notes reach the character at their chart time (music time).
     private static readonly (float, BeatPosition, NoteType)[] Mixed =
     [
         (2.5f, BeatPosition.Mid, NoteType.Arrow),
@@ -74,7 +74,7 @@ public sealed class LevelPlayTests
 
         var report = f.PlayToEnd(session);
 
-        Assert.Equal([-3f, 3f], misses);
+        Assert.Equal([-LevelLayout.LaneSpacing, LevelLayout.LaneSpacing], misses);
         Assert.Equal([1, 2, 0, 1, 0], combos);
         Assert.Equal(2, report.misses);
         Assert.Equal([3, 0, 0], report.notesCut);

@@ -94,24 +94,24 @@ public static class GameScene
     {
         var track = Parts.Child(null, "Track");
         var floor = Parts.Lit("Floor", new Color(0.035f, 0.03f, 0.06f), new Color(0.4f, 0.3f, 0.8f, 0.35f), 5f);
-        Parts.Part(track, "Floor", PrimitiveType.Cube, new Vector3(0f, -0.05f, 100f), new Vector3(10f, 0.1f, 240f), floor);
+        Parts.Part(track, "Floor", PrimitiveType.Cube, new Vector3(0f, -0.05f, 60f), new Vector3(2f * LevelLayout.TrackHalfWidth + 1.6f, 0.1f, 320f), floor);
         var lane = Parts.Glow("Lane Line", new Color(0.25f, 0.45f, 0.9f), additive: true);
         var edge = Parts.Glow("Edge Line", new Color(0.8f, 0.35f, 1.3f));
         var half = LevelLayout.LaneSpacing / 2f;
         foreach (var x in (ReadOnlySpan<float>)[-half, half])
         {
-            Parts.Part(track, "Lane Line", PrimitiveType.Cube, new Vector3(x, 0.005f, 100f), new Vector3(0.05f, 0.01f, 240f), lane);
+            Parts.Part(track, "Lane Line", PrimitiveType.Cube, new Vector3(x, 0.005f, 60f), new Vector3(0.05f, 0.01f, 320f), lane);
         }
         foreach (var x in (ReadOnlySpan<float>)[-3f * half, 3f * half])
         {
-            Parts.Part(track, "Edge Line", PrimitiveType.Cube, new Vector3(x, 0.01f, 100f), new Vector3(0.09f, 0.02f, 240f), edge);
+            Parts.Part(track, "Edge Line", PrimitiveType.Cube, new Vector3(x, 0.01f, 60f), new Vector3(0.09f, 0.02f, 320f), edge);
         }
         // Low walls along the track edges catch the rim colour along their whole length.
         var wall = Parts.Lit("Track Wall", new Color(0.05f, 0.04f, 0.08f), new Color(0.45f, 0.18f, 0.95f, 0.85f), 1.6f);
         scenery.Add(wall);
-        foreach (var x in (ReadOnlySpan<float>)[-5.1f, 5.1f])
+        foreach (var x in (ReadOnlySpan<float>)[-LevelLayout.TrackHalfWidth - 0.6f, LevelLayout.TrackHalfWidth + 0.6f])
         {
-            Parts.Part(track, "Wall", PrimitiveType.Cube, new Vector3(x, 0.2f, 100f), new Vector3(0.3f, 0.4f, 240f), wall);
+            Parts.Part(track, "Wall", PrimitiveType.Cube, new Vector3(x, 0.2f, 60f), new Vector3(0.3f, 0.4f, 320f), wall);
         }
     }
 
@@ -122,13 +122,14 @@ public static class GameScene
         scenery.Add(tower);
         var windows = Parts.Glow("Tower Lights", new Color(0.9f, 0.5f, 1.2f));
         var random = new LevelRandom(7);
-        for (var i = 0; i < 36; i++)
+        // From behind the start (the opening view looks back) to the horizon.
+        for (var i = 0; i < 52; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;
             var height = random.Range(4f, 22f);
             var width = random.Range(2f, 4.5f);
             var x = side * (random.Range(9f, 16f) + width / 2f);
-            var z = -5f + i * 6f + random.Range(0f, 4f);
+            var z = -100f + i * 6f + random.Range(0f, 4f);
             var t = Parts.Child(root, "Tower", new Vector3(x, 0f, z));
             Parts.Part(t, "Block", PrimitiveType.Cube, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, width), tower);
             var bands = (int)(height / 3f);
@@ -140,21 +141,27 @@ public static class GameScene
             }
         }
 
-        // A great dim disc on the horizon that the track runs into.
-        var sun = Parts.Glow("Horizon", new Color(0.9f, 0.25f, 0.6f));
-        Parts.Part(root, "Horizon Disc", PrimitiveType.Cylinder, new Vector3(0f, 18f, 230f), new Vector3(70f, 0.2f, 70f), sun, new Vector3(90f, 0f, 0f));
+        // A banded sun on the horizon that the track runs into, dark bars across its lower half.
+        var sun = Parts.Glow("Horizon", new Color(0.85f, 0.22f, 0.55f));
+        Parts.Part(root, "Horizon Disc", PrimitiveType.Cylinder, new Vector3(0f, 14f, 240f), new Vector3(48f, 0.2f, 48f), sun, new Vector3(90f, 0f, 0f));
+        var band = Parts.Glow("Horizon Band", new Color(0.02f, 0.01f, 0.05f));
+        for (var i = 0; i < 5; i++)
+        {
+            var y = 13f - i * 3.6f;
+            Parts.Part(root, "Horizon Band", PrimitiveType.Cube, new Vector3(0f, y, 238f), new Vector3(60f, 0.6f + i * 0.35f, 0.5f), band);
+        }
 
         // The light ring: glowing segments around the track where the notes are born; it turns while the level runs.
         var ring = Parts.Child(null, LightRingObject, new Vector3(0f, LevelLayout.NoteHeight + 2f, LevelLayout.RingDepth));
-        var segment = Parts.Glow("Ring Segment", new Color(0.6f, 0.9f, 1.8f));
-        var dim = Parts.Glow("Ring Segment Dim", new Color(0.5f, 0.2f, 1.1f));
+        var segment = Parts.Glow("Ring Segment", new Color(1.1f, 1.6f, 2.6f));
+        var dim = Parts.Glow("Ring Segment Dim", new Color(1.2f, 0.35f, 2.2f));
         const int segments = 28;
         for (var i = 0; i < segments; i++)
         {
             var a = 360f * i / segments;
             var pivot = Parts.Child(ring, "Segment Pivot");
             pivot.LocalEulerAngles = new Vector3(0f, 0f, a);
-            Parts.Part(pivot, "Segment", PrimitiveType.Cube, new Vector3(0f, LevelLayout.RingRadius, 0f), new Vector3(2f, 0.35f, 0.35f), i % 2 == 0 ? segment : dim);
+            Parts.Part(pivot, "Segment", PrimitiveType.Cube, new Vector3(0f, LevelLayout.RingRadius, 0f), new Vector3(1.7f, 0.55f, 0.55f), i % 2 == 0 ? segment : dim);
         }
         return ring;
     }

@@ -7,11 +7,16 @@ namespace PulseCut.Game;
 public static class LevelLayout
 {
     /// <summary>
-    /// Lanes 3 apart around x 0 (the middle lane must be at 0 for its miss marker). A side lane is one
-    /// tenth of a screen's drag away (15 x 2 x 0.1 = 3), inside the character's -4..4 range with room
-    /// to spare, and far enough apart that a note one lane over never touches the blade.
+    /// Lanes 2.5 apart around x 0 (the middle lane must be at 0 for its miss marker). A side lane is a
+    /// twelfth of a screen's drag away (15 x 2 x 1/12 = 2.5), inside the character's -4..4 range, far
+    /// enough apart that a note or a mine one lane over never touches the character (about 1.1 and 1.3 of
+    /// reach against 2.5), and narrow enough that all three lanes fit a portrait window at the
+    /// character's depth.
     /// </summary>
-    public const float LaneSpacing = 3f;
+    public const float LaneSpacing = 2.5f;
+
+    /// <summary>The track's half width: the edge lines one and a half lanes out.</summary>
+    public const float TrackHalfWidth = 1.5f * LaneSpacing;
 
     /// <summary>Notes are born 80 ahead: at the speed below that is 2 s of warning, the upper end of what an easy chart wants, and inside the fog's reach so they fade in.</summary>
     public const float SpawnDepth = 80f;
@@ -45,9 +50,9 @@ public static class LevelLayout
     /// third and the track runs up the screen; wide enough (with the field of view below) for all
     /// three lanes at the character's depth in a portrait window.
     /// </summary>
-    public static readonly Vector3 CameraPlayPosition = new(0f, 5.4f, -9.6f);
+    public static readonly Vector3 CameraPlayPosition = new(0f, 4.8f, -8.6f);
     public static readonly Vector3 CameraPlayAngles = new(16f, 0f, 0f);
-    public const float CameraFieldOfView = 70f;
+    public const float CameraFieldOfView = 72f;
 
     /// <summary>
     /// The start pose: in front of the runner, looking back at it (a hero shot before the run); the
@@ -74,7 +79,7 @@ public static class LevelLayout
         new(1f, 0.8f, 0.25f, 0.85f),
     ];
 
-    /// <summary>The light ring sits where the notes are born, so they seem to come out of it.</summary>
-    public const float RingDepth = 84f;
-    public const float RingRadius = 12f;
+    /// <summary>The light ring stands just in front of where the notes are born, so they seem to come through it.</summary>
+    public const float RingDepth = 76f;
+    public const float RingRadius = 10f;
 }

@@ -24,7 +24,7 @@ internal static class NoteModels
         var root = Template("Arrow Note");
         var t = root.transform;
         var shell = Parts.Lit("Arrow Shell", new Color(0.03f, 0.07f, 0.14f), new Color(0.2f, 0.8f, 1f, 1f), 1.8f);
-        Parts.Part(t, "Block", PrimitiveType.Cube, Vector3.Zero, new Vector3(1.3f, 1.1f, 0.55f), shell);
+        Parts.Part(t, "Block", PrimitiveType.Cube, Vector3.Zero, new Vector3(1.25f, 1.05f, 0.55f), shell);
         var glow = Parts.Glow("Arrow Chevron", ArrowGlow);
         Parts.Part(t, "Chevron", Shapes.Chevron(), new Vector3(0f, 0.02f, -0.33f), new Vector3(0.95f, 0.95f, 1f), glow);
         var frame = Parts.Glow("Arrow Frame", ArrowGlow * 0.55f);
@@ -84,12 +84,13 @@ internal static class NoteModels
     {
         var root = Template("Roll");
         var t = root.transform;
-        Parts.Part(t, "Bar", PrimitiveType.Cube, new Vector3(0f, 0.02f, 0f), new Vector3(9.4f, 0.04f, 0.22f), roll);
+        Parts.Part(t, "Bar", PrimitiveType.Cube, new Vector3(0f, 0.02f, 0f), new Vector3(2f * LevelLayout.TrackHalfWidth + 1.2f, 0.04f, 0.22f), roll);
+        var x = LevelLayout.TrackHalfWidth + 0.95f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Parts.Part(t, "Pylon", PrimitiveType.Cube, new Vector3(side * 5.4f, 1.3f, 0f), new Vector3(0.32f, 2.6f, 0.32f), pylon);
-            Parts.Part(t, "Cap", PrimitiveType.Cube, new Vector3(side * 5.4f, 2.68f, 0f), new Vector3(0.46f, 0.14f, 0.46f), roll);
-            Parts.Part(t, "Fin", PrimitiveType.Cube, new Vector3(side * 5.05f, 0.5f, 0f), new Vector3(0.7f, 0.06f, 0.06f), roll);
+            Parts.Part(t, "Pylon", PrimitiveType.Cube, new Vector3(side * x, 1.3f, 0f), new Vector3(0.32f, 2.6f, 0.32f), pylon);
+            Parts.Part(t, "Cap", PrimitiveType.Cube, new Vector3(side * x, 2.68f, 0f), new Vector3(0.46f, 0.14f, 0.46f), roll);
+            Parts.Part(t, "Fin", PrimitiveType.Cube, new Vector3(side * (x - 0.35f), 0.5f, 0f), new Vector3(0.7f, 0.06f, 0.06f), roll);
         }
         return root;
     }

@@ -70,7 +70,8 @@ internal static class PlayerModel
             Parts.Part(elbow, "Cuff", PrimitiveType.Cube, new Vector3(0f, -0.22f, 0f), new Vector3(0.125f, 0.04f, 0.125f), glow);
             var hand = Parts.Child(elbow, "Hand" + s, new Vector3(0f, -0.3f, 0f));
             Parts.Part(hand, "Fist", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.11f), skin);
-            if (side > 0) Parts.Child(hand, WeaponSocket);
+            // The blade is drawn a little larger than life, so it reads from behind and above.
+            if (side > 0) Parts.Child(hand, WeaponSocket).LocalScale = new Vector3(1.3f);
 
             var hip = Parts.Child(hips, "Leg" + s, new Vector3(side * 0.12f, -0.06f, 0f));
             Parts.Part(hip, "Thigh", PrimitiveType.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.4f, 0.16f), suit);
