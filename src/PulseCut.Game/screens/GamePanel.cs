@@ -10,7 +10,7 @@ namespace PulseCut.Game;
 /// pause button and, before the first tap, the weapon button. It offers a locked weapon to try when a
 /// reward video is ready, rewards each fifth of the song with a gold effect, pauses the level when the
 /// application leaves the foreground, and opens the shop when a payment in the level falls short.
-/// Escape presses the pause button (when a tap on it would reach it).
+/// Escape (or the gamepad's start) presses the pause button, when a tap on it would reach it.
 /// </summary>
 public sealed class GamePanel : PanelBase
 {
@@ -238,7 +238,7 @@ public sealed class GamePanel : PanelBase
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && KeyTap.Reaches(btn_Pause)) OnPauseClick();
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && KeyTap.Reaches(btn_Pause)) OnPauseClick();
     }
 
     protected override void OnApplicationPause(bool pause)

@@ -175,7 +175,8 @@ public sealed class ResultPanel : PanelBase, iCabkll
             if (row is null)
             {
                 Debug.LogWarning("No song row template \"" + SuggestionRow + "\": no suggestions.");
-                break;
+                picks.Clear();
+                return;
             }
             var sprite = res.Load<Sprite>(ResourcePaths.SongImage(song.name));
             var preview = res.Load<AudioClip>(ResourcePaths.Preview(song.name));
@@ -185,8 +186,10 @@ public sealed class ResultPanel : PanelBase, iCabkll
             item?.InitializeFromResult();
             if (sprite is null || preview is null)
             {
+                // The filling ends here: this row stays unfilled and the content keeps its size.
                 Debug.LogWarning("The suggestion \"" + song.name + "\" has no artwork or preview; the suggestions end here.");
-                break;
+                picks.RemoveRange(rows, picks.Count - rows);
+                return;
             }
             try
             {
@@ -198,9 +201,6 @@ public sealed class ResultPanel : PanelBase, iCabkll
             }
             rows++;
         }
-        // Rows drawn but not made (the filling ended early) are not suggested.
-        if (picks.Count > rows) picks.RemoveRange(rows, picks.Count - rows);
-
         if (content.gameObject.GetComponent<GridLayoutGroup>() is { } grid)
         {
             content.SizeDelta = new Vector2(0f, (grid.Spacing.Y + grid.CellSize.Y) * rows);

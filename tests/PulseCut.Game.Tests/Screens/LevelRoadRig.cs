@@ -32,12 +32,7 @@ internal sealed class LevelRoadRig : IDisposable, IAnalyticsObserver
         {
             lock (Lines) Lines.Add(e.Message);
         };
-        EngineAudio.Install(Host);
-        EngineImaging.Install(Host);
-        UiContent.Register(Host);
-        GameplayContent.Register(Host);
-        EconomyContent.Register(Host);
-        LevelScreensContent.Register(Host);
+        ScreensContent.Register(Host);
         StandIns();
 
         var text = Resources.Load<TextAsset>(ResourcePaths.SongCatalogue)?.Text;
@@ -77,7 +72,7 @@ internal sealed class LevelRoadRig : IDisposable, IAnalyticsObserver
     // (the fail screen also covers the screen, as it does).
     private void StandIns()
     {
-        foreach (var name in (string[])[GameLoadingPanel.SelectPanelName, "SettingPanel", "TryOutPanel", FailedPanel])
+        foreach (var name in (string[])["SettingPanel", "TryOutPanel", FailedPanel])
         {
             if (Host.Resources.Load<GameObject>(UIManager.PanelFolder + name) is not null) continue;
             var covers = name == FailedPanel;

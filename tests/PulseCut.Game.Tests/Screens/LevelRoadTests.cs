@@ -21,15 +21,50 @@ public sealed class LevelRoadTests
         (4.8f, BeatPosition.Mid, NoteType.Arrow),
     ];
 
-    [Fact]
-    public void An_autoplayed_level_ends_on_the_result_screen_with_its_score_stars_and_gold_added()
+    // A short song of our own, shipped: a catalogue entry, its chart and six seconds of silence.
+    private static Song AddSong(LevelRoadRig rig)
     {
-        using var rig = new LevelRoadRig();
         var song = new Song { name = Song, singer = "Test Band", level = 40, difficulty = 1 };
         GameData.SongConfig.songList.Add(song);
         var res = rig.Host.Resources;
         res.RegisterAsset(ResourcePaths.Chart(Song), new TextAsset(Song, Encoding.UTF8.GetBytes(LevelFixture.ChartJson(Notes))));
         res.RegisterAsset(ResourcePaths.ShippedSong(Song), AudioClip.FromSamples(Song, new float[6 * 8000], 1, 8000));
+        return song;
+    }
+
+    [Fact]
+    public void Keys_play_a_level_Enter_taps_the_hint_and_Escape_pauses_once_through_the_pause_button()
+    {
+        using var rig = new LevelRoadRig();
+        AddSong(rig);
+        rig.Load(Song);
+        Assert.True(rig.Until(() => rig.LevelOpened(Song), 600), "the level did not open");
+        var pauses = new List<object?>();
+        EventMgr.Instance.AddEventListener(EventType.OnGamePause, pauses.Add);
+        var continues = 0;
+        EventMgr.Instance.AddEventListener(EventType.OnContinueGame, _ => continues++);
+
+        rig.Host.Input.TapKey(KeyCode.Return);
+        Assert.True(rig.Until(() => GameManager.Instance.isGameStart, 300), "the run did not start");
+        rig.Host.Input.TapKey(KeyCode.Escape);
+        rig.Frames(2);
+        Assert.Equal([false], pauses);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(GamePanel.SettingPanelName), 60));
+
+        // The pause screen gone, the tap on the hint goes on with the level.
+        rig.UI.HidePanel(GamePanel.SettingPanelName);
+        rig.Frames(2);
+        rig.Host.Input.TapKey(KeyCode.Space);
+        rig.Frames(2);
+        Assert.Equal(1, continues);
+        Assert.Equal([false], pauses);
+    }
+
+    [Fact]
+    public void An_autoplayed_level_ends_on_the_result_screen_with_its_score_stars_and_gold_added()
+    {
+        using var rig = new LevelRoadRig();
+        var song = AddSong(rig);
         var player = new GameObject("Autoplay");
         GameObject.DontDestroyOnLoad(player);
         player.AddComponent<Autoplayer>();

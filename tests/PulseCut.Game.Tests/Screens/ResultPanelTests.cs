@@ -151,7 +151,7 @@ public sealed class ResultPanelTests
     [Fact]
     public void Continue_opens_song_select_over_the_level_scene_and_home_goes_back_to_the_home_scene()
     {
-        using var rig = Level(1f, 10, 10, before: r => r.Host.Scenes.Register(ResultPanel.HomeScene, _ => { }));
+        using var rig = Level(1f, 10, 10);
         rig.Host.Scenes.LoadScene(GameLoadingPanel.GameScene);
         rig.Frames(1);
         rig.Open<GamePanel>(GamePanel.PanelName, LayerType.TOP);
@@ -160,9 +160,8 @@ public sealed class ResultPanelTests
         panel.OnContinueClick();
         Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.SelectPanelName) && !rig.UI.HasPanel(ResultPanel.PanelName), 120));
         Assert.False(rig.UI.HasPanel(GamePanel.PanelName));
-        Assert.Equal(true, rig.UI.GetPanel<RecordingPanel>(GameLoadingPanel.SelectPanelName)!.Data);
         Assert.Equal(GameLoadingPanel.GameScene, rig.Host.Scenes.ActiveScene?.Name);
-        Assert.Same(rig.UI.topLayer, rig.UI.GetPanel<RecordingPanel>(GameLoadingPanel.SelectPanelName)!.transform.Parent);
+        Assert.Same(rig.UI.topLayer, rig.UI.GetPanel<SelectPanel>(GameLoadingPanel.SelectPanelName)!.transform.Parent);
 
         rig.UI.HidePanel(GameLoadingPanel.SelectPanelName);
         rig.Frames(1);
@@ -170,7 +169,7 @@ public sealed class ResultPanelTests
         rig.Tap(panel.btn_Home!);
         Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.SelectPanelName) && !rig.UI.HasPanel(ResultPanel.PanelName), 240));
         Assert.Equal(ResultPanel.HomeScene, rig.Host.Scenes.ActiveScene?.Name);
-        Assert.Same(rig.UI.botLayer, rig.UI.GetPanel<RecordingPanel>(GameLoadingPanel.SelectPanelName)!.transform.Parent);
+        Assert.Same(rig.UI.botLayer, rig.UI.GetPanel<SelectPanel>(GameLoadingPanel.SelectPanelName)!.transform.Parent);
     }
 
     [Theory]
@@ -181,5 +180,71 @@ public sealed class ResultPanelTests
         using var rig = Level(1f, 10, 10, draw: draw);
         var panel = Open(rig);
         Assert.Equal(shown, panel.scroll!.gameObject.ActiveSelf);
+    }
+
+    private static List<ListItem> Rows(ResultPanel panel) =>
+        panel.scroll!.Content!.gameObject.GetComponentsInChildren<ListItem>(true).ToList();
+
+    [Theory]
+    [InlineData(4, 3, 2)]
+    [InlineData(10, 2, 3)]
+    [InlineData(12, 0, 5)]
+    public void The_suggestions_are_five_song_rows_locked_first_sized_to_the_rows(int unlocked, int lockedRows, int openRows)
+    {
+        using var rig = Level(1f, 10, 10, draw: 99, before: r =>
+        {
+            foreach (var s in GameData.SongConfig.songList.Take(unlocked)) r.Record.unlockedSongs![s.name] = true;
+        });
+        var panel = Open(rig);
+
+        var rows = Rows(panel);
+        Assert.Equal(5, rows.Count);
+        Assert.Equal(5, panel.Suggestions.Count);
+        Assert.Equal(panel.Suggestions.Select(s => s.name), rows.Select(r => r.song!.name));
+        Assert.Equal(lockedRows, rows.Count(r => r.buyItem!.ActiveSelf));
+        Assert.All(rows.Take(lockedRows), r => Assert.True(r.buyItem!.ActiveSelf));
+        Assert.All(rows.Skip(lockedRows), r => Assert.True(r.playItem!.ActiveSelf));
+        Assert.Equal(openRows, rows.Count(r => r.playItem!.ActiveSelf));
+        Assert.All(rows, r => Assert.True(r.isFromResult));
+        var grid = panel.scroll!.Content!.gameObject.GetComponent<PulseCut.Engine.UI.GridLayoutGroup>()!;
+        Assert.Equal((grid.Spacing.Y + grid.CellSize.Y) * 5, panel.scroll.Content.SizeDelta.Y);
+        // The rows' preview toggles share the content's group.
+        var group = panel.scroll.Content.gameObject.GetComponent<PulseCut.Engine.UI.ToggleGroup>();
+        Assert.All(rows, r => Assert.Same(group, r.toggle_Preview!.Group));
+    }
+
+    [Fact]
+    public void A_suggestion_without_artwork_ends_the_filling_and_leaves_the_content_as_it_was()
+    {
+        using var rig = Level(1f, 10, 10, draw: 99, before: r =>
+        {
+            // The only locked song, so the first pick, has no artwork or preview.
+            foreach (var s in GameData.SongConfig.songList) r.Record.unlockedSongs![s.name] = true;
+            GameData.SongConfig.songList.Add(new Song { name = "Ghost Track", singer = "Nobody", level = 90 });
+        });
+        var panel = Open(rig);
+        var height = ResultPanelTemplate.RowHeight * 2f;
+
+        Assert.Single(Rows(panel));
+        Assert.Empty(panel.Suggestions);
+        Assert.Equal(height, panel.scroll!.Content!.SizeDelta.Y);
+        Assert.True(rig.Logged("\"Ghost Track\" has no artwork or preview"));
+    }
+
+    [Fact]
+    public void A_suggested_song_is_played_from_its_row_and_the_result_screen_goes()
+    {
+        using var rig = Level(1f, 10, 10, draw: 99, before: r =>
+        {
+            foreach (var s in GameData.SongConfig.songList) r.Record.unlockedSongs![s.name] = true;
+        });
+        var energy = rig.Record.energy;
+        var panel = Open(rig);
+        var row = Rows(panel)[0];
+
+        rig.Tap(row.btn_Play!);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.PanelName) && !rig.UI.HasPanel(ResultPanel.PanelName), 240));
+        Assert.Equal(row.song!.name, rig.UI.GetPanel<GameLoadingPanel>(GameLoadingPanel.PanelName)!.currentSong!.name);
+        Assert.Equal(energy - 1, rig.Record.energy);
     }
 }

@@ -107,7 +107,8 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
         if (!canMove) return;
         if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadStart))
         {
-            GameManager.Instance.PauseGame(false);
+            // With the in-level display up, the key is its pause button's (which opens the pause screen too).
+            if (!LevelPanels.Current.HasPanel(GameManager.GamePanel)) GameManager.Instance.PauseGame(false);
             return;
         }
         var step = 0;
