@@ -128,7 +128,12 @@ public sealed class ProgressPanel : PanelBase
         UIManager.Instance.ShowPanel(LayerType.BOT, SelectPanel.PanelName, OnPanelLoaded);
     }
 
-    public void OnPanelLoaded() => UIManager.Instance.HidePanel(PanelName);
+    public void OnPanelLoaded()
+    {
+        UIManager.Instance.HidePanel(PanelName);
+        // Written directly, once per start: how long a player waits for the home screen.
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Song select is ready, {0:0.00} s after start", Time.RealtimeSinceStartup));
+    }
 
     private static SongListConfig LoadSongCatalogue()
     {

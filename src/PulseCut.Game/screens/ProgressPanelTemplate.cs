@@ -20,7 +20,7 @@ public static class ProgressPanelTemplate
 
         var logo = UIFactory.Element(root, "Logo").Place(AnchorPreset.Center, 0f, 260f, 900f, 700f);
         var ring = ThemeWidgets.Icon(logo, "Ring", s.Circle, UiTheme.Surface, 300f).Place(AnchorPreset.TopCenter, 0f, 0f, 300f, 300f);
-        ThemeWidgets.Frame(ring, UiTheme.Cyan);
+        ThemeWidgets.Icon(ring, "Glow", s.RingGlow, UiTheme.Cyan, 375f);
         var blade = ThemeWidgets.Icon(ring, "Blade", s.Blade, UiTheme.Cyan, 190f);
         blade.gameObject.AddComponent<UiPulse>().scale = 1.06f;
         ThemeWidgets.Label(logo, "Text_Pulse", "PULSE", 150f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)

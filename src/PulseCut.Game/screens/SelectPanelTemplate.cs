@@ -100,7 +100,10 @@ public static class SelectPanelTemplate
     {
         var controller = new AnimatorController("SelectPanel");
         controller.AddParameter(SelectPanel.ViewTrigger, AnimatorControllerParameterType.Trigger);
-        var idle = controller.AddState("Idle", 1f, loop: true);
+        // Idle holds the shutter open: a transition cut short by the next one never leaves it half closed.
+        var idleClip = new AnimationClip("Idle", 1f, isLooping: true);
+        idleClip.AddCurve(new TransformCurve("Transition/Wipe", TransformProperty.LocalScale, new PoseKey(0f, new Vector3(0f, 1f, 1f))));
+        var idle = controller.AddState("Idle", idleClip);
         var clip = new AnimationClip(SelectPanel.ShowState, ShowLength);
         clip.AddCurve(new TransformCurve("Transition/Wipe", TransformProperty.LocalScale,
             new PoseKey(0f, new Vector3(0f, 1f, 1f)),

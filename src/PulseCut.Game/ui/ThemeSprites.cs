@@ -27,6 +27,7 @@ public sealed class ThemeSprites
             return r >= 1f ? 0f : MathF.Pow(1f - r, 2.2f);
         });
         FadeDown = Simple("ui_fade", 4, 128, (p, px) => (1f - p.Y) * 0.5f);
+        RingGlow = Simple("ui_ring", 256, NeonRing);
         Bolt = Icon("icon_bolt", BoltShape);
         Coin = Icon("icon_coin", CoinShape);
         Play = Icon("icon_play", (p, px) => Cover(Polygon(p, [new(-0.42f, 0.62f), new(-0.42f, -0.62f), new(0.62f, 0f)]) - 0.06f, px));
@@ -72,6 +73,9 @@ public sealed class ThemeSprites
     /// <summary>Clear at the top, opaque at the bottom: shades the lower part of a picture for text.</summary>
     public Sprite FadeDown { get; }
 
+    /// <summary>A neon circle outline with its glow, for round frames; the line sits at 80 % of the radius.</summary>
+    public Sprite RingGlow { get; }
+
     public Sprite Bolt { get; }
     public Sprite Coin { get; }
     public Sprite Play { get; }
@@ -116,6 +120,15 @@ public sealed class ThemeSprites
         var stroke = Cover(MathF.Abs(d) - 2.5f * px, px);
         var outside = d > 0f ? 0.5f * MathF.Exp(-d / (7f * px)) : 0f;
         var inside = d <= 0f ? 0.16f * MathF.Exp(d / (9f * px)) : 0f;
+        return MathF.Max(stroke, MathF.Max(outside, inside));
+    }
+
+    private static float NeonRing(Vector2 p, float px)
+    {
+        var d = SpritePainter.Circle(p, Vector2.Zero, 0.8f);
+        var stroke = Cover(MathF.Abs(d) - 3f * px, px);
+        var outside = d > 0f ? 0.55f * MathF.Exp(-d / (10f * px)) : 0f;
+        var inside = d <= 0f ? 0.2f * MathF.Exp(d / (14f * px)) : 0f;
         return MathF.Max(stroke, MathF.Max(outside, inside));
     }
 

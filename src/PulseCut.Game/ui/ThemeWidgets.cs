@@ -22,6 +22,8 @@ public static class ThemeWidgets
         text.Font = bold ? UiTheme.Bold : UiTheme.Regular;
         text.RaycastTarget = false;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // A line taller than its box still shows (the box is for placing it, not for cutting it off).
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         return text;
     }
 

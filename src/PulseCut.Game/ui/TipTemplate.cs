@@ -14,7 +14,7 @@ public static class TipTemplate
         var group = UIFactory.CanvasGroup(root);
         // A passing message must not swallow the taps meant for what is under it.
         group.BlocksRaycasts = false;
-        var pill = UIFactory.Image(root, "Bubble", ThemeSprites.Current.Pill, UiTheme.Surface);
+        var pill = UIFactory.Image(root, "Bubble", ThemeSprites.Current.Pill, UiTheme.Night with { A = 0.97f });
         pill.Type = ImageType.Sliced;
         pill.Stretch();
         ThemeWidgets.Frame(pill, UiTheme.Cyan with { A = 0.85f });

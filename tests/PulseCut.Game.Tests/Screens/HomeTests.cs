@@ -69,6 +69,10 @@ public sealed class HomeTests
 
         Assert.Equal(0, GameData.SaveData.energy);
         Assert.True(rig.UI.mask.ActiveSelf);
+        // The mask takes every tap until the next screen is up: a second play does nothing.
+        rig.Frames(3);
+        rig.Click(Row(rig, 1).btn_Play!);
+        Assert.Equal(0, GameData.SaveData.energy);
         var flight = select.transform.Children.Select(c => c.gameObject).Single(g => g.Name == "Energy");
         var start = rig.Host.Clock.GameTime;
         Assert.True(rig.Until(() => rig.UI.HasPanel(ListItem.GameLoadingPanel)));
@@ -305,6 +309,29 @@ public sealed class HomeTests
         rig.Click(select.toggle_Equip!);
         Assert.True(rig.Until(() => rig.UI.HasPanel(SelectPanel.EquipPanel)));
         Assert.True(select.topBar.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_weapons_and_shop_tabs_open_the_economy_screens_in_tab_mode()
+    {
+        using var rig = new UiRig();
+        rig.Install(4);
+        rig.UI.ShowPanel(LayerType.BOT, SelectPanel.PanelName);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
+        var select = rig.UI.GetPanel<SelectPanel>(SelectPanel.PanelName)!;
+        Idle(rig, select);
+
+        rig.Click(select.toggle_Equip!);
+        Assert.True(rig.Until(() => rig.UI.GetPanel<EquipPanel>(SelectPanel.EquipPanel) is not null));
+        Idle(rig, select);
+        rig.Click(select.toggle_Shop!);
+        Assert.True(rig.Until(() => rig.UI.GetPanel<ShopPanel>(SelectPanel.ShopPanel) is not null));
+        Idle(rig, select);
+
+        Assert.False(rig.UI.GetPanel<EquipPanel>(SelectPanel.EquipPanel)!.gameObject.ActiveSelf);
+        Assert.True(rig.UI.GetPanel<ShopPanel>(SelectPanel.ShopPanel)!.gameObject.ActiveSelf);
+        Assert.Same(rig.UI.midLayer, rig.UI.GetPanel<ShopPanel>(SelectPanel.ShopPanel)!.transform.Parent);
+        Assert.Equal(0, rig.Lines.Count(l => l.Type is LogType.Error or LogType.Exception));
     }
 
     [Theory]
