@@ -1,0 +1,85 @@
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+
+namespace PulseCut.Game;
+
+/// <summary>
+/// "UI/Panels/SettingPanel": the settings card. "BG" (the pause role's own background, dimming the level),
+/// "Area" (the room the card may take: between the home screen's bars as a tab, the whole screen as the
+/// pause screen) and in it the card "Dialog" with "Text_Title", a row per setting ("Slider_Music",
+/// "Slider_Effect", "Toggle_On") and the pause role's buttons "Btn_Exit" (resume) and "Btn_ExitGame"
+/// (leave the level).
+/// </summary>
+public static class SettingPanelTemplate
+{
+    public const string Path = UIManager.PanelFolder + SettingPanel.PanelName;
+
+    public const float CardWidth = 920f;
+    public const float TabHeight = 800f;
+    public const float PauseHeight = 1010f;
+
+    public static GameObject Build()
+    {
+        var s = ThemeSprites.Current;
+        var root = UIFactory.Container(null, SettingPanel.PanelName);
+        ThemeWidgets.Cover(root, "BG", UiTheme.Night with { A = 0.78f });
+        var area = UIFactory.Container(root, "Area");
+        var card = ThemeWidgets.Card(area, "Dialog", UiTheme.Surface, cornerScale: 1.4f);
+        card.Place(AnchorPreset.Center, 0f, 0f, CardWidth, PauseHeight);
+        card.gameObject.AddComponent<UiFitInside>();
+        ThemeWidgets.Frame(card, UiTheme.Cyan with { A = 0.85f });
+
+        var title = ThemeDialog.Title(card, "Text_Title", SettingPanel.SettingTitle, UiTheme.TextPrimary, top: 46f);
+        ThemeWidgets.Icon(title, "Icon", s.Gear, UiTheme.Cyan, 64f).Place(AnchorPreset.MiddleLeft, 40f, 0f, 64f, 64f);
+
+        SliderRow(card, "MusicRow", -170f, "MUSIC", s.Note, UiTheme.Cyan, "Slider_Music");
+        SliderRow(card, "EffectRow", -380f, "EFFECTS", s.Speaker, UiTheme.Magenta, "Slider_Effect");
+
+        var vibration = Row(card, "VibrationRow", -590f, 150f);
+        RowLabel(vibration, "VIBRATION", s.Bolt, UiTheme.Violet).Place(AnchorPreset.MiddleLeft, 36f, 0f, 480f, 80f);
+        ThemeInputs.Switch(vibration, "Toggle_On", UiTheme.Violet, isOn: true).Place(AnchorPreset.MiddleRight, -36f, 0f, 200f, 104f);
+
+        var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.TopCenter, 0f, -790f, 840f, 150f);
+        ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", "LEAVE", UiTheme.Danger, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 400f, 150f);
+        ThemeWidgets.SolidButton(buttons, "Btn_Exit", "RESUME", UiTheme.Cyan, s.Play, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 400f, 150f);
+
+        root.gameObject.AddComponent<SettingPanel>();
+        return root.gameObject;
+    }
+
+    /// <summary>
+    /// Lays the panel out for its role: as a tab the card keeps clear of the home screen's bars, which are
+    /// drawn over the tabs, and has no button row; as the pause screen it may use the whole screen.
+    /// </summary>
+    public static void ApplyRole(SettingPanel panel, bool isPause)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (panel.transform.Find("Area") is not RectTransform area) return;
+        if (isPause) area.Stretch();
+        else area.Stretch(0f, UiTheme.TabBarHeight, 0f, UiTheme.TopBarHeight);
+        if (area.Find("Dialog") is RectTransform card) card.SizeDelta = new System.Numerics.Vector2(CardWidth, isPause ? PauseHeight : TabHeight);
+    }
+
+    private static void SliderRow(Component card, string name, float top, string label, Sprite icon, Color accent, string sliderName)
+    {
+        var row = Row(card, name, top, 190f);
+        RowLabel(row, label, icon, accent).Place(AnchorPreset.TopLeft, 36f, -16f, 480f, 70f);
+        ThemeInputs.NeonSlider(row, sliderName, accent).Place(AnchorPreset.BottomCenter, 0f, 14f, 760f, ThemeInputs.SliderHeight);
+    }
+
+    private static Image Row(Component card, string name, float top, float height)
+    {
+        var row = ThemeWidgets.Card(card, name, UiTheme.Card);
+        row.Place(AnchorPreset.TopCenter, 0f, top, 840f, height);
+        return row;
+    }
+
+    private static RectTransform RowLabel(Component row, string label, Sprite icon, Color accent)
+    {
+        var holder = UIFactory.Element(row, "Label");
+        ThemeWidgets.Icon(holder, "Icon", icon, accent, 54f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 54f, 54f);
+        ThemeWidgets.Label(holder, "Text", label, UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
+            .Place(AnchorPreset.MiddleLeft, 76f, 0f, 400f, 60f);
+        return holder;
+    }
+}

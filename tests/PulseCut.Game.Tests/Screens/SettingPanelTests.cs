@@ -1,0 +1,136 @@
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+using PulseCut.Game.Data;
+using Xunit;
+
+namespace PulseCut.Game.Tests.Screens;
+
+public sealed class SettingPanelTests
+{
+    private static SettingPanel OpenSettings(LevelScreensRig rig, object? data, LayerType layer = LayerType.MID)
+    {
+        rig.Record.setting = new SettingData { musicVolume = 0.3f, effectVolume = 0.7f, isViration = false };
+        return rig.Open<SettingPanel>(layer, SettingPanel.PanelName, data);
+    }
+
+    // The point of a slider's track for a value (the handle's centre travels between the area's ends).
+    private static Vector2 PointFor(Slider slider, float value)
+    {
+        var area = (RectTransform)slider.HandleRect!.Parent!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        area.GetWorldCorners(c);
+        return new Vector2(c[0].X + (c[2].X - c[0].X) * value, (c[0].Y + c[2].Y) * 0.5f);
+    }
+
+    [Theory]
+    [InlineData(null, false, "System Setting")]
+    [InlineData(false, false, "System Setting")]
+    [InlineData(true, true, "Pause")]
+    public void The_role_comes_from_the_data_and_the_controls_show_the_stored_settings(bool? data, bool pause, string title)
+    {
+        using var rig = new LevelScreensRig();
+        var panel = OpenSettings(rig, data);
+        Assert.Equal(pause, panel.isPause);
+        Assert.Equal(title, panel.text_Title!.Value);
+        Assert.Equal(pause, panel.bg!.ActiveSelf);
+        Assert.Equal(pause, panel.btn_Exit!.gameObject.ActiveSelf);
+        Assert.Equal(pause, panel.btn_ExitGame!.gameObject.ActiveSelf);
+        Assert.Equal(0.3f, panel.slider_Music!.Value);
+        Assert.Equal(0.7f, panel.slider_Effect!.Value);
+        Assert.False(panel.toggle_On!.IsOn);
+        // Showing the stored values changed nothing.
+        Assert.Equal(0.3f, rig.Record.setting!.musicVolume);
+        Assert.Equal(0.7f, rig.Record.setting.effectVolume);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Dragging_the_music_slider_sets_the_music_and_preview_channels_that_exist_and_the_record_but_not_effects(bool preview, bool music)
+    {
+        using var rig = new LevelScreensRig();
+        var audio = AudioMgr.Instance;
+        var effect = audio.AddAudio(AudioMgr.EffectAudio, 0.7f, false);
+        var musicSource = music ? audio.AddAudio(AudioMgr.MusicAudio, 0.3f, false) : null;
+        var previewSource = preview ? audio.AddAudio(AudioMgr.PreviewAudio, 0.3f, true) : null;
+        var panel = OpenSettings(rig, false);
+        rig.Frames(1);
+
+        EventSystem.Current.InjectDrag(PointFor(panel.slider_Music!, 0.5f), PointFor(panel.slider_Music!, 0.2f));
+
+        Assert.Equal(0.2f, panel.slider_Music!.Value, 2);
+        Assert.Equal(panel.slider_Music.Value, rig.Record.setting!.musicVolume);
+        if (musicSource is not null) Assert.Equal(panel.slider_Music.Value, musicSource.Volume);
+        if (previewSource is not null) Assert.Equal(panel.slider_Music.Value, previewSource.Volume);
+        Assert.Equal(preview, audio.HasAudio(AudioMgr.PreviewAudio));
+        Assert.Equal(music, audio.HasAudio(AudioMgr.MusicAudio));
+        Assert.Equal(0.7f, effect.Volume);
+        Assert.Equal(0.7f, rig.Record.setting.effectVolume);
+    }
+
+    [Fact]
+    public void The_effects_slider_and_the_vibration_switch_change_their_setting_at_once()
+    {
+        using var rig = new LevelScreensRig();
+        var music = AudioMgr.Instance.AddAudio(AudioMgr.MusicAudio, 0.3f, false);
+        var panel = OpenSettings(rig, true);
+        rig.Frames(1);
+        EventSystem.Current.InjectClick(PointFor(panel.slider_Effect!, 0.9f));
+        Assert.Equal(0.9f, rig.Record.setting!.effectVolume, 2);
+        // The channel did not exist: only the setting changed.
+        Assert.False(AudioMgr.Instance.HasAudio(AudioMgr.EffectAudio));
+        Assert.Equal(0.3f, music.Volume);
+
+        var knob = (RectTransform)panel.toggle_On!.transform.Find("Knob")!;
+        rig.Frames(20);
+        var offX = knob.AnchoredPosition.X;
+        rig.Click(panel.toggle_On);
+        Assert.True(rig.Record.setting.isViration);
+        rig.Frames(20);
+        Assert.True(knob.AnchoredPosition.X > offX + 100f);
+        rig.Click(panel.toggle_On);
+        Assert.False(rig.Record.setting.isViration);
+    }
+
+    [Fact]
+    public void The_pause_screen_closes_with_its_resume_button_and_lowers_the_interface_background()
+    {
+        using var rig = new LevelScreensRig();
+        var panel = OpenSettings(rig, true);
+        rig.UI.ShowBG(true);
+        rig.Click(panel.btn_Exit!);
+        rig.Frames(1);
+        Assert.True(rig.Gone(SettingPanel.PanelName));
+        Assert.False(rig.UI.bg.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_the_level_from_the_pause_screen_opens_the_result_screen_and_then_removes_the_pause_screen_and_the_level_display()
+    {
+        using var rig = new LevelScreensRig();
+        rig.Open<PanelBase>(LayerType.TOP, "GamePanel");
+        var panel = OpenSettings(rig, true);
+        rig.Click(panel.btn_ExitGame!);
+        Assert.True(rig.UI.IsLoading("ResultPanel"));
+        Assert.True(rig.UI.HasPanel(SettingPanel.PanelName));
+        Assert.True(rig.Until(() => rig.UI.HasPanel("ResultPanel"), 10));
+        rig.Frames(1);
+        Assert.Same(rig.UI.topLayer, rig.Panel<PanelBase>("ResultPanel")!.transform.Parent);
+        Assert.True(rig.Gone(SettingPanel.PanelName));
+        Assert.True(rig.Gone("GamePanel"));
+    }
+
+    [Fact]
+    public void A_record_without_settings_gets_the_first_run_ones_and_keeps_the_changes()
+    {
+        using var rig = new LevelScreensRig();
+        rig.Record.setting = null;
+        var panel = rig.Open<SettingPanel>(LayerType.MID, SettingPanel.PanelName, false);
+        Assert.Equal(0.5f, panel.slider_Music!.Value);
+        Assert.True(panel.toggle_On!.IsOn);
+        panel.slider_Music.Value = 0.8f;
+        Assert.Equal(0.8f, rig.Record.setting!.musicVolume);
+    }
+}
