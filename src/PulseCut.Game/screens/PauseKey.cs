@@ -4,7 +4,7 @@ using PulseCut.Engine.UI;
 namespace PulseCut.Game;
 
 /// <summary>
-/// Esc during a level: presses the in-level display's pause button (the same path as a click on it), and
+/// Esc (or the gamepad's start button) during a level: presses the in-level display's pause button (the same path as a click on it), and
 /// on the pause screen presses its close button. It does nothing while any other screen is open over the
 /// level (the revive offer, a weapon offer, results), while the input mask is up, or while a reward video
 /// plays, so the key never reaches what the player cannot see.
@@ -15,12 +15,18 @@ public sealed class PauseKey : Behaviour
     public const string GamePanel = "GamePanel";
     public const string PauseButton = "Btn_Pause";
 
-    /// <summary>Makes the kept-alive object that listens for the key.</summary>
-    public static PauseKey Install()
+    /// <summary>The host's listener for the key, on a kept-alive object made on the first call.</summary>
+    public static PauseKey Install(EngineHost host)
     {
-        var go = new GameObject(ObjectName);
-        GameObject.DontDestroyOnLoad(go);
-        return go.AddComponent<PauseKey>();
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        var key = host.Singletons.Get(static () =>
+        {
+            var go = new GameObject(ObjectName);
+            GameObject.DontDestroyOnLoad(go);
+            return go.AddComponent<PauseKey>();
+        });
+        return key;
     }
 
     protected override void Update()
@@ -60,11 +66,11 @@ public sealed class PauseKey : Behaviour
     // A press and release within one frame is missed by the "pressed" flag but still queued.
     private static bool Pressed()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) return true;
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) return true;
         var queue = Input.KeyQueue;
         for (var i = 0; i < queue.Count; i++)
         {
-            if (queue[i] == KeyCode.Escape) return true;
+            if (queue[i] is KeyCode.Escape or KeyCode.GamepadStart) return true;
         }
         return false;
     }

@@ -5,7 +5,8 @@ namespace PulseCut.Game;
 /// <summary>
 /// The one call that makes the game's screens available to a host: the interface framework's templates,
 /// the boot screen, the home frame and its song tab, the song row and the energy icon, the level with
-/// song loading, the in-level display and the result screen, the economy's screens, and the scenes
+/// song loading, the in-level display and the result screen, the level's popups (death, revive, pause and
+/// settings, rating, weapon offer), the economy's screens, and the scenes
 /// "GameEntry" (where the game starts) and "Main" (the home scene).
 /// </summary>
 public static class ScreensContent
@@ -27,6 +28,7 @@ public static class ScreensContent
         GameplayContent.Register(host);
         EconomyContent.Register(host);
         LevelScreensContent.Register(host);
+        LevelPopupsContent.Register(host);
         host.Scenes.Register(GameEntryScene.Name, GameEntryScene.Build);
         host.Scenes.Register(MainScene.Name, MainScene.Build);
     }

@@ -20,7 +20,8 @@ internal sealed class LevelScreensRig : IDisposable
 
     private static readonly object PauseData = true;
 
-    public LevelScreensRig(float frameTime = 1f / 60f, bool distinctCountdownSounds = false, int width = 1080, int height = 1920)
+    public LevelScreensRig(float frameTime = 1f / 60f, bool distinctCountdownSounds = false, int width = 1080, int height = 1920,
+        IReadOnlyList<string>? standIns = null)
     {
         Ui = new UiRig(width, height);
         Host.FrameTime = frameTime;
@@ -35,7 +36,7 @@ internal sealed class LevelScreensRig : IDisposable
             WriteOverlay(FailedPanel.EndCountClipPath + ".wav", Tone(FinalLevel));
         }
         LevelPopupsContent.Register(Host);
-        foreach (var name in StandIns) Ui.StandIn(name);
+        foreach (var name in standIns ?? StandIns) Ui.StandIn(name);
         RegisterGamePanel();
         Record = Ui.Install(4, r => r.gold = 0);
         SDKApiToolClass.getInstance().SetAnalyticsObserver(Analytics);

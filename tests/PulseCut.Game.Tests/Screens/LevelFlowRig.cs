@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text;
+using PulseCut.Engine;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game.Tests.Screens;
+
+/// <summary>
+/// The level's screens together with real levels: the "Game" scene, the level flow, the character, the
+/// economy's shop and equip screens, and a short song of our own ("Fixture": a silent clip and a chart
+/// given as rows). A level is started the way the song loading does it (scene, then the level flow's set
+/// up) and begun with a tap on the hint. The result screen and the in-level display are stand-ins.
+/// </summary>
+internal sealed class LevelFlowRig : IDisposable
+{
+    public const string Song = "Fixture";
+    private const int Rate = 8000;
+
+    private readonly Song song;
+    private readonly AudioClip clip;
+
+    public LevelFlowRig(float musicSeconds, params (float Time, BeatPosition Lane, NoteType Kind)[] notes)
+    {
+        Screens = new LevelScreensRig(standIns: ["ResultPanel"]);
+        GameplayContent.Register(Host);
+        EconomyContent.Register(Host);
+        var res = Host.Resources;
+        res.RegisterAsset(ResourcePaths.Chart(Song), new TextAsset(Song, Encoding.UTF8.GetBytes(ChartJson(notes))));
+        clip = AudioClip.FromSamples(Song, new float[(int)(musicSeconds * Rate)], 1, Rate);
+        song = new Song { name = Song, singer = "Test Band", level = 7, difficulty = 1, isLock = false };
+        GameData.SongConfig.songList.Add(song);
+        GameData.EquipConfig = ContentJson.ParseEquipConfig(res.Load<TextAsset>(ResourcePaths.EquipCatalogue)?.Text, out _)!;
+        _ = UIManager.Instance;
+    }
+
+    public LevelScreensRig Screens { get; }
+
+    public HeadlessHost Host => Screens.Host;
+
+    public UIManager UI => UIManager.Instance;
+
+    public GameManager Level => GameManager.Instance;
+
+    public PlayerController Player => Level.playerController!;
+
+    public ControllerManager Input => GameObject.FindObjectOfType<ControllerManager>()!;
+
+    /// <summary>Loads the level scene, shows the in-level display and sets the level up, as the song loading does.</summary>
+    public void StartLevel(Action? beforeFirstTap = null)
+    {
+        Host.Scenes.LoadScene(GameScene.Name);
+        Host.RunFrames(1);
+        Screens.Open<PanelBase>(LayerType.TOP, "GamePanel");
+        Level.Initialize(song, clip);
+        Host.RunFrames(2);
+        beforeFirstTap?.Invoke();
+        Input.Tap();
+    }
+
+    /// <summary>Runs the level until the character has died and the revive offer is open.</summary>
+    public FailedPanel DieAndWaitForOffer()
+    {
+        if (!Screens.Until(() => UI.HasPanel(FailedPanel.PanelName), 60 * 12)) throw new InvalidOperationException("no revive offer came");
+        return UI.GetPanel<FailedPanel>(FailedPanel.PanelName)!;
+    }
+
+    /// <summary>Plays to the end of the music and the win, until the screen after the level is open.</summary>
+    public bool WinUntil(string panel) => Screens.Until(() => UI.HasPanel(panel), 60 * 20);
+
+    /// <summary>Leaves the result screen for the next level (the result screen sets the revive count back as it opens).</summary>
+    public void CloseResult()
+    {
+        Level.continueTimes = 0;
+        UI.HidePanel("ResultPanel");
+        Host.RunFrames(1);
+    }
+
+    private static string ChartJson(IEnumerable<(float Time, BeatPosition Lane, NoteType Kind)> notes)
+    {
+        var sb = new StringBuilder("{\"beatItems\":[");
+        var first = true;
+        foreach (var n in notes)
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            sb.Append("{\"time\":").Append(n.Time.ToString(CultureInfo.InvariantCulture))
+              .Append(",\"position\":").Append((int)n.Lane)
+              .Append(",\"noteType\":").Append((int)n.Kind).Append('}');
+        }
+        return sb.Append("]}").ToString();
+    }
+
+    public void Dispose() => Screens.Dispose();
+}

@@ -1,0 +1,236 @@
+using PulseCut.Engine;
+using PulseCut.Game.Data;
+using Xunit;
+
+namespace PulseCut.Game.Tests.Screens;
+
+/// <summary>The level's screens in real levels: death, revive, giving up, the rating prompt and the weapon try-out.</summary>
+public sealed class LevelFlowTests
+{
+    // An obstacle in the middle lane, where the character stands, then a few notes and the end of the music.
+    private static LevelFlowRig DeadlyLevel() => new(5f,
+        (2.0f, BeatPosition.Mid, NoteType.Obstacle),
+        (3.0f, BeatPosition.Mid, NoteType.Arrow),
+        (4.0f, BeatPosition.Mid, NoteType.Arrow));
+
+    [Fact]
+    public void A_death_opens_the_death_screen_then_the_revive_offer_and_a_gold_revive_lets_the_next_tap_play_on_to_the_win()
+    {
+        using var f = DeadlyLevel();
+        f.Screens.Record.gold = 1000;
+        f.Screens.Listen(EventType.OnDeath, EventType.OnGamePause, EventType.GameOver);
+        f.StartLevel();
+
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(DeathPanel.PanelName), 60 * 8));
+        Assert.True(f.Player.isDeath);
+        Assert.Same(f.UI.systemLayer, f.UI.GetPanel<DeathPanel>(DeathPanel.PanelName)!.transform.Parent);
+        var music = f.Level.beatManager!.audioSource!;
+        Assert.True(music.IsPaused);
+        Assert.Equal([(EventType.OnGamePause, (object?)true)], f.Screens.Events);
+
+        var offer = f.DieAndWaitForOffer();
+        Assert.Same(f.UI.botLayer, offer.transform.Parent);
+        Assert.Equal(1, f.Screens.Count(EventType.OnDeath));
+        f.Host.RunFrames(1);
+        Assert.True(f.Screens.Gone(DeathPanel.PanelName));
+        Assert.Equal(399, offer.price);
+
+        f.Screens.Click(offer.btn_ContinueGold!);
+        Assert.Equal(601, f.Screens.Record.gold);
+        Assert.Equal(1, f.Level.continueTimes);
+        // The character gets up and waits in its run pose; the hint asks for the tap that goes on.
+        Assert.True(f.Screens.Until(() => f.Input.IsTipShown && f.Player._anim!.Speed == 0f, 120));
+        Assert.True(music.IsPaused);
+        f.Input.Tap();
+        Assert.False(f.Player.isDeath);
+        Assert.True(music.IsPlaying);
+
+        Assert.True(f.WinUntil("ResultPanel"));
+        Assert.Equal(1, f.Screens.Count(EventType.GameOver));
+        Assert.Equal(1, f.Level.successCount);
+        f.Host.RunFrames(1);
+        Assert.True(f.Screens.Gone("GamePanel"));
+    }
+
+    [Fact]
+    public void Giving_up_ends_the_level_as_lost_and_the_result_screen_shows_in_place_of_the_level()
+    {
+        using var f = DeadlyLevel();
+        f.StartLevel();
+        var offer = f.DieAndWaitForOffer();
+        Assert.True(f.Screens.Until(() => offer.btn_Exit!.gameObject.ActiveSelf, 60 * 6));
+        f.Screens.Click(offer.btn_Exit!);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 10));
+        f.Host.RunFrames(1);
+        Assert.Same(f.UI.topLayer, f.UI.GetPanel<PanelBase>("ResultPanel")!.transform.Parent);
+        Assert.True(f.Screens.Gone(FailedPanel.PanelName));
+        Assert.True(f.Screens.Gone("GamePanel"));
+        // A lost level is no win: it does not count toward the rating prompt.
+        Assert.Equal(0, f.Level.successCount);
+    }
+
+    [Fact]
+    public void Escape_and_the_pause_button_pause_a_running_level_and_the_pause_screen_can_leave_it_for_the_result_screen()
+    {
+        using var f = new LevelFlowRig(6f, (4.5f, BeatPosition.Mid, NoteType.Arrow));
+        f.StartLevel();
+        var music = f.Level.beatManager!.audioSource!;
+        Assert.True(f.Screens.Until(() => music.IsPlaying, 60 * 4));
+
+        // The stand-in's button opens the pause screen; Esc goes the same way.
+        f.Host.Input.TapKey(KeyCode.Escape);
+        f.Host.RunFrames(1);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(SettingPanel.PanelName), 10));
+        var pause = f.UI.GetPanel<SettingPanel>(SettingPanel.PanelName)!;
+        Assert.True(pause.isPause);
+        Assert.Equal(SettingPanel.PauseTitle, pause.text_Title!.Value);
+
+        f.Screens.Click(pause.btn_ExitGame!);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 10));
+        f.Host.RunFrames(1);
+        Assert.True(f.Screens.Gone(SettingPanel.PanelName));
+        Assert.True(f.Screens.Gone("GamePanel"));
+    }
+
+    // Wins 1 and 2 show the result screen; win 3 the prompt (three stars: thanked, result a second later);
+    // 4 and 5 results; 6 the prompt again (five stars: the store, back to the result); then no prompt for
+    // the rest of the run, nor in the next run of the game, whose own count starts again.
+    [Fact]
+    public void The_rating_prompt_comes_on_the_3rd_and_6th_win_and_never_again_once_five_stars_sent_the_player_to_the_store()
+    {
+        using var f = new LevelFlowRig(1f);
+        var shown = new List<string>();
+        for (var win = 1; win <= 9; win++)
+        {
+            f.StartLevel();
+            Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel") || f.UI.HasPanel(AppraisePanel.PanelName), 60 * 20));
+            if (f.UI.GetPanel<AppraisePanel>(AppraisePanel.PanelName) is { } prompt)
+            {
+                shown.Add("prompt");
+                Assert.False(f.UI.HasPanel("ResultPanel"));
+                var stars = win == 3 ? 3 : 5;
+                f.Screens.Click(prompt.checks[stars - 1]);
+                f.Screens.Click(prompt.btn_Submit!);
+                if (stars == 5)
+                {
+                    f.Host.Pause(true);
+                    f.Host.Pause(false);
+                }
+                Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 120));
+                f.Host.RunFrames(1);
+                Assert.True(f.Screens.Gone(AppraisePanel.PanelName));
+            }
+            else
+            {
+                shown.Add("result");
+            }
+            f.CloseResult();
+        }
+        Assert.Equal(["result", "result", "prompt", "result", "result", "prompt", "result", "result", "result"], shown);
+        Assert.True(f.Screens.Record.isToAppShop);
+        Assert.Single(f.Host.Urls.Opened);
+
+        // The store's pause wrote the record; the next run of the game reads it.
+        var saved = Path.Combine(f.Screens.Ui.Data, "beatgame_save.txt");
+        Assert.True(File.Exists(saved));
+        using var next = new LevelFlowRig(1f);
+        File.Copy(saved, Path.Combine(next.Screens.Ui.Data, "beatgame_save.txt"), overwrite: true);
+        GameData.SaveData = Tools.LoadSaveInfo()!;
+        Assert.True(GameData.SaveData.isToAppShop);
+        for (var win = 1; win <= 3; win++)
+        {
+            next.StartLevel();
+            Assert.True(next.WinUntil("ResultPanel"));
+            Assert.False(next.UI.HasPanel(AppraisePanel.PanelName) || next.UI.IsLoading(AppraisePanel.PanelName));
+            next.CloseResult();
+        }
+        Assert.Equal(3, next.Level.successCount);
+    }
+
+    // The in-level display offers the weapon before the first tap; here the test makes the offer as it does.
+    private static void OfferTryOut(LevelFlowRig f, string weapon)
+    {
+        GameData.currentTryOutWeapon = weapon;
+        f.Screens.Open<TryOutPanel>(LayerType.BOT, TryOutPanel.PanelName, weapon);
+    }
+
+    [Fact]
+    public void A_weapon_tried_for_a_level_is_carried_at_once_and_after_the_win_the_equip_screen_offers_it_then_the_saved_weapon_is_back()
+    {
+        using var f = new LevelFlowRig(1.5f);
+        const string tried = "Jade Crescent";
+        f.Screens.VideosReady();
+        var saved = f.Screens.Record.currentEquiped;
+        f.StartLevel(() =>
+        {
+            OfferTryOut(f, tried);
+            var offer = f.UI.GetPanel<TryOutPanel>(TryOutPanel.PanelName)!;
+            f.Host.RunFrames(40);
+            f.Screens.Click(offer.btn_Video!);
+            Assert.True(f.Screens.Until(() => f.Screens.Gone(TryOutPanel.PanelName), 300));
+        });
+        Assert.Equal(tried, f.Player.currentWeapon);
+        Assert.Equal(saved, f.Screens.Record.currentEquiped);
+
+        Assert.True(f.WinUntil("EquipPanel"));
+        Assert.True(f.Screens.Until(() => GameData.currentTryOutWeapon.Length == 0, 10));
+        var equip = f.UI.GetPanel<EquipPanel>("EquipPanel")!;
+        Assert.Same(f.UI.botLayer, equip.transform.Parent);
+        Assert.True(equip.isPause);
+        Assert.Equal(tried, equip.tempItem!._name);
+        Assert.True(f.UI.HasPanel("ResultPanel"));
+
+        f.UI.HidePanel("EquipPanel");
+        f.CloseResult();
+        f.StartLevel();
+        Assert.Equal(saved, f.Player.currentWeapon);
+    }
+
+    [Fact]
+    public void A_declined_offer_leaves_no_weapon_to_offer_after_the_win()
+    {
+        using var f = new LevelFlowRig(1.5f);
+        f.StartLevel(() =>
+        {
+            OfferTryOut(f, "Jade Crescent");
+            f.Host.RunFrames(40);
+            f.Screens.Click(f.UI.GetPanel<TryOutPanel>(TryOutPanel.PanelName)!.btn_Exit!);
+            f.Host.RunFrames(1);
+        });
+        Assert.Equal(FirstRunRecord.DefaultWeapon, f.Player.currentWeapon);
+        Assert.True(f.WinUntil("ResultPanel"));
+        f.Host.RunFrames(5);
+        Assert.False(f.UI.HasPanel("EquipPanel") || f.UI.IsLoading("EquipPanel"));
+    }
+
+    [Fact]
+    public void A_weapon_tried_in_a_lost_level_stays_on_offer_until_the_next_won_level_opens_the_equip_screen_for_it()
+    {
+        using var f = DeadlyLevel();
+        const string tried = "Storm Cleaver";
+        f.Screens.VideosReady();
+        f.StartLevel(() =>
+        {
+            OfferTryOut(f, tried);
+            f.Host.RunFrames(40);
+            f.Screens.Click(f.UI.GetPanel<TryOutPanel>(TryOutPanel.PanelName)!.btn_Video!);
+            Assert.True(f.Screens.Until(() => f.Screens.Gone(TryOutPanel.PanelName), 300));
+        });
+        var offer = f.DieAndWaitForOffer();
+        Assert.True(f.Screens.Until(() => offer.btn_Exit!.gameObject.ActiveSelf, 60 * 6));
+        f.Screens.Click(offer.btn_Exit!);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 10));
+        f.Host.RunFrames(5);
+        Assert.False(f.UI.HasPanel("EquipPanel"));
+        Assert.Equal(tried, GameData.currentTryOutWeapon);
+
+        // The next level is won (the character steps out of the obstacle's lane): the equip screen offers the weapon.
+        f.CloseResult();
+        f.StartLevel();
+        Assert.True(f.Screens.Until(() => f.Input.canMove, 60 * 3));
+        f.Input.StepLane(-1);
+        Assert.True(f.WinUntil("EquipPanel"));
+        Assert.True(f.Screens.Until(() => GameData.currentTryOutWeapon.Length == 0, 10));
+        Assert.Equal(tried, f.UI.GetPanel<EquipPanel>("EquipPanel")!.tempItem!._name);
+    }
+}
