@@ -4,8 +4,7 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// Makes the popups of a level available to a host: the death and revive screens, the settings (also the
-/// pause screen), the rating prompt and the weapon offer, and the Esc key that pauses a level.
-/// Registering again changes nothing.
+/// pause screen), the rating prompt and the weapon offer.
 /// </summary>
 public static class LevelPopupsContent
 {
@@ -18,6 +17,5 @@ public static class LevelPopupsContent
         res.RegisterTemplate(SettingPanelTemplate.Path, SettingPanelTemplate.Build);
         res.RegisterTemplate(AppraisePanelTemplate.Path, AppraisePanelTemplate.Build);
         res.RegisterTemplate(TryOutPanelTemplate.Path, TryOutPanelTemplate.Build);
-        PauseKey.Install(host);
     }
 }

@@ -8,7 +8,8 @@ namespace PulseCut.Game;
 /// The player's settings: music volume, effects volume and vibration. Opened with false (or nothing) it is
 /// the settings tab of the home screen; opened with true it is the pause screen of a level, with its own
 /// background, a button that closes it and one that leaves the level for the result screen. Every change
-/// applies at once to the audio channels that exist and to the save record in memory.
+/// applies at once to the audio channels that exist and to the save record in memory. As the pause
+/// screen, Esc (or the gamepad's start) presses its resume button, as Esc on the level pressed pause.
 /// </summary>
 public sealed class SettingPanel : PanelBase
 {
@@ -101,6 +102,12 @@ public sealed class SettingPanel : PanelBase
             ui.HidePanel(PanelName);
             ui.HidePanel(GamePanel);
         });
+    }
+
+    protected override void Update()
+    {
+        if (!isPause || leaving) return;
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && KeyTap.Reaches(btn_Exit)) OnExitClick();
     }
 
     /// <summary>The social sign-in. Nothing calls it and no control is bound to it.</summary>

@@ -116,7 +116,7 @@ public sealed class GamePanelTests
 
         rig.Tap(panel.btn_Pause!);
         Assert.True(rig.Until(() => rig.UI.HasPanel(GamePanel.SettingPanelName), 60));
-        Assert.Equal(true, rig.UI.GetPanel<RecordingPanel>(GamePanel.SettingPanelName)!.Data);
+        Assert.True(rig.UI.GetPanel<SettingPanel>(GamePanel.SettingPanelName)!.isPause);
         Assert.Empty(pauses);
 
         rig.UI.HidePanel(GamePanel.SettingPanelName);
@@ -136,7 +136,7 @@ public sealed class GamePanelTests
         EventMgr.Instance.AddEventListener(EventType.OnGamePause, pauses.Add);
 
         // The fail screen over the display takes the pointer: the key does nothing.
-        rig.Open<RecordingPanel>(LevelRoadRig.FailedPanel, LayerType.BOT);
+        rig.Open<FailedPanel>(LevelRoadRig.FailedPanel, LayerType.BOT);
         rig.Host.Input.TapKey(KeyCode.Escape);
         rig.Frames(2);
         Assert.Empty(pauses);
@@ -197,7 +197,7 @@ public sealed class GamePanelTests
             rig.Open<GamePanel>(GamePanel.PanelName, LayerType.TOP);
             Assert.True(rig.Until(() => rig.UI.HasPanel(GamePanel.TryOutPanelName), 60));
             Assert.Equal(equips[locked].name, GameData.currentTryOutWeapon);
-            Assert.Equal(equips[locked].name, rig.UI.GetPanel<RecordingPanel>(GamePanel.TryOutPanelName)!.Data);
+            Assert.Equal(equips[locked].name, rig.UI.GetPanel<TryOutPanel>(GamePanel.TryOutPanelName)!.weaponName);
         }
     }
 }

@@ -6,10 +6,11 @@ using PulseCut.Game.Data;
 namespace PulseCut.Game.Tests.Screens;
 
 /// <summary>
-/// The level's screens together with real levels: the "Game" scene, the level flow, the character, the
-/// economy's shop and equip screens, and a short song of our own ("Fixture": a silent clip and a chart
-/// given as rows). A level is started the way the song loading does it (scene, then the level flow's set
-/// up) and begun with a tap on the hint. The result screen and the in-level display are stand-ins.
+/// The level's screens together with real levels and the game's other screens: the "Game" scene, the
+/// level flow, the character, the in-level display, the result screen, the economy's shop and equip
+/// screens, and a short song of our own ("Fixture": a silent clip and a chart given as rows). A level is
+/// started the way the song loading does it (scene, in-level display, then the level flow's set up) and
+/// begun with a tap on the hint.
 /// </summary>
 internal sealed class LevelFlowRig : IDisposable
 {
@@ -21,9 +22,7 @@ internal sealed class LevelFlowRig : IDisposable
 
     public LevelFlowRig(float musicSeconds, params (float Time, BeatPosition Lane, NoteType Kind)[] notes)
     {
-        Screens = new LevelScreensRig(standIns: ["ResultPanel"]);
-        GameplayContent.Register(Host);
-        EconomyContent.Register(Host);
+        Screens = new LevelScreensRig(realScreens: true);
         var res = Host.Resources;
         res.RegisterAsset(ResourcePaths.Chart(Song), new TextAsset(Song, Encoding.UTF8.GetBytes(ChartJson(notes))));
         clip = AudioClip.FromSamples(Song, new float[(int)(musicSeconds * Rate)], 1, Rate);
@@ -45,16 +44,27 @@ internal sealed class LevelFlowRig : IDisposable
 
     public ControllerManager Input => GameObject.FindObjectOfType<ControllerManager>()!;
 
-    /// <summary>Loads the level scene, shows the in-level display and sets the level up, as the song loading does.</summary>
+    /// <summary>
+    /// Loads the level scene, shows the in-level display and sets the level up in its show callback, as
+    /// the song loading does; then, after <paramref name="beforeFirstTap"/>, taps the hint.
+    /// </summary>
     public void StartLevel(Action? beforeFirstTap = null)
     {
         Host.Scenes.LoadScene(GameScene.Name);
         Host.RunFrames(1);
-        Screens.Open<PanelBase>(LayerType.TOP, "GamePanel");
-        Level.Initialize(song, clip);
+        UI.ShowPanel(LayerType.TOP, GamePanel.PanelName, () => Level.Initialize(song, clip));
+        if (!Screens.Until(() => UI.HasPanel(GamePanel.PanelName), 30)) throw new InvalidOperationException("no in-level display");
         Host.RunFrames(2);
         beforeFirstTap?.Invoke();
         Input.Tap();
+    }
+
+    /// <summary>Gives the record an entry for every weapon, none unlocked but the first, so the in-level display offers one to try.</summary>
+    public void LockedWeapons()
+    {
+        var list = Screens.Record.equipList ??= new List<EquipItemInfo>();
+        list.Clear();
+        foreach (var e in GameData.EquipConfig.equips) list.Add(new EquipItemInfo { name = e.name, currentCount = e.name == FirstRunRecord.DefaultWeapon ? e.videoCount : 0 });
     }
 
     /// <summary>Runs the level until the character has died and the revive offer is open.</summary>
@@ -67,11 +77,10 @@ internal sealed class LevelFlowRig : IDisposable
     /// <summary>Plays to the end of the music and the win, until the screen after the level is open.</summary>
     public bool WinUntil(string panel) => Screens.Until(() => UI.HasPanel(panel), 60 * 20);
 
-    /// <summary>Leaves the result screen for the next level (the result screen sets the revive count back as it opens).</summary>
+    /// <summary>Leaves the result screen for the next level.</summary>
     public void CloseResult()
     {
-        Level.continueTimes = 0;
-        UI.HidePanel("ResultPanel");
+        UI.HidePanel(ResultPanel.PanelName);
         Host.RunFrames(1);
     }
 

@@ -45,11 +45,11 @@ public sealed class LevelFlowTests
         Assert.False(f.Player.isDeath);
         Assert.True(music.IsPlaying);
 
-        Assert.True(f.WinUntil("ResultPanel"));
+        Assert.True(f.WinUntil(ResultPanel.PanelName));
         Assert.Equal(1, f.Screens.Count(EventType.GameOver));
         Assert.Equal(1, f.Level.successCount);
         f.Host.RunFrames(1);
-        Assert.True(f.Screens.Gone("GamePanel"));
+        Assert.True(f.Screens.Gone(GamePanel.PanelName));
     }
 
     [Fact]
@@ -60,36 +60,64 @@ public sealed class LevelFlowTests
         var offer = f.DieAndWaitForOffer();
         Assert.True(f.Screens.Until(() => offer.btn_Exit!.gameObject.ActiveSelf, 60 * 6));
         f.Screens.Click(offer.btn_Exit!);
-        Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 10));
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(ResultPanel.PanelName), 10));
         f.Host.RunFrames(1);
-        Assert.Same(f.UI.topLayer, f.UI.GetPanel<PanelBase>("ResultPanel")!.transform.Parent);
+        Assert.Same(f.UI.topLayer, f.UI.GetPanel<PanelBase>(ResultPanel.PanelName)!.transform.Parent);
         Assert.True(f.Screens.Gone(FailedPanel.PanelName));
-        Assert.True(f.Screens.Gone("GamePanel"));
+        Assert.True(f.Screens.Gone(GamePanel.PanelName));
         // A lost level is no win: it does not count toward the rating prompt.
         Assert.Equal(0, f.Level.successCount);
     }
 
     [Fact]
-    public void Escape_and_the_pause_button_pause_a_running_level_and_the_pause_screen_can_leave_it_for_the_result_screen()
+    public void Escape_and_the_pause_button_open_the_pause_screen_over_a_paused_level_which_Escape_or_resume_closes_and_leave_ends()
     {
-        using var f = new LevelFlowRig(6f, (4.5f, BeatPosition.Mid, NoteType.Arrow));
+        using var f = new LevelFlowRig(8f, (6.5f, BeatPosition.Mid, NoteType.Arrow));
         f.StartLevel();
         var music = f.Level.beatManager!.audioSource!;
         Assert.True(f.Screens.Until(() => music.IsPlaying, 60 * 4));
 
-        // The stand-in's button opens the pause screen; Esc goes the same way.
         f.Host.Input.TapKey(KeyCode.Escape);
-        f.Host.RunFrames(1);
         Assert.True(f.Screens.Until(() => f.UI.HasPanel(SettingPanel.PanelName), 10));
         var pause = f.UI.GetPanel<SettingPanel>(SettingPanel.PanelName)!;
         Assert.True(pause.isPause);
         Assert.Equal(SettingPanel.PauseTitle, pause.text_Title!.Value);
+        Assert.True(music.IsPaused);
+        f.Host.RunFrames(1);
 
-        f.Screens.Click(pause.btn_ExitGame!);
-        Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 10));
+        // Esc on the pause screen is its resume button: the level waits for the tap on the hint.
+        f.Host.Input.TapKey(KeyCode.Escape);
+        f.Host.RunFrames(2);
+        Assert.True(f.Screens.Gone(SettingPanel.PanelName));
+        Assert.True(music.IsPaused);
+        Assert.True(f.Input.IsTipShown);
+        f.Input.Tap();
+        Assert.True(music.IsPlaying);
+
+        var game = f.UI.GetPanel<GamePanel>(GamePanel.PanelName)!;
+        f.Screens.Click(game.btn_Pause!);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(SettingPanel.PanelName), 10));
+        Assert.True(music.IsPaused);
+        f.Host.RunFrames(1);
+        f.Screens.Click(f.UI.GetPanel<SettingPanel>(SettingPanel.PanelName)!.btn_ExitGame!);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(ResultPanel.PanelName), 10));
         f.Host.RunFrames(1);
         Assert.True(f.Screens.Gone(SettingPanel.PanelName));
-        Assert.True(f.Screens.Gone("GamePanel"));
+        Assert.True(f.Screens.Gone(GamePanel.PanelName));
+    }
+
+    [Fact]
+    public void Escape_does_nothing_while_the_revive_offer_covers_the_level()
+    {
+        using var f = DeadlyLevel();
+        f.StartLevel();
+        var offer = f.DieAndWaitForOffer();
+        f.Host.RunFrames(2);
+        f.Host.Input.TapKey(KeyCode.Escape);
+        f.Host.RunFrames(5);
+        Assert.False(f.UI.HasPanel(SettingPanel.PanelName) || f.UI.IsLoading(SettingPanel.PanelName));
+        Assert.True(f.UI.HasPanel(FailedPanel.PanelName));
+        Assert.False(offer.isContinue);
     }
 
     // Wins 1 and 2 show the result screen; win 3 the prompt (three stars: thanked, result a second later);
@@ -103,11 +131,11 @@ public sealed class LevelFlowTests
         for (var win = 1; win <= 9; win++)
         {
             f.StartLevel();
-            Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel") || f.UI.HasPanel(AppraisePanel.PanelName), 60 * 20));
+            Assert.True(f.Screens.Until(() => f.UI.HasPanel(ResultPanel.PanelName) || f.UI.HasPanel(AppraisePanel.PanelName), 60 * 20));
             if (f.UI.GetPanel<AppraisePanel>(AppraisePanel.PanelName) is { } prompt)
             {
                 shown.Add("prompt");
-                Assert.False(f.UI.HasPanel("ResultPanel"));
+                Assert.False(f.UI.HasPanel(ResultPanel.PanelName));
                 var stars = win == 3 ? 3 : 5;
                 f.Screens.Click(prompt.checks[stars - 1]);
                 f.Screens.Click(prompt.btn_Submit!);
@@ -116,7 +144,7 @@ public sealed class LevelFlowTests
                     f.Host.Pause(true);
                     f.Host.Pause(false);
                 }
-                Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 120));
+                Assert.True(f.Screens.Until(() => f.UI.HasPanel(ResultPanel.PanelName), 120));
                 f.Host.RunFrames(1);
                 Assert.True(f.Screens.Gone(AppraisePanel.PanelName));
             }
@@ -140,48 +168,56 @@ public sealed class LevelFlowTests
         for (var win = 1; win <= 3; win++)
         {
             next.StartLevel();
-            Assert.True(next.WinUntil("ResultPanel"));
+            Assert.True(next.WinUntil(ResultPanel.PanelName));
             Assert.False(next.UI.HasPanel(AppraisePanel.PanelName) || next.UI.IsLoading(AppraisePanel.PanelName));
             next.CloseResult();
         }
         Assert.Equal(3, next.Level.successCount);
     }
 
-    // The in-level display offers the weapon before the first tap; here the test makes the offer as it does.
-    private static void OfferTryOut(LevelFlowRig f, string weapon)
+    // The in-level display makes the offer when it opens, when a weapon is locked and a video is ready.
+    private static TryOutPanel WaitForOffer(LevelFlowRig f)
     {
-        GameData.currentTryOutWeapon = weapon;
-        f.Screens.Open<TryOutPanel>(LayerType.BOT, TryOutPanel.PanelName, weapon);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(TryOutPanel.PanelName), 60));
+        var offer = f.UI.GetPanel<TryOutPanel>(TryOutPanel.PanelName)!;
+        Assert.Equal(GameData.currentTryOutWeapon, offer.weaponName);
+        Assert.NotEqual(FirstRunRecord.DefaultWeapon, offer.weaponName);
+        f.Host.RunFrames(40);
+        return offer;
+    }
+
+    private static string AcceptOffer(LevelFlowRig f)
+    {
+        var offer = WaitForOffer(f);
+        var weapon = offer.weaponName;
+        f.Screens.Click(offer.btn_Video!);
+        Assert.True(f.Screens.Until(() => f.Screens.Gone(TryOutPanel.PanelName), 300));
+        return weapon;
     }
 
     [Fact]
     public void A_weapon_tried_for_a_level_is_carried_at_once_and_after_the_win_the_equip_screen_offers_it_then_the_saved_weapon_is_back()
     {
         using var f = new LevelFlowRig(1.5f);
-        const string tried = "Jade Crescent";
+        f.LockedWeapons();
         f.Screens.VideosReady();
         var saved = f.Screens.Record.currentEquiped;
-        f.StartLevel(() =>
-        {
-            OfferTryOut(f, tried);
-            var offer = f.UI.GetPanel<TryOutPanel>(TryOutPanel.PanelName)!;
-            f.Host.RunFrames(40);
-            f.Screens.Click(offer.btn_Video!);
-            Assert.True(f.Screens.Until(() => f.Screens.Gone(TryOutPanel.PanelName), 300));
-        });
+        var tried = "";
+        f.StartLevel(() => tried = AcceptOffer(f));
         Assert.Equal(tried, f.Player.currentWeapon);
         Assert.Equal(saved, f.Screens.Record.currentEquiped);
 
-        Assert.True(f.WinUntil("EquipPanel"));
+        Assert.True(f.WinUntil(EquipPanel.PanelName));
         Assert.True(f.Screens.Until(() => GameData.currentTryOutWeapon.Length == 0, 10));
-        var equip = f.UI.GetPanel<EquipPanel>("EquipPanel")!;
+        var equip = f.UI.GetPanel<EquipPanel>(EquipPanel.PanelName)!;
         Assert.Same(f.UI.botLayer, equip.transform.Parent);
         Assert.True(equip.isPause);
         Assert.Equal(tried, equip.tempItem!._name);
-        Assert.True(f.UI.HasPanel("ResultPanel"));
+        Assert.True(f.UI.HasPanel(ResultPanel.PanelName));
 
-        f.UI.HidePanel("EquipPanel");
+        f.UI.HidePanel(EquipPanel.PanelName);
         f.CloseResult();
+        f.Screens.Record.equipList!.Clear();
         f.StartLevel();
         Assert.Equal(saved, f.Player.currentWeapon);
     }
@@ -190,47 +226,45 @@ public sealed class LevelFlowTests
     public void A_declined_offer_leaves_no_weapon_to_offer_after_the_win()
     {
         using var f = new LevelFlowRig(1.5f);
+        f.LockedWeapons();
+        f.Screens.VideosReady();
         f.StartLevel(() =>
         {
-            OfferTryOut(f, "Jade Crescent");
-            f.Host.RunFrames(40);
-            f.Screens.Click(f.UI.GetPanel<TryOutPanel>(TryOutPanel.PanelName)!.btn_Exit!);
+            f.Screens.Click(WaitForOffer(f).btn_Exit!);
             f.Host.RunFrames(1);
+            Assert.Equal(string.Empty, GameData.currentTryOutWeapon);
         });
         Assert.Equal(FirstRunRecord.DefaultWeapon, f.Player.currentWeapon);
-        Assert.True(f.WinUntil("ResultPanel"));
+        Assert.True(f.WinUntil(ResultPanel.PanelName));
         f.Host.RunFrames(5);
-        Assert.False(f.UI.HasPanel("EquipPanel") || f.UI.IsLoading("EquipPanel"));
+        Assert.False(f.UI.HasPanel(EquipPanel.PanelName) || f.UI.IsLoading(EquipPanel.PanelName));
     }
 
     [Fact]
     public void A_weapon_tried_in_a_lost_level_stays_on_offer_until_the_next_won_level_opens_the_equip_screen_for_it()
     {
         using var f = DeadlyLevel();
-        const string tried = "Storm Cleaver";
+        f.LockedWeapons();
         f.Screens.VideosReady();
-        f.StartLevel(() =>
-        {
-            OfferTryOut(f, tried);
-            f.Host.RunFrames(40);
-            f.Screens.Click(f.UI.GetPanel<TryOutPanel>(TryOutPanel.PanelName)!.btn_Video!);
-            Assert.True(f.Screens.Until(() => f.Screens.Gone(TryOutPanel.PanelName), 300));
-        });
+        var tried = "";
+        f.StartLevel(() => tried = AcceptOffer(f));
         var offer = f.DieAndWaitForOffer();
         Assert.True(f.Screens.Until(() => offer.btn_Exit!.gameObject.ActiveSelf, 60 * 6));
         f.Screens.Click(offer.btn_Exit!);
-        Assert.True(f.Screens.Until(() => f.UI.HasPanel("ResultPanel"), 10));
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(ResultPanel.PanelName), 10));
         f.Host.RunFrames(5);
-        Assert.False(f.UI.HasPanel("EquipPanel"));
+        Assert.False(f.UI.HasPanel(EquipPanel.PanelName));
         Assert.Equal(tried, GameData.currentTryOutWeapon);
 
-        // The next level is won (the character steps out of the obstacle's lane): the equip screen offers the weapon.
+        // The next level makes no new offer (no weapon entries: the equip screen was never opened) and is
+        // won with a step out of the obstacle's lane: the equip screen offers the weapon tried before.
         f.CloseResult();
+        f.Screens.Record.equipList!.Clear();
         f.StartLevel();
         Assert.True(f.Screens.Until(() => f.Input.canMove, 60 * 3));
         f.Input.StepLane(-1);
-        Assert.True(f.WinUntil("EquipPanel"));
+        Assert.True(f.WinUntil(EquipPanel.PanelName));
         Assert.True(f.Screens.Until(() => GameData.currentTryOutWeapon.Length == 0, 10));
-        Assert.Equal(tried, f.UI.GetPanel<EquipPanel>("EquipPanel")!.tempItem!._name);
+        Assert.Equal(tried, f.UI.GetPanel<EquipPanel>(EquipPanel.PanelName)!.tempItem!._name);
     }
 }

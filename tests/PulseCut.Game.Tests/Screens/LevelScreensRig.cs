@@ -9,8 +9,9 @@ namespace PulseCut.Game.Tests.Screens;
 /// <summary>
 /// A headless host with the interface and the level's screens registered, a save record in memory, fast
 /// reward videos, and recorders for the bus, the analytics hooks, the tips and the sound that is mixed.
-/// The screens other developers build ("ResultPanel", "ShopPanel", "EquipPanel") are stand-ins unless a
-/// test registers its own; "GamePanel" is a stand-in with a pause button that opens the pause screen.
+/// The screens other developers build ("ResultPanel", "ShopPanel", "EquipPanel") are stand-ins, and
+/// "GamePanel" is one with a pause button that opens the pause screen, unless <c>realScreens</c>: then
+/// the game's own are used.
 /// </summary>
 internal sealed class LevelScreensRig : IDisposable
 {
@@ -21,7 +22,7 @@ internal sealed class LevelScreensRig : IDisposable
     private static readonly object PauseData = true;
 
     public LevelScreensRig(float frameTime = 1f / 60f, bool distinctCountdownSounds = false, int width = 1080, int height = 1920,
-        IReadOnlyList<string>? standIns = null)
+        bool realScreens = false)
     {
         Ui = new UiRig(width, height);
         Host.FrameTime = frameTime;
@@ -36,8 +37,11 @@ internal sealed class LevelScreensRig : IDisposable
             WriteOverlay(FailedPanel.EndCountClipPath + ".wav", Tone(FinalLevel));
         }
         LevelPopupsContent.Register(Host);
-        foreach (var name in standIns ?? StandIns) Ui.StandIn(name);
-        RegisterGamePanel();
+        if (!realScreens)
+        {
+            foreach (var name in StandIns) Ui.StandIn(name);
+            RegisterGamePanel();
+        }
         Record = Ui.Install(4, r => r.gold = 0);
         SDKApiToolClass.getInstance().SetAnalyticsObserver(Analytics);
     }

@@ -105,9 +105,7 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
         var input = EngineHost.Current.Input;
         if (input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.GamepadSouth)) Tap();
         if (!canMove) return;
-        // With the screens up the pause key goes through the in-level display's pause button (PauseKey),
-        // which also opens the pause screen; without them it pauses here.
-        if ((input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadStart)) && LevelPanels.Current is MissingLevelPanels)
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadStart))
         {
             // With the in-level display up, the key is its pause button's (which opens the pause screen too).
             if (!LevelPanels.Current.HasPanel(GameManager.GamePanel)) GameManager.Instance.PauseGame(false);
