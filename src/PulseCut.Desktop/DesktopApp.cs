@@ -72,13 +72,15 @@ public static class DesktopApp
             ScreenHeight = options.Size?.Height ?? WindowSizing.FallbackHeight,
         });
         host.Log.Info("Running headless: no window, no sound device, fixed frame time");
+        // Frames run faster than the clock, except while a network request is in flight.
+        host.PaceExternalWork = true;
         if (options.ScreenshotPath is not null) host.Log.Warning("--screenshot needs a window; no picture is taken when running headless.");
         Boot(host, options);
         var frames = options.Frames ?? 0;
         var run = 0;
         while (!host.QuitRequested)
         {
-            host.RunFrame(host.FrameTime);
+            host.RunFrames(1);
             run++;
             // The frame limit ends the game the way closing the window does.
             if (frames > 0 && run >= frames) host.Quit();

@@ -26,6 +26,7 @@ public abstract class EngineHost : IDisposable
     private readonly List<AsyncOperation> operations = new();
     private bool quitRaised;
     private bool disposed;
+    private int externalWork;
 
     protected EngineHost(AppFolders folders, bool openLogFile = true)
     {
@@ -80,6 +81,30 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>Set once quitting has been announced; the host's loop ends after that frame.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Work that runs on the real clock outside the frame loop (a network request) and is still in flight.
+    /// A host that runs faster than real time can slow to real time while it is non-zero, so a limit the
+    /// game counts in frame time still gives the work its real time.
+    /// </summary>
+    public int ExternalWorkInFlight => Volatile.Read(ref externalWork);
+
+    /// <summary>Marks external work in flight until the returned token is disposed (from any thread, once).</summary>
+    public IDisposable BeginExternalWork()
+    {
+        Interlocked.Increment(ref externalWork);
+        return new ExternalWorkToken(this);
+    }
+
+    private sealed class ExternalWorkToken(EngineHost host) : IDisposable
+    {
+        private int done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref done, 1) == 0) Interlocked.Decrement(ref host.externalWork);
+        }
+    }
 
     /// <summary>True for a host without a window and sound device.</summary>
     public abstract bool IsHeadless { get; }

@@ -30,9 +30,40 @@ public sealed class HeadlessHost : EngineHost
 
     public HeadlessUrlOpener Urls { get; } = new();
 
+    /// <summary>
+    /// While external work is in flight (see <see cref="EngineHost.ExternalWorkInFlight"/>), let frame time
+    /// run no faster than real time. Off for tests, which script time themselves; on for the executable's
+    /// headless mode, so a network request is not timed out by frames run faster than the clock.
+    /// </summary>
+    public bool PaceExternalWork { get; set; }
+
+    private readonly System.Diagnostics.Stopwatch pace = new();
+    private double pacedFrameTime;
+
     public void RunFrames(int count)
     {
-        for (var i = 0; i < count && !QuitRequested; i++) RunFrame(FrameTime);
+        for (var i = 0; i < count && !QuitRequested; i++)
+        {
+            if (PaceExternalWork) Pace();
+            RunFrame(FrameTime);
+        }
+    }
+
+    private void Pace()
+    {
+        if (ExternalWorkInFlight == 0)
+        {
+            pace.Reset();
+            return;
+        }
+        if (!pace.IsRunning)
+        {
+            pace.Restart();
+            pacedFrameTime = 0;
+        }
+        pacedFrameTime += FrameTime;
+        var ahead = pacedFrameTime - pace.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
     /// <summary>Runs frames until the condition holds (checked before each frame); false if it never did within the limit.</summary>

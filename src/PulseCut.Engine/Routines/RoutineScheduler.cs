@@ -78,7 +78,21 @@ public sealed class RoutineScheduler
     private void Finish(Routine r)
     {
         r.IsDone = true;
-        r.Stack.Clear();
+        // A stopped routine's finally blocks (and using statements) run, innermost first.
+        while (r.Stack.Count > 0)
+        {
+            if (r.Stack.Pop() is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception e)
+                {
+                    host.Log.Exception(e, r.Owner);
+                }
+            }
+        }
         r.WaitTarget = null;
         doneCount++;
     }

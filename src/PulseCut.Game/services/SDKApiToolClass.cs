@@ -80,6 +80,8 @@ public sealed class SDKApiToolClass
             cabkll(false);
             yield break;
         }
+        // The request runs on the real clock; a host that runs faster than it waits for it.
+        using var work = EngineHost.Current.BeginExternalWork();
         var request = ProbeRequest.Start(address, hub.Http, hub.ShutdownToken);
         var step = new WaitForFixedUpdate();
         var elapsed = 0f;

@@ -174,4 +174,45 @@ public sealed class RoutineTests
             Directory.Delete(dir, true);
         }
     }
+
+    private static IEnumerator Guarded(List<string> log)
+    {
+        try
+        {
+            yield return null;
+            yield return null;
+        }
+        finally
+        {
+            log.Add("finally");
+        }
+    }
+
+    [Fact]
+    public void A_stopped_routine_runs_its_finally_blocks()
+    {
+        using var host = new HeadlessHost();
+        var runner = new GameObject("r").AddComponent<Runner>();
+        var log = new List<string>();
+        var handle = runner.StartRoutine(Guarded(log));
+        runner.StopRoutine(handle);
+        Assert.Equal(["finally"], log);
+    }
+
+    [Fact]
+    public void Paced_frames_wait_for_external_work_in_real_time()
+    {
+        using var host = new HeadlessHost { PaceExternalWork = true };
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrames(30);
+        var unpaced = watch.Elapsed;
+        using (host.BeginExternalWork())
+        {
+            watch.Restart();
+            host.RunFrames(12); // 0.2 s of frame time
+            Assert.True(watch.Elapsed.TotalSeconds >= 0.18, $"took {watch.Elapsed.TotalSeconds} s");
+        }
+        Assert.Equal(0, host.ExternalWorkInFlight);
+        Assert.True(unpaced.TotalSeconds < 0.18);
+    }
 }

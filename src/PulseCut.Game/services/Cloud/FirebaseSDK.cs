@@ -73,6 +73,7 @@ public sealed class FirebaseSDK
         var downloader = new FileDownloader(hub.Http, hub.Settings.Download);
         var report = new ProgressReport(hub, cabkll);
         Interlocked.Increment(ref activeDownloads);
+        var work = EngineHost.Current.BeginExternalWork();
         var token = hub.ShutdownToken;
         Debug.Log("Downloading " + source + " to " + target);
         _ = Task.Run(async () =>
@@ -89,6 +90,7 @@ public sealed class FirebaseSDK
             finally
             {
                 Interlocked.Decrement(ref activeDownloads);
+                work.Dispose();
             }
             hub.Post(() =>
             {
