@@ -5,7 +5,8 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// The home scene, "Main", behind song select: a neon track running to a glowing horizon in fog, cross
-/// bars and pylons streaming slowly toward the camera and shapes floating above it, in the game's colours.
+/// bars and pylons streaming slowly toward the camera and shapes floating above it, in the game's colours;
+/// and, out of sight, the weapon display the weapons tab shows.
 /// </summary>
 public static class MainScene
 {
@@ -101,6 +102,9 @@ public static class MainScene
         sun.transform.LocalPosition = new Vector3(0f, 12f, 230f);
         sun.transform.LocalScale = new Vector3(46f, 46f, 1f);
         backdrop.sun = sun.transform;
+
+        // The weapons tab shows the weapon models from here, as the level's own weapon screen does.
+        EquipSelecterBuilder.Build();
     }
 
     private static Transform Box(GameObject parent, string name, Vector3 position, Vector3 scale, Material material)

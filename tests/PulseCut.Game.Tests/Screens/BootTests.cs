@@ -90,6 +90,17 @@ public sealed class BootTests
         Assert.True(Directory.Exists(Path.Combine(rig.Data, "SongDownload")));
         var rows = rig.UI.GetPanel<MainPanel>(MainPanel.PanelName)!.loopList!.ListItems;
         Assert.Equal(3, rows.Count);
+
+        // Behind song select the home scene lives: its bars stream toward the camera and start again far away.
+        var backdrop = GameObject.FindObjectOfType<HomeBackdrop>()!;
+        var bar = backdrop.streaming[0];
+        var z = bar.LocalPosition.Z;
+        rig.Frames(30);
+        Assert.Equal(z - backdrop.speed * 0.5f, bar.LocalPosition.Z, 2);
+        rig.Frames(60 * 40);
+        Assert.InRange(bar.LocalPosition.Z, backdrop.nearZ, backdrop.nearZ + backdrop.length);
+        // The weapons tab finds its weapon display in this scene.
+        Assert.NotNull(GameObject.Find(EquipSelecter.ObjectName));
     }
 
     [Theory]
