@@ -54,6 +54,8 @@ public static class DesktopApp
             Folders = folders,
             Size = options.Size,
             Fullscreen = options.Fullscreen,
+            VSync = options.FrameRate is null,
+            TargetFrameRate = options.FrameRate ?? 0,
         });
         Boot(host, options);
         if (options.ScreenshotPath is { } shot) host.ScheduleScreenshot(shot, options.ScreenshotFrame);

@@ -16,6 +16,7 @@ public sealed class CommandLineOptions
         new("--content-dir", OptionKind.Text, "an overlay resource folder whose files win over the bundled content/ (may be given more than once)", "DIR", Repeatable: true),
         new("--size", OptionKind.Size, "window size in pixels, e.g. 540x960 (default: portrait 9:16 fitted to the screen)"),
         new("--fullscreen", OptionKind.Flag, "start in borderless full screen (F11 toggles it)"),
+        new("--fps", OptionKind.Count, "cap the frame rate at N instead of waiting for the display's refresh"),
         new("--frames", OptionKind.Count, "quit after N frames, the same way as closing the window"),
         new("--screenshot", OptionKind.Text, "write a PNG of the window to PATH after the frame of --screenshot-frame", "PATH"),
         new("--screenshot-frame", OptionKind.Count, "the frame after which --screenshot is taken (default 90)"),
@@ -65,6 +66,8 @@ public sealed class CommandLineOptions
     public (int Width, int Height)? Size => GetSize("--size");
 
     public int? Frames => GetCount("--frames");
+
+    public int? FrameRate => GetCount("--fps");
 
     public string? ScreenshotPath => Get("--screenshot");
 

@@ -3,7 +3,7 @@ using PulseCut.Engine;
 
 namespace PulseCut.Desktop.Showcase;
 
-/// <summary>Glowing shards thrown out where a note is cut; a fixed pool, recycled oldest first.</summary>
+/// <summary>Glowing shards and sparks thrown out where a note is cut; the shards are a fixed pool, recycled oldest first.</summary>
 internal sealed class CutBurst : Behaviour
 {
     private const int ShardsPerCut = 10;
@@ -23,8 +23,17 @@ internal sealed class CutBurst : Behaviour
         }
     }
 
+    /// <summary>Sparks thrown with the shards (world space, so they stay where the cut was).</summary>
+    public ParticleSystem? Sparks { get; set; }
+
     public void Emit(Vector3 position, Color color)
     {
+        if (Sparks is { } sparks)
+        {
+            sparks.transform.Position = position;
+            sparks.StartColor = new ParticleColorRange(color, Color.Lerp(color, Color.White, 0.7f));
+            sparks.Emit(36);
+        }
         if (shards.Length == 0) return;
         for (var k = 0; k < ShardsPerCut; k++)
         {

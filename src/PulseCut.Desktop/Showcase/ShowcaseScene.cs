@@ -82,6 +82,8 @@ public static class ShowcaseScene
         }
         notes.SetPool(objects, materials, cubes);
         notes.Prefill(6f);
+
+        ShowcaseInterface.Build(state);
     }
 
     private static void BuildTrack(Transform root)
@@ -223,6 +225,36 @@ public static class ShowcaseScene
             objects[i] = Box(burst.transform, "Shard", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.1f), materials[i]);
         }
         burst.SetPool(objects, materials);
+
+        var sparks = Child(root, "Cut Sparks").gameObject.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Loop = false;
+        sparks.EmissionEnabled = false;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.Shape = ParticleShapeType.Sphere;
+        sparks.ShapeRadius = 0.25f;
+        sparks.StartLifetime = new ParticleRange(0.3f, 0.75f);
+        sparks.StartSpeed = new ParticleRange(3f, 11f);
+        sparks.StartSize = new ParticleRange(0.1f, 0.32f);
+        sparks.GravityModifier = 0.7f;
+        sparks.MaxParticles = 600;
+        sparks.ColorOverLifetime = Gradient.FromTo(Color.White, new Color(1f, 1f, 1f, 0f));
+        sparks.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.25f);
+        burst.Sparks = sparks;
+
+        // Streaks of light rushing past: a feeling of speed.
+        var streaks = Child(root, "Speed Streaks").gameObject.AddComponent<ParticleSystem>();
+        streaks.transform.LocalPosition = new Vector3(0f, 2.5f, 70f);
+        streaks.transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        streaks.Shape = ParticleShapeType.Box;
+        streaks.ShapeBoxSize = new Vector3(14f, 6f, 1f);
+        streaks.RateOverTime = 60f;
+        streaks.StartLifetime = new ParticleRange(2.2f, 3f);
+        streaks.StartSpeed = new ParticleRange(24f, 36f);
+        streaks.StartSize = new ParticleRange(0.04f, 0.12f);
+        streaks.StartColor = new ParticleColorRange(new Color(0.6f, 0.4f, 1f, 0.6f), new Color(0.3f, 0.9f, 1f, 0.9f));
+        streaks.MaxParticles = 400;
+        streaks.RandomSeed = 7;
         return burst;
     }
 

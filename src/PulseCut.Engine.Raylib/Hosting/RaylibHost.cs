@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using PulseCut.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -24,11 +25,12 @@ public sealed class RaylibHost : EngineHost
     private readonly ShaderLibrary shaders;
     private readonly GpuResources gpu;
     private readonly SceneRenderer scene;
+    private readonly FontLibrary fonts;
+    private readonly CanvasRenderer canvas;
     private RaylibAudioOutput? audioOutput;
     private bool audioDeviceOpen;
     private bool windowOpen;
-    private bool hadFocus;
-    private bool paused;
+    private readonly WindowActivity activity = new();
     private bool closeRequested;
     private bool captureRequested;
     private bool firstFrameLogged;
@@ -52,6 +54,10 @@ public sealed class RaylibHost : EngineHost
         shaders = new ShaderLibrary(Log);
         gpu = new GpuResources(Log);
         scene = new SceneRenderer(this, gpu, shaders);
+        fonts = new FontLibrary(Folders.ContentFolders, Log);
+        canvas = new CanvasRenderer(this, gpu, fonts);
+        // Layout measures text with the same atlases the text is drawn from.
+        UISystem.Of(this).FontMetrics = fonts;
         OpenAudio();
     }
 
@@ -66,6 +72,11 @@ public sealed class RaylibHost : EngineHost
     public Texture2D? LastCapture { get; private set; }
 
     internal SceneRenderer Scene => scene;
+
+    internal CanvasRenderer Canvas => canvas;
+
+    /// <summary>The fonts the interface is measured and drawn with.</summary>
+    public FontLibrary Fonts => fonts;
 
     /// <summary>The sound device's output, or null when the game runs on the null output.</summary>
     public RaylibAudioOutput? AudioOutput => audioOutput;
@@ -136,21 +147,19 @@ public sealed class RaylibHost : EngineHost
             ScreenWidth = w;
             ScreenHeight = h;
         }
-        var focused = RL.IsWindowFocused();
-        hadFocus |= focused;
-        // A window that never had the focus (a virtual screen without a window manager) has not lost it.
-        var nowPaused = RL.IsWindowMinimized() || (hadFocus && !focused);
-        if (nowPaused == paused) return;
-        paused = nowPaused;
+        if (activity.Update(RL.IsWindowMinimized(), RL.IsWindowFocused()) is not { } paused) return;
+        // Keys and buttons held when the focus went will never report their release.
         if (paused) Input.ReleaseAll();
         RaisePause(paused);
     }
 
+    // Read from the engine's input, which has the key queue: a scripted or very quick press is seen too.
     private void WindowKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (alt && RL.IsKeyPressed(KeyboardKey.F4)) RequestClose();
+        var keys = Input;
+        if (keys.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        var alt = keys.GetKey(KeyCode.LeftAlt) || keys.GetKey(KeyCode.RightAlt) || keys.GetKeyDown(KeyCode.LeftAlt) || keys.GetKeyDown(KeyCode.RightAlt);
+        if (alt && keys.GetKeyDown(KeyCode.F4)) RequestClose();
     }
 
     public void ToggleFullscreen()
@@ -171,7 +180,16 @@ public sealed class RaylibHost : EngineHost
         catch (Exception e)
         {
             ResetDrawState();
-            frameErrors.Report("Drawing", e);
+            frameErrors.Report("Drawing the scene", e);
+        }
+        try
+        {
+            canvas.Render(FramesDrawn);
+        }
+        catch (Exception e)
+        {
+            ResetDrawState();
+            frameErrors.Report("Drawing the interface", e);
         }
         FramesDrawn++;
         try
@@ -314,6 +332,7 @@ public sealed class RaylibHost : EngineHost
         audioOutput = null;
         if (audioDeviceOpen) RL.CloseAudioDevice();
         scene.Dispose();
+        fonts.Dispose();
         gpu.Dispose();
         shaders.Dispose();
         RL.CloseWindow();

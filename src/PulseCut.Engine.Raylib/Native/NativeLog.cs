@@ -35,7 +35,7 @@ internal static class NativeLog
         {
             var r = receiver;
             if (r is null) return;
-            var text = Logging.GetLogMessage((nint)format, (nint)args);
+            var text = NativeFormat.Format(format, args);
             r.Receive((TraceLogLevel)level, text);
         }
         catch

@@ -27,6 +27,8 @@ internal sealed class NativeLogReceiver
         if (string.IsNullOrEmpty(text)) return;
         lock (gate)
         {
+            // Tall glyphs (accents above capitals, some Cyrillic) are reported one by one while an atlas is made; they draw fine.
+            if (level == TraceLogLevel.Warning && text.StartsWith("FONT: Character [", StringComparison.Ordinal)) return;
             if (level >= TraceLogLevel.Warning)
             {
                 if (level >= TraceLogLevel.Error) log.Error("raylib: " + text);

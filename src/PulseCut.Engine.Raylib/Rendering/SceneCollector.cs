@@ -2,7 +2,7 @@ namespace PulseCut.Engine.Raylib;
 
 /// <summary>
 /// Walks the loaded scenes once per frame and lists what there is to draw: enabled cameras (by
-/// depth, scene order among equals), enabled lights and enabled mesh renderers of active objects.
+/// depth, scene order among equals), enabled lights, mesh renderers and particle systems of active objects.
 /// The lists are reused from frame to frame.
 /// </summary>
 internal sealed class SceneCollector
@@ -13,11 +13,15 @@ internal sealed class SceneCollector
 
     public List<MeshRenderer> Renderers { get; } = new();
 
+    /// <summary>Enabled particle systems with live particles.</summary>
+    public List<ParticleSystem> Particles { get; } = new();
+
     public void Collect(World world)
     {
         Cameras.Clear();
         Lights.Clear();
         Renderers.Clear();
+        Particles.Clear();
         VisitRoots(world.ActiveScene);
         VisitRoots(world.KeepAliveScene);
         SortCamerasByDepth();
@@ -46,6 +50,9 @@ internal sealed class SceneCollector
                     break;
                 case Light l when l.Enabled && !l.IsDestroyed:
                     Lights.Add(l);
+                    break;
+                case ParticleSystem p when p.Enabled && !p.IsDestroyed && p.ParticleCount > 0:
+                    Particles.Add(p);
                     break;
             }
         }

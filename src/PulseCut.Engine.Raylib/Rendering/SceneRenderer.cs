@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneLights lights = new();
     private readonly SceneShader shader;
     private readonly BloomPass bloom;
+    private readonly ParticleRenderer particles;
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> blended = new();
     private readonly FrontToBack frontToBack = new();
@@ -34,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
         this.gpu = gpu;
         shader = new SceneShader(shaders.Load("scene.vert.glsl", "scene.frag.glsl"));
         bloom = new BloomPass(shaders);
+        particles = new ParticleRenderer(shaders);
         material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -45,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     public (Camera? Camera, Matrix4x4 View, Matrix4x4 Projection) LastWindowCamera { get; private set; }
 
     public SceneCollector Collector => collector;
+
+    /// <summary>Particles drawn by the last camera.</summary>
+    public int DrawnParticles => particles.Drawn;
 
     /// <summary>Called inside the window's drawing, before the interface.</summary>
     public void Render(int width, int height, int frame)
@@ -123,15 +128,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if ((mask & (1 << (r.gameObject.Layer & 31))) == 0) continue;
-            if (!gpu.TryGetMesh(r.Mesh!, out var mesh)) continue;
-            var world = r.transform.LocalToWorldMatrix;
-            var centre = CoordinateSystem.ToNative(Vector3.Transform(mesh.Bounds.Centre, world));
-            if (!frustum.Intersects(centre, mesh.Bounds.Radius * LargestScale(world))) continue;
-            var m = r.Material ?? DefaultMaterial;
-            var depth = -Vector3.Transform(centre, view).Z;
-            var item = new DrawItem(m, mesh, CoordinateSystem.ModelMatrix(world), depth);
-            if (m.Transparent || m.Additive) blended.Add(item);
-            else opaque.Add(item);
+            Enqueue(r.Mesh!, r.Material, r.transform.LocalToWorldMatrix, frustum, view);
+        }
+        // Entities carrying render data are on the default layer.
+        if ((mask & 1) != 0 && EntityWorld.TryGetDefault(host) is { } entities)
+        {
+            foreach (var e in entities.EntityManager.Renderables) Enqueue(e.Mesh, e.Material, e.LocalToWorld, frustum, view);
         }
 
         // Near to far, so hidden surfaces fail the depth test before they are shaded.
@@ -151,7 +153,19 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
+        particles.Draw(collector.Particles, view, CoordinateSystem.ToNative(t.Position), settings, mask, gpu);
         RL.EndMode3D();
+    }
+
+    private void Enqueue(Mesh source, Material? material, in Matrix4x4 world, in Frustum frustum, in Matrix4x4 view)
+    {
+        if (!gpu.TryGetMesh(source, out var mesh)) return;
+        var centre = CoordinateSystem.ToNative(Vector3.Transform(mesh.Bounds.Centre, world));
+        if (!frustum.Intersects(centre, mesh.Bounds.Radius * LargestScale(world))) return;
+        var m = material ?? DefaultMaterial;
+        var item = new DrawItem(m, mesh, CoordinateSystem.ModelMatrix(world), -Vector3.Transform(centre, view).Z);
+        if (m.Transparent || m.Additive) blended.Add(item);
+        else opaque.Add(item);
     }
 
     private unsafe void DrawSurface(in DrawItem item)

@@ -58,6 +58,25 @@ public sealed class SmallPartsTests
     }
 
     [Fact]
+    public void Minimising_or_losing_the_focus_pauses_and_coming_back_resumes()
+    {
+        var a = new WindowActivity();
+        // (minimised, focused) frame by frame, and what is announced.
+        (bool, bool, bool?)[] timeline =
+        [
+            (false, false, null), // a virtual screen: the window never had the focus, nothing was lost
+            (false, true, null),
+            (false, false, true), // focus lost
+            (false, false, null),
+            (false, true, false), // back
+            (true, false, true), // minimised
+            (true, true, null),
+            (false, true, false), // restored
+        ];
+        foreach (var (minimised, focused, expected) in timeline) Assert.Equal(expected, a.Update(minimised, focused));
+    }
+
+    [Fact]
     public void Stick_directions_press_and_release_with_hysteresis()
     {
         Assert.False(RaylibInput.Hysteresis(false, 0.4f));

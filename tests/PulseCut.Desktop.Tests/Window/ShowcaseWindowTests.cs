@@ -76,12 +76,12 @@ public sealed class ShowcaseWindowTests(WindowThread window)
         return Picture.Median(d, x => x);
     }
 
-    // Pixels of a lane's colour in the bottom quarter of the picture (the track just ahead; the gates' neon stays
-    // above it), left and right of the middle.
+    // Pixels of a lane's colour in the band between the runner and the panel (the track just ahead; the
+    // gates' neon stays above it), left and right of the middle.
     private static (int Left, int Right) CountByHalf(Texture2D p, int lane)
     {
         int left = 0, right = 0;
-        for (var y = p.Height * 3 / 4; y < p.Height; y++)
+        for (var y = p.Height * 52 / 100; y < p.Height * 64 / 100; y++)
         {
             for (var x = 0; x < p.Width; x++)
             {
@@ -107,6 +107,75 @@ public sealed class ShowcaseWindowTests(WindowThread window)
             shots.Add(new Shot(picture, view, projection));
         }
         return shots;
+    }
+
+    [WindowFact]
+    public void Interface_texts_are_drawn_where_the_layout_put_them()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(540, 960);
+            ShowcaseScene.Install(w.Host);
+            for (var i = 0; i < 20; i++) w.Host.Step();
+            var picture = w.Host.StepAndCapture()!;
+
+            // Left-aligned texts start at their box's left edge, right-aligned ones end at its right edge:
+            // the glyphs drawn are as wide as the layout measured them.
+            var title = Ink(picture, "Showcase Canvas/Text_Title");
+            Assert.True(title.Count > 400, $"title: {title.Count} ink pixels");
+            Assert.InRange(title.Left - title.Box.X, -1f, 8f);
+            var score = Ink(picture, "Showcase Canvas/Text_ScoreLabel");
+            Assert.True(score.Count > 40, $"score label: {score.Count} ink pixels");
+            Assert.InRange(score.Box.XMax - score.Right, -1f, 2.5f);
+            var bpm = Ink(picture, "Showcase Canvas/Img_Panel/Scroll_Songs/Viewport/Content/Btn_Song1/Text_Bpm");
+            Assert.True(bpm.Count > 40, $"BPM figure: {bpm.Count} ink pixels");
+            Assert.InRange(bpm.Box.XMax - bpm.Right, -1f, 2.5f);
+            var header = Ink(picture, "Showcase Canvas/Img_Panel/Text_Setlist");
+            Assert.True(header.Count > 100, $"panel header: {header.Count} ink pixels");
+            Assert.InRange(header.Left - header.Box.X, -1f, 4f);
+            // A row scrolled out of the viewport is clipped away.
+            var hidden = Ink(picture, "Showcase Canvas/Img_Panel/Scroll_Songs/Viewport/Content/Btn_Song8/Text_Title");
+            Assert.Equal(0, hidden.Count);
+            Assert.DoesNotContain(w.Log, e => e.Type is LogType.Error or LogType.Exception or LogType.Warning);
+        });
+    }
+
+    // Pixels of a text element's box that stand out from the box's typical colour: the glyphs.
+    private static (int Count, float Left, float Right, Engine.UI.Rect Box) Ink(Texture2D p, string path)
+    {
+        var text = GameObject.Find(path)?.GetComponent<Engine.UI.Text>() ?? throw new InvalidOperationException(path + " not found");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((Engine.UI.RectTransform)text.transform).GetWorldCorners(corners);
+        var x0 = corners[0].X;
+        var x1 = corners[2].X;
+        var top = p.Height - corners[1].Y;
+        var bottom = p.Height - corners[0].Y;
+        var box = Engine.UI.Rect.MinMax(x0, top, x1, bottom);
+        var colours = new List<float>();
+        for (var y = (int)top; y < (int)bottom; y++)
+        {
+            for (var x = (int)x0; x < (int)x1; x++)
+            {
+                if (x >= 0 && y >= 0 && x < p.Width && y < p.Height) colours.Add(Picture.Sum(p.GetPixel(x, y)));
+            }
+        }
+        if (colours.Count == 0) return (0, 0, 0, box);
+        colours.Sort();
+        var typical = colours[colours.Count / 2];
+        int count = 0;
+        float left = float.MaxValue, right = float.MinValue;
+        for (var y = (int)top; y < (int)bottom; y++)
+        {
+            for (var x = (int)x0; x < (int)x1; x++)
+            {
+                if (x < 0 || y < 0 || x >= p.Width || y >= p.Height) continue;
+                if (MathF.Abs(Picture.Sum(p.GetPixel(x, y)) - typical) < 0.9f) continue;
+                count++;
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x + 1);
+            }
+        }
+        return (count, left, right, box);
     }
 
     /// <summary>0 magenta, 1 cyan, 2 amber, -1 none of them.</summary>

@@ -32,7 +32,9 @@ public sealed class SoundDeviceTests(WindowThread window)
             var settle = Stopwatch.StartNew();
             while (settle.Elapsed < TimeSpan.FromSeconds(0.3)) w.Host.Step();
 
+            // Each frame's heard time is worked out as the frame starts: compare it with the wall clock read just before.
             var clock = Stopwatch.StartNew();
+            w.Host.Step();
             var startHeard = source.Time;
             var worst = 0.0;
             var frames = 0;
@@ -40,6 +42,7 @@ public sealed class SoundDeviceTests(WindowThread window)
             {
                 var wall = clock.Elapsed.TotalSeconds;
                 w.Host.Step();
+                if (!source.IsPlaying) break;
                 var heard = source.Time - startHeard;
                 worst = Math.Max(worst, Math.Abs(heard - wall));
                 frames++;

@@ -8,13 +8,13 @@ internal sealed class TestWindow : IDisposable
 {
     private readonly string dataDir;
 
-    public TestWindow(int width = 540, int height = 960, bool audio = false, string title = "Pulse Cut Test")
+    public TestWindow(int width = 540, int height = 960, bool audio = false, string title = "Pulse Cut Test", string? contentOverlay = null)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "pulsecut-window-" + Guid.NewGuid().ToString("N")[..10]);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         Host = new RaylibHost(new RaylibHostOptions
         {
-            Folders = new AppFolders(dataDir, [content]),
+            Folders = new AppFolders(dataDir, contentOverlay is null ? [content] : [contentOverlay, content]),
             Size = (width, height),
             Title = title,
             VSync = false,

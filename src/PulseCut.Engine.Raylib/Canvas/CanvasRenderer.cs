@@ -1,0 +1,195 @@
+using System.Numerics;
+using PulseCut.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PulseCut.Engine.Raylib;
+
+/// <summary>
+/// Draws the interface's draw list over the scene: textured triangles (sprites with their colour,
+/// fill and nine-slice already in the vertices), text lines glyph by glyph from the font atlases, and
+/// scissor rectangles for clipped parts (scroll views). Everything goes through the native batch.
+/// </summary>
+internal sealed class CanvasRenderer
+{
+    private readonly EngineHost host;
+    private readonly GpuResources gpu;
+    private readonly FontLibrary fonts;
+    private bool scissorOn;
+    private Rect scissor;
+
+    public CanvasRenderer(EngineHost host, GpuResources gpu, FontLibrary fonts)
+    {
+        this.host = host;
+        this.gpu = gpu;
+        this.fonts = fonts;
+    }
+
+    /// <summary>Commands drawn in the last frame.</summary>
+    public int DrawnCommands { get; private set; }
+
+    public void Render(int frame)
+    {
+        DrawnCommands = 0;
+        if (!host.Singletons.TryGet<UISystem>(out var ui)) return;
+        var list = ui.GetDrawList();
+        var commands = list.Commands;
+        if (commands.IsEmpty) return;
+        var vertices = list.Vertices;
+        fonts.BeginFrame(frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        scissorOn = false;
+        try
+        {
+            for (var i = 0; i < commands.Length; i++)
+            {
+                ref readonly var cmd = ref commands[i];
+                if (!Clip(cmd)) continue;
+                if (cmd.Kind == UIDrawKind.Triangles) DrawTriangles(cmd, vertices);
+                else DrawText(cmd, frame);
+                DrawnCommands++;
+            }
+        }
+        finally
+        {
+            if (scissorOn) RL.EndScissorMode();
+            scissorOn = false;
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    // Scissor only changes when the clip does (each change flushes the batch). False: nothing of it shows.
+    private bool Clip(in UIDrawCommand cmd)
+    {
+        if (!cmd.HasClip)
+        {
+            if (scissorOn)
+            {
+                RL.EndScissorMode();
+                scissorOn = false;
+            }
+            return true;
+        }
+        if (cmd.Clip.IsEmpty) return false;
+        if (scissorOn && cmd.Clip == scissor) return true;
+        if (scissorOn) RL.EndScissorMode();
+        RL.BeginScissorMode((int)cmd.Clip.X, (int)cmd.Clip.Y, (int)cmd.Clip.Width, (int)cmd.Clip.Height);
+        scissorOn = true;
+        scissor = cmd.Clip;
+        return true;
+    }
+
+    private void DrawTriangles(in UIDrawCommand cmd, ReadOnlySpan<UIVertex> vertices)
+    {
+        var texture = gpu.GetTexture(cmd.Texture);
+        // Render targets are stored bottom row first.
+        var flip = cmd.Texture is RenderTexture;
+        var (r, g, b, a) = cmd.Color.ToRgba8();
+        if (a == 0) return;
+        var end = Math.Min(vertices.Length, cmd.VertexStart + cmd.VertexCount);
+        // Everything goes through the batch as quads (a lone triangle repeats its last corner): changing
+        // the batch's primitive kind would drop the texture set for it.
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var i = cmd.VertexStart;
+        while (i + 2 < end)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(r, g, b, a);
+            var v0 = vertices[i];
+            var v1 = vertices[i + 1];
+            var v2 = vertices[i + 2];
+            // Two triangles (a, b, c) and (a, c, d) are the quad (a, b, c, d).
+            if (i + 5 < end && vertices[i + 3] == v0 && vertices[i + 4] == v2)
+            {
+                Vertex(v0, flip);
+                Vertex(v1, flip);
+                Vertex(v2, flip);
+                Vertex(vertices[i + 5], flip);
+                i += 6;
+            }
+            else
+            {
+                Vertex(v0, flip);
+                Vertex(v1, flip);
+                Vertex(v2, flip);
+                Vertex(v2, flip);
+                i += 3;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(in UIVertex v, bool flip)
+    {
+        Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    private void DrawText(in UIDrawCommand cmd, int frame)
+    {
+        var text = cmd.TextSpan;
+        if (text.IsEmpty || !(cmd.FontSize > 0f)) return;
+        var (r, g, b, a) = cmd.Color.ToRgba8();
+        if (a == 0) return;
+        var face = fonts.Resolve(cmd.Font);
+        if (!face.IsBuiltIn && !face.Glyphs.ContainsAll(text)) face.Glyphs.AddFrom(text);
+        var atlas = face.AtlasFor(cmd.FontSize, frame);
+        var scale = face.Scale(atlas, cmd.FontSize);
+        var font = atlas.Font;
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        var pad = font.GlyphPadding;
+
+        // Unrotated text at its atlas size lands on whole pixels: the atlas is then copied texel for texel.
+        var crisp = cmd.Rotation == 0f && MathF.Abs(scale - 1f) < 0.02f;
+        var origin = crisp ? new Vector2(MathF.Round(cmd.Position.X), MathF.Round(cmd.Position.Y)) : cmd.Position;
+        var angle = cmd.Rotation * (MathF.PI / 180f);
+        var cos = MathF.Cos(angle);
+        var sin = MathF.Sin(angle);
+
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var pen = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var cp = GlyphSet.NextCodepoint(text, ref i);
+            var index = atlas.IndexOf(cp);
+            if (cp != ' ' && cp != '\t' && cp >= 0x20)
+            {
+                var glyph = atlas.Glyph(index);
+                var rec = atlas.Rect(index);
+                var x0 = pen + (glyph.OffsetX - pad) * scale;
+                var y0 = (glyph.OffsetY - pad) * scale;
+                var x1 = x0 + (rec.Width + 2f * pad) * scale;
+                var y1 = y0 + (rec.Height + 2f * pad) * scale;
+                var u0 = (rec.X - pad) / texW;
+                var v0 = (rec.Y - pad) / texH;
+                var u1 = (rec.X + rec.Width + pad) / texW;
+                var v1 = (rec.Y + rec.Height + pad) / texH;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(r, g, b, a);
+                Corner(origin, x0, y0, u0, v0, cos, sin);
+                Corner(origin, x0, y1, u0, v1, cos, sin);
+                Corner(origin, x1, y1, u1, v1, cos, sin);
+                Corner(origin, x1, y0, u1, v0, cos, sin);
+            }
+            pen += atlas.Advance(index) * scale;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Clockwise on screen (y down) around the line's top left.
+    private static void Corner(Vector2 origin, float x, float y, float u, float v, float cos, float sin)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(origin.X + x * cos - y * sin, origin.Y + x * sin + y * cos);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PulseCut.Engine.Raylib;
+
+/// <summary>
+/// Draws live particles as camera-facing quads, added onto the scene (they glow and need no sorting),
+/// depth-tested against the surfaces but not writing depth, faded by the fog. A particle system's
+/// material gives the picture (a soft dot without one) and a colour that tints every particle.
+/// </summary>
+internal sealed class ParticleRenderer
+{
+    private readonly Shader shader;
+    private readonly bool available;
+    private readonly int viewPosLoc;
+    private readonly int fogColorLoc;
+    private readonly int fogRangeLoc;
+    private readonly int useTextureLoc;
+    private float lastUseTexture = -1f;
+
+    public ParticleRenderer(ShaderLibrary shaders)
+    {
+        shader = shaders.Load("particle.vert.glsl", "particle.frag.glsl");
+        available = !ShaderLibrary.IsFallback(shader);
+        if (!available) return;
+        viewPosLoc = RL.GetShaderLocation(shader, "viewPos");
+        fogColorLoc = RL.GetShaderLocation(shader, "fogColor");
+        fogRangeLoc = RL.GetShaderLocation(shader, "fogRange");
+        useTextureLoc = RL.GetShaderLocation(shader, "useTexture");
+    }
+
+    /// <summary>Particles drawn in the last call.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Inside the camera's 3D drawing, after the surfaces.</summary>
+    public void Draw(List<ParticleSystem> systems, in Matrix4x4 view, Vector3 eye, RenderSettings settings, int cullingMask, GpuResources gpu)
+    {
+        Drawn = 0;
+        if (systems.Count == 0) return;
+        // The camera's axes in native space: the rows of the view's rotation.
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+
+        Rlgl.DrawRenderBatchActive();
+        if (available)
+        {
+            RL.BeginShaderMode(shader);
+            RL.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
+            var fog = settings.FogColor;
+            RL.SetShaderValue(shader, fogColorLoc, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, fogRangeLoc, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+            lastUseTexture = -1f;
+        }
+        // The particle program premultiplies its colour; without it the plain one blends by alpha.
+        RL.BeginBlendMode(available ? BlendMode.AddColors : BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            for (var s = 0; s < systems.Count; s++)
+            {
+                var system = systems[s];
+                if ((cullingMask & (1 << (system.gameObject.Layer & 31))) == 0) continue;
+                DrawSystem(system, right, up, gpu);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            RL.EndBlendMode();
+            if (available) RL.EndShaderMode();
+        }
+    }
+
+    private void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up, GpuResources gpu)
+    {
+        var particles = system.Particles;
+        if (particles.IsEmpty) return;
+        var material = system.Material;
+        var picture = material?.MainTexture;
+        var useTexture = picture is null ? 0f : 1f;
+        if (available && useTexture != lastUseTexture)
+        {
+            // A uniform applies to the whole batch: draw what is queued before changing it.
+            Rlgl.DrawRenderBatchActive();
+            RL.SetShaderValue(shader, useTextureLoc, useTexture, ShaderUniformDataType.Float);
+            lastUseTexture = useTexture;
+        }
+        var tint = material?.Color ?? Color.White;
+        var toWorld = system.SimulationToWorld;
+        var texture = gpu.GetTexture(picture);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var half = p.GetCurrentSize(system) * 0.5f;
+            if (!(half > 0f)) continue;
+            var (r, g, b, a) = (p.GetCurrentColor(system) * tint).ToRgba8();
+            if (a == 0) continue;
+            var c = CoordinateSystem.ToNative(Vector3.Transform(p.Position, toWorld));
+            var dx = right * half;
+            var dy = up * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(r, g, b, a);
+            Corner(c - dx + dy, 0f, 0f);
+            Corner(c - dx - dy, 0f, 1f);
+            Corner(c + dx - dy, 1f, 1f);
+            Corner(c + dx + dy, 1f, 0f);
+            Drawn++;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

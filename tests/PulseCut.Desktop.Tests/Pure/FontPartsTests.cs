@@ -1,0 +1,75 @@
+using PulseCut.Engine.Raylib;
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Pure;
+
+public sealed class FontPartsTests
+{
+    private static string ContentFont(string file) => Path.Combine(AppContext.BaseDirectory, "content", "Fonts", file);
+
+    [Fact]
+    public void The_bundled_fonts_header_gives_em_ascent_and_descent()
+    {
+        var info = TrueTypeInfo.Read(File.ReadAllBytes(ContentFont("DejaVuSans.ttf")));
+        Assert.Equal(2048, info.UnitsPerEm);
+        Assert.True(info.Ascent > 0 && info.Descent < 0);
+        // The rasteriser's pixel size spans ascent to descent, a little more than an em.
+        Assert.InRange(info.BoxPerEm, 1.05f, 1.3f);
+        Assert.True(info.LinePerEm >= info.BoxPerEm);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0x49, 0x44, 0x33, 0x04, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0 })]
+    public void Files_that_are_not_fonts_are_refused(byte[] bytes)
+    {
+        Assert.Throws<InvalidDataException>(() => TrueTypeInfo.Read(bytes));
+    }
+
+    [Fact]
+    public void A_font_cut_off_after_its_table_directory_is_refused()
+    {
+        var bytes = File.ReadAllBytes(ContentFont("DejaVuSans.ttf"));
+        Assert.Throws<InvalidDataException>(() => TrueTypeInfo.Read(bytes.AsSpan(0, 400)));
+    }
+
+    [Fact]
+    public void The_glyph_set_grows_by_whole_blocks_and_only_when_something_is_new()
+    {
+        var set = new GlyphSet();
+        Assert.True(set.ContainsAll("Score 12 340 · ★★☆ — Café"));
+        var version = set.Version;
+        Assert.False(set.AddFrom("plain ASCII"));
+        Assert.Equal(version, set.Version);
+        Assert.False(set.ContainsAll("Ночь"));
+        Assert.True(set.AddFrom("Н"));
+        // The rest of the Cyrillic block came with the first letter.
+        Assert.True(set.ContainsAll("Ночной пульс"));
+        Assert.True(set.Version > version);
+        Assert.Equal(set.Codepoints.Order(), set.Codepoints);
+    }
+
+    [Fact]
+    public void Surrogate_pairs_are_one_codepoint_and_lone_halves_are_replaced()
+    {
+        var text = "a\U0001F3B5b\uD800";
+        var i = 0;
+        var seen = new List<int>();
+        while (i < text.Length) seen.Add(GlyphSet.NextCodepoint(text, ref i));
+        Assert.Equal(['a', 0x1F3B5, 'b', 0xFFFD], seen);
+    }
+
+    [Theory]
+    [InlineData(1f, 4)]
+    [InlineData(13.4f, 13)]
+    [InlineData(64f, 64)]
+    [InlineData(65f, 64)]
+    [InlineData(71f, 72)]
+    [InlineData(130f, 128)]
+    [InlineData(2000f, 256)]
+    public void Atlas_sizes_are_exact_for_small_text_and_stepped_for_large(float pixels, int size)
+    {
+        Assert.Equal(size, FontFace.Quantise(pixels));
+    }
+}

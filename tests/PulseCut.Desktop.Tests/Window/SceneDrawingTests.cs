@@ -1,0 +1,110 @@
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Window;
+
+/// <summary>What the renderer draws besides mesh renderers: entities, particles, camera pictures shown on the interface.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SceneDrawingTests(WindowThread window)
+{
+    [WindowFact]
+    public void Entities_with_render_data_are_drawn_where_their_translation_puts_them()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 320);
+            BlackStage(Vector3.Zero);
+            var entities = EntityWorld.GetDefault(w.Host).EntityManager;
+            var e = entities.CreateEntity();
+            entities.AddComponentData(e, new Translation(new Vector3(-1.5f, 0f, 6f)));
+            entities.AddComponentData(e, new RenderMesh(Mesh.GetPrimitive(PrimitiveType.Cube), new Material("Red") { Color = Color.Black, EmissiveColor = Color.Red, Unlit = true }));
+            w.Host.Step();
+            var picture = w.Host.StepAndCapture()!;
+            Assert.Equal(1, w.Host.Scene.DrawnSurfaces);
+            // Left of the middle (x right), at mid height: red; the right-hand side stays black.
+            var (cam, view, proj) = w.Host.Scene.LastWindowCamera;
+            var at = Engine.Raylib.CameraMath.WorldToScreen(new Vector3(-1.5f, 0f, 6f), view, proj, 320, 320)!.Value;
+            Assert.True(at.X < 160f);
+            var c = Picture.At(picture, at);
+            Assert.True(c.R > 0.9f && c.G < 0.1f && c.B < 0.1f, $"{c} at {at}");
+            Assert.True(Picture.Sum(Picture.At(picture, new Vector2(320 - at.X, at.Y))) < 0.05f);
+        });
+    }
+
+    [WindowFact]
+    public void Particles_are_drawn_as_glowing_dots_that_face_the_camera()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 320);
+            BlackStage(Vector3.Zero);
+            var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Shape = ParticleShapeType.None;
+            ps.StartSpeed = 0f;
+            ps.StartLifetime = 10f;
+            ps.StartSize = 1.2f;
+            ps.StartColor = new Color(0.2f, 1f, 0.3f);
+            ps.transform.Position = new Vector3(0f, 0f, 6f);
+            ps.Emit(1);
+            w.Host.Step();
+            var picture = w.Host.StepAndCapture()!;
+            Assert.Equal(1, w.Host.Scene.DrawnParticles);
+            var centre = Picture.At(picture, new Vector2(160, 160));
+            Assert.True(centre.G > 0.6f && centre.R < centre.G * 0.5f, $"centre {centre}");
+            // A soft round dot: bright in the middle, fading out, black in the corners of its quad.
+            var halfWidth = 1.2f / 2f / (6f * MathF.Tan(30f * MathF.PI / 180f)) * 160f;
+            var edge = Picture.At(picture, new Vector2(160 + halfWidth * 0.7f, 160));
+            var corner = Picture.At(picture, new Vector2(160 + halfWidth * 0.9f, 160 + halfWidth * 0.9f));
+            Assert.True(edge.G < centre.G * 0.7f && edge.G > 0.01f, $"edge {edge}, centre {centre}");
+            Assert.True(Picture.Sum(corner) < 0.05f, $"corner {corner}");
+        });
+    }
+
+    [WindowFact]
+    public void A_camera_with_a_target_texture_draws_into_it_and_a_raw_image_shows_it_upright()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 320);
+            // The window camera sees nothing; a second camera films a red cube above a blue one.
+            BlackStage(new Vector3(100f, 0f, 0f));
+            var target = new RenderTexture(128, 128) { Name = "Feed" };
+            var filming = new GameObject("Feed Camera").AddComponent<Camera>();
+            filming.transform.Position = new Vector3(0f, 0f, -5f);
+            filming.TargetTexture = target;
+            filming.BackgroundColor = Color.Black;
+            Cube(new Vector3(0f, 1.2f, 0f), Color.Red);
+            Cube(new Vector3(0f, -1.2f, 0f), Color.Blue);
+            var canvas = UIFactory.Canvas("Canvas", 320f, 320f, 0.5f);
+            UIFactory.RawImage(canvas, "Feed", target).Place(AnchorPreset.Center, 0f, 0f, 256f, 256f);
+            w.Host.Step();
+            var picture = w.Host.StepAndCapture()!;
+            var top = Picture.At(picture, new Vector2(160, 160 - 50));
+            var bottom = Picture.At(picture, new Vector2(160, 160 + 50));
+            Assert.True(top.R > 0.8f && top.B < 0.2f, $"top {top}");
+            Assert.True(bottom.B > 0.8f && bottom.R < 0.2f, $"bottom {bottom}");
+            Assert.NotEqual(0u, target.BackendId);
+        });
+    }
+
+    // A main camera at the given place looking along +z at nothing, glow and fog off.
+    private static void BlackStage(Vector3 cameraAt)
+    {
+        var look = RenderSettings.Current;
+        look.Bloom = false;
+        look.Fog = false;
+        look.AmbientColor = Color.Black;
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.BackgroundColor = Color.Black;
+        cam.transform.Position = cameraAt;
+    }
+
+    private static void Cube(Vector3 at, Color color)
+    {
+        var r = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, null, new Material { Color = Color.Black, EmissiveColor = color, Unlit = true });
+        r.transform.Position = at;
+    }
+}
