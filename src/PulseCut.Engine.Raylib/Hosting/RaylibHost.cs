@@ -158,9 +158,12 @@ public sealed class RaylibHost : EngineHost
     {
         var keys = Input;
         if (keys.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
-        var alt = keys.GetKey(KeyCode.LeftAlt) || keys.GetKey(KeyCode.RightAlt) || keys.GetKeyDown(KeyCode.LeftAlt) || keys.GetKeyDown(KeyCode.RightAlt);
-        if (alt && keys.GetKeyDown(KeyCode.F4)) RequestClose();
+        if (keys.GetKeyDown(KeyCode.F4) && (AltDown(keys, KeyCode.LeftAlt) || AltDown(keys, KeyCode.RightAlt))) RequestClose();
     }
+
+    // Held, or down at some moment of this frame (a quick chord can press and release it between two polls).
+    private static bool AltDown(InputState keys, KeyCode alt) => keys.GetKey(alt) || keys.GetKeyDown(alt) || keys.GetKeyUp(alt);
+
 
     public void ToggleFullscreen()
     {
