@@ -336,8 +336,11 @@ public sealed class Animator : Behaviour
         if (clip is null || clip.Curves.Count == 0 || IsDestroyed) return;
         var length = clip.Length;
         var t = (float)(length <= 0f ? 0 : current!.Loop ? time % length : Math.Min(time, length));
-        foreach (var curve in clip.Curves)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var curves = clip.Curves;
+        for (var i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             if (!curveTargets.TryGetValue(curve.Path, out var target))
             {
                 target = curve.Path.Length == 0 ? transform : transform.Find(curve.Path);
