@@ -86,7 +86,7 @@ internal sealed class ShowcaseHud : Behaviour
     private void Arrange(bool wide)
     {
         if (Panel is not { } panel) return;
-        if (wide) panel.Place(AnchorPreset.StretchRight, -48f, -40f, 760f, -200f);
+        if (wide) panel.Place(AnchorPreset.StretchRight, -48f, -125f, 760f, -330f);
         else panel.Place(AnchorPreset.BottomCenter, 0f, 36f, 1010f, 640f);
     }
 }

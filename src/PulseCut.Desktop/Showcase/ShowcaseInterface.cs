@@ -34,8 +34,10 @@ internal static class ShowcaseInterface
         var tagline = UIFactory.Text(canvas, "Text_Tagline", "CUT THE BEAT", 30f, TextAnchor.UpperLeft, ShowcasePalette.MiddleLane)
             .Place(AnchorPreset.TopLeft, 62f, -168f, 700f, 44f);
         tagline.Font = Bold;
-        hud.NowPlaying = UIFactory.Text(canvas, "Text_NowPlaying", string.Empty, 24f, TextAnchor.UpperLeft, Muted)
-            .Place(AnchorPreset.TopLeft, 62f, -222f, 980f, 40f);
+        var pill = Sliced(canvas, "Img_NowPlaying", panelSprite, new Color(0.04f, 0.02f, 0.09f, 0.62f));
+        pill.Place(AnchorPreset.TopLeft, 44f, -212f, 780f, 56f);
+        hud.NowPlaying = UIFactory.Text(pill, "Text_NowPlaying", string.Empty, 24f, TextAnchor.MiddleLeft, Muted)
+            .Place(AnchorPreset.StretchAll, 6f, 0f, -44f, 0f);
         UIFactory.Text(canvas, "Text_ScoreLabel", "SCORE", 26f, TextAnchor.UpperRight, Muted)
             .Place(AnchorPreset.TopRight, -56f, -60f, 360f, 40f);
         hud.Score = UIFactory.Text(canvas, "Text_Score", "0", 64f, TextAnchor.UpperRight, Ink)

@@ -38,9 +38,11 @@ public static class ScreenCapture
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var temp = full + ".tmp.png";
             bool ok;
-            fixed (byte* px = picture.Pixels)
+            // An opaque picture (a screenshot) is written without its alpha channel: a quarter smaller.
+            var (pixels, format) = IsOpaque(picture.Pixels) ? (ToRgb(picture.Pixels), PixelFormat.UncompressedR8G8B8) : (picture.Pixels, PixelFormat.UncompressedR8G8B8A8);
+            fixed (byte* px = pixels)
             {
-                var image = new Image { Data = px, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = px, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = format };
                 ok = RL.ExportImage(image, temp);
             }
             if (!ok || !File.Exists(temp))
@@ -57,5 +59,26 @@ public static class ScreenCapture
             log.Error($"Screenshot could not be written to {path}: {e.Message}");
             return false;
         }
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255) return false;
+        }
+        return true;
+    }
+
+    private static byte[] ToRgb(byte[] rgba)
+    {
+        var rgb = new byte[rgba.Length / 4 * 3];
+        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3)
+        {
+            rgb[j] = rgba[i];
+            rgb[j + 1] = rgba[i + 1];
+            rgb[j + 2] = rgba[i + 2];
+        }
+        return rgb;
     }
 }

@@ -25,8 +25,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles;
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> blended = new();
-    private readonly FrontToBack frontToBack = new();
-    private readonly BackToFront backToFront = new();
+    // Cached delegates: sorting with an IComparer would wrap it in a new delegate every call.
+    private static readonly Comparison<DrawItem> FrontToBack = static (x, y) => x.Depth.CompareTo(y.Depth);
+    private static readonly Comparison<DrawItem> BackToFront = static (x, y) => y.Depth.CompareTo(x.Depth);
     private RlMaterial material;
 
     public SceneRenderer(EngineHost host, GpuResources gpu, ShaderLibrary shaders)
@@ -137,12 +138,12 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Near to far, so hidden surfaces fail the depth test before they are shaded.
-        opaque.Sort(frontToBack);
+        opaque.Sort(FrontToBack);
         for (var i = 0; i < opaque.Count; i++) DrawSurface(opaque[i]);
 
         if (blended.Count > 0)
         {
-            blended.Sort(backToFront);
+            blended.Sort(BackToFront);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < blended.Count; i++)
             {
@@ -214,13 +215,4 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct DrawItem(Material Material, GpuMesh Mesh, Matrix4x4 Model, float Depth);
 
-    private sealed class FrontToBack : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y) => x.Depth.CompareTo(y.Depth);
-    }
-
-    private sealed class BackToFront : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y) => y.Depth.CompareTo(x.Depth);
-    }
 }
