@@ -27,10 +27,10 @@ public sealed class RaylibHost : EngineHost
     private readonly SceneRenderer scene;
     private readonly FontLibrary fonts;
     private readonly CanvasRenderer canvas;
+    private readonly WindowActivity activity = new();
     private RaylibAudioOutput? audioOutput;
     private bool audioDeviceOpen;
     private bool windowOpen;
-    private readonly WindowActivity activity = new();
     private bool closeRequested;
     private bool captureRequested;
     private bool firstFrameLogged;
@@ -73,8 +73,6 @@ public sealed class RaylibHost : EngineHost
 
     internal SceneRenderer Scene => scene;
 
-    internal CanvasRenderer Canvas => canvas;
-
     /// <summary>The fonts the interface is measured and drawn with.</summary>
     public FontLibrary Fonts => fonts;
 
@@ -83,8 +81,6 @@ public sealed class RaylibHost : EngineHost
 
     /// <summary>The mixer every sound of this host plays through.</summary>
     public AudioMixer Audio => AudioMixer.Of(this);
-
-    internal NativeLogReceiver NativeLogInfo => nativeLog;
 
     /// <summary>Writes a PNG of the window after the given frame has been drawn.</summary>
     public void ScheduleScreenshot(string path, int frame) => screenshot = (path, Math.Max(1, frame));
@@ -163,7 +159,6 @@ public sealed class RaylibHost : EngineHost
 
     // Held, or down at some moment of this frame (a quick chord can press and release it between two polls).
     private static bool AltDown(InputState keys, KeyCode alt) => keys.GetKey(alt) || keys.GetKeyDown(alt) || keys.GetKeyUp(alt);
-
 
     public void ToggleFullscreen()
     {
@@ -258,10 +253,10 @@ public sealed class RaylibHost : EngineHost
         }
         RL.InitAudioDevice();
         audioDeviceOpen = RL.IsAudioDeviceReady();
-        var output = audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, out var failure) : null;
+        string? failure = "no sound device could be opened";
+        var output = audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, out failure) : null;
         if (output is null)
         {
-            failure = audioDeviceOpen ? "the audio stream could not be made" : "no sound device could be opened";
             EngineAudio.Install(this);
             Log.Warning($"No sound: {failure}; the game runs silent on the null output.");
             return;

@@ -109,6 +109,10 @@ internal sealed class GpuResources : IDisposable
         if (targets.TryGet(rt, frame, out var native, out _)) return native;
         native = RL.LoadRenderTexture(rt.Width, rt.Height);
         if (native.Id == 0) log.Error($"Render target '{rt.Name}' ({rt.Width}x{rt.Height}) could not be made.");
+        // A new target holds whatever the memory held: clear it, so a picture showing it before its camera draws shows nothing.
+        RL.BeginTextureMode(native);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        RL.EndTextureMode();
         RL.SetTextureFilter(native.Texture, rt.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         RL.SetTextureWrap(native.Texture, TextureWrap.Clamp);
         rt.BackendId = native.Id;
