@@ -20,10 +20,17 @@ public static class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        // The service options (--storage, --probe) belong to the game's services; the rest are ours.
+        var services = ServiceOptions.Parse(args);
+        if (services.Errors.Count > 0)
+        {
+            foreach (var e in services.Errors) error.WriteLine(e);
+            return BadOptionsExitCode;
+        }
         CommandLineOptions options;
         try
         {
-            options = CommandLineOptions.Parse(args);
+            options = CommandLineOptions.Parse(services.Remaining);
         }
         catch (OptionException e)
         {
@@ -32,7 +39,7 @@ public static class DesktopApp
         }
         if (options.Help)
         {
-            output.Write(CommandLineOptions.HelpText());
+            output.Write(CommandLineOptions.HelpText(ServiceOptions.HelpLines));
             return 0;
         }
         if (options.Song is null && (options.Autoplay || options.ReportPath is not null))
@@ -41,7 +48,7 @@ public static class DesktopApp
             return BadOptionsExitCode;
         }
         var folders = AppFolders.Resolve(options.DataDir, options.ContentDirs);
-        if (options.Headless) return RunHeadless(options, folders);
+        if (options.Headless) return RunHeadless(options, services, folders);
 
         // Without a display the native library takes the process down on its first call: ask first.
         if (DisplayCheck.MissingDisplayReason() is { } reason)
@@ -57,13 +64,13 @@ public static class DesktopApp
             VSync = options.FrameRate is null,
             TargetFrameRate = options.FrameRate ?? 0,
         });
-        Boot(host, options);
+        Boot(host, options, services);
         if (options.ScreenshotPath is { } shot) host.ScheduleScreenshot(shot, options.ScreenshotFrame);
         host.Run(options.Frames ?? 0);
         return 0;
     }
 
-    private static int RunHeadless(CommandLineOptions options, AppFolders folders)
+    private static int RunHeadless(CommandLineOptions options, ServiceOptions services, AppFolders folders)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -77,7 +84,7 @@ public static class DesktopApp
         // Frames run faster than the clock, except while a network request is in flight.
         host.PaceExternalWork = true;
         if (options.ScreenshotPath is not null) host.Log.Warning("--screenshot needs a window; no picture is taken when running headless.");
-        Boot(host, options);
+        Boot(host, options, services);
         var frames = options.Frames ?? 0;
         var run = 0;
         while (!host.QuitRequested)
@@ -92,8 +99,9 @@ public static class DesktopApp
     }
 
     /// <summary>What runs in the host: the game from its first scene, or the renderer showcase.</summary>
-    private static void Boot(EngineHost host, CommandLineOptions options)
+    private static void Boot(EngineHost host, CommandLineOptions options, ServiceOptions services)
     {
+        BuildSettings.Install(host, services);
         if (options.Showcase)
         {
             ShowcaseScene.Install(host);

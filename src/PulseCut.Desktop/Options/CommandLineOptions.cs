@@ -151,7 +151,8 @@ public sealed class CommandLineOptions
         return (w, h);
     }
 
-    public static string HelpText()
+    /// <summary>The --help text; <paramref name="moreOptions"/> are option lines of other parts (already formatted).</summary>
+    public static string HelpText(IEnumerable<string>? moreOptions = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine("Pulse Cut: a rhythm runner. Drag sideways (or use the arrow keys or a gamepad) to cut the notes.");
@@ -162,6 +163,10 @@ public sealed class CommandLineOptions
         var width = 0;
         foreach (var s in Specs) width = Math.Max(width, s.Usage.Length);
         foreach (var s in Specs) sb.Append("  ").Append(s.Usage.PadRight(width + 2)).AppendLine(s.Help);
+        if (moreOptions is not null)
+        {
+            foreach (var line in moreOptions) sb.AppendLine(line);
+        }
         sb.AppendLine();
         sb.AppendLine("Keys: F11 full screen, Esc pause, Alt+F4 quit.");
         return sb.ToString();

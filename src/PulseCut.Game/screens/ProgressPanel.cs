@@ -96,7 +96,8 @@ public sealed class ProgressPanel : PanelBase
 
         GameData.EquipConfig = LoadWeaponCatalogue();
         MakeDownloadFolder();
-        OfflineEnergy.Apply(record, store.Clock);
+        // Through the energy timer, which comes to life here and gives energy back while the game runs.
+        EnergyTimer.Instance.CreditOfflineEnergy();
         Show(90);
 
         // A song asked for on the command line comes first, before the very first start's own song.

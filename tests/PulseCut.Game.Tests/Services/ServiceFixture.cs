@@ -13,7 +13,9 @@ internal sealed class ServiceFixture : IDisposable
         Content = Path.Combine(root, "content");
         Data = Path.Combine(root, "data");
         Directory.CreateDirectory(Content);
-        Host = new HeadlessHost(new HeadlessHostOptions { DataDir = Data, ContentFolders = [Content] });
+        // Frame time may not outrun real time while a request is in flight, so a loaded machine cannot
+        // time a loopback request out in frame time before it had its real time.
+        Host = new HeadlessHost(new HeadlessHostOptions { DataDir = Data, ContentFolders = [Content] }) { PaceExternalWork = true };
         var settings = new BuildSettings();
         Settings = configure is null ? settings : configure(settings);
         Host.Singletons.Set(Settings);

@@ -13,9 +13,9 @@ public sealed class ServiceOptions
     /// <summary>The lines the executable adds to its --help text.</summary>
     public static readonly IReadOnlyList<string> HelpLines =
     [
-        "  --storage ADDRESS   folder of downloadable songs: http(s)://... or file://... (env " + BuildSettings.StorageVariable + ");",
-        "                      default: the bundled songs, served on 127.0.0.1",
-        "  --probe ADDRESS     address checked before a download (env " + BuildSettings.ProbeVariable + "); default: the storage server",
+        "  --storage ADDRESS     folder of downloadable songs: http(s)://... or file://... (env " + BuildSettings.StorageVariable + ");",
+        "                        default: the bundled songs, served on 127.0.0.1",
+        "  --probe ADDRESS       address checked before a download (env " + BuildSettings.ProbeVariable + "); default: the storage server",
     ];
 
     public string? Storage { get; private set; }
