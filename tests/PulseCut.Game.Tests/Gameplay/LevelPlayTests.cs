@@ -162,6 +162,38 @@ public sealed class LevelPlayTests
         Assert.Equal(expectedDepth, Depth(beat.outEntities[0]), 0);
     }
 
+    /// <summary>
+    /// A note is cut when the music is at its chart time: the lead-in, the note speed, the hit volume's
+    /// place and the volumes' overshoot together put the contact within a frame of it.
+    /// </summary>
+    [Fact]
+    public void Notes_are_cut_within_a_frame_of_their_chart_time()
+    {
+        var times = new List<float>();
+        var notes = new List<(float, BeatPosition, NoteType)>();
+        for (var i = 0; i < 40; i++)
+        {
+            times.Add(3f + i * 0.37f);
+            notes.Add((times[^1], (BeatPosition)(i % 3), NoteType.Arrow));
+        }
+        using var f = new LevelFixture(20f, [.. notes]);
+        var session = f.Begin(autoplay: true);
+        var offsets = new List<double>();
+        EventMgr.Instance.AddEventListener(EventType.UpdateCombo, c =>
+        {
+            if (c is 0) return;
+            var heard = GameManager.Instance.beatManager!.audioSource!.Time;
+            offsets.Add(times.Select(t => heard - t).MinBy(Math.Abs));
+        });
+
+        f.PlayToEnd(session);
+
+        Assert.Equal(40, offsets.Count);
+        const double frame = 1.0 / 60.0;
+        Assert.InRange(offsets.Average(), -frame / 2, frame / 2);
+        Assert.All(offsets, o => Assert.InRange(o, -1.5 * frame, 1.5 * frame));
+    }
+
     [Fact]
     public void A_pause_before_the_first_tap_is_continued_by_starting_the_level()
     {

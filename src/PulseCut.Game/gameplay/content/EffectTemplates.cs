@@ -20,9 +20,9 @@ internal static class EffectTemplates
         var root = new GameObject(gem ? "FluArrow Burst" : "Arrow Burst");
         var t = root.transform;
         var ring = cache.Get("ring", () => Parts.Glow("Burst Ring", glow * 1.4f, additive: true));
-        Parts.Part(t, "Ring", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.01f, 0.5f), ring, new Vector3(90f, 0f, 0f));
-        var flash = cache.Get("flash", () => Parts.Glow("Burst Flash", spark * 1.6f, additive: true));
-        Parts.Part(t, "Flash", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.8f), flash);
+        Parts.Part(t, "Ring", cache.Get("ring mesh", () => Shapes.Arc(0.5f, 0.07f, 359f)), Vector3.Zero, new Vector3(0.4f, 0.4f, 1f), ring);
+        var flash = cache.Get("flash", () => Parts.Glow("Burst Flash", spark * 1.2f, additive: true));
+        Parts.Part(t, "Flash", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.5f), flash);
 
         var shard = cache.Get("shard", () => Parts.Glow("Burst Shard", glow, additive: false));
         var shards = gem ? 8 : 6;
@@ -46,10 +46,11 @@ internal static class EffectTemplates
     {
         const float length = 0.5f;
         var clip = new AnimationClip("Burst", length);
+        // The ring opens fast and thins away; the flash is gone in a tenth of a second.
         clip.AddCurve(new TransformCurve("Ring", TransformProperty.LocalScale,
-            new PoseKey(0f, new Vector3(0.4f, 0.01f, 0.4f)), new PoseKey(0.18f, new Vector3(3.2f, 0.01f, 3.2f)), new PoseKey(length, new Vector3(4.2f, 0.001f, 4.2f))));
+            new PoseKey(0f, new Vector3(0.6f, 0.6f, 1f)), new PoseKey(0.14f, new Vector3(2.1f, 2.1f, 1f)), new PoseKey(0.4f, new Vector3(2.7f, 2.7f, 1f)), new PoseKey(length, Vector3.Zero)));
         clip.AddCurve(new TransformCurve("Flash", TransformProperty.LocalScale,
-            new PoseKey(0f, new Vector3(1.4f)), new PoseKey(0.12f, new Vector3(0.9f)), new PoseKey(0.25f, Vector3.Zero), new PoseKey(length, Vector3.Zero)));
+            new PoseKey(0f, new Vector3(0.9f)), new PoseKey(0.1f, new Vector3(0.3f)), new PoseKey(0.14f, Vector3.Zero), new PoseKey(length, Vector3.Zero)));
 
         for (var i = 0; i < shards; i++)
         {
@@ -84,7 +85,7 @@ internal static class EffectTemplates
         p.ShapeRadius = 0.25f;
         p.StartSpeed = new ParticleRange(5f, 12f);
         p.StartLifetime = new ParticleRange(0.25f, 0.55f);
-        p.StartSize = new ParticleRange(0.08f, 0.2f);
+        p.StartSize = new ParticleRange(0.14f, 0.32f);
         p.StartColor = new ParticleColorRange(color, Color.White);
         p.GravityModifier = 0.6f;
         p.SimulationSpace = ParticleSimulationSpace.World;

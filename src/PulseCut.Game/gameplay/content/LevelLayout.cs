@@ -24,9 +24,6 @@ public static class LevelLayout
     /// <summary>Waist height: the blade swings through it and the camera sees the notes above the floor bars.</summary>
     public const float NoteHeight = 1.05f;
 
-    /// <summary>Obstacles roll along the floor, a little lower than the notes, so they read as things to step away from.</summary>
-    public const float ObstacleHeight = 0.85f;
-
     /// <summary>40 units per second: the lead-in (spawn depth / speed) is 2 s, and the 0.8 units a physics step covers keep the volumes' contacts reliable.</summary>
     public const float ArrowSpeed = 40f;
 

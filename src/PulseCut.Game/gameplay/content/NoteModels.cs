@@ -44,9 +44,9 @@ internal static class NoteModels
             RimColor = new Color(1f, 0.25f, 0.85f, 1f),
             RimPower = 1.5f,
         };
-        Parts.Part(t, "Gem", Shapes.Gem(), Vector3.Zero, new Vector3(1.05f, 1.05f, 1.05f), gem, new Vector3(0f, 30f, 0f));
-        var halo = Parts.Glow("Flu Halo", FluGlow * 0.8f);
-        Parts.Part(t, "Halo", PrimitiveType.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(1.25f, 0.02f, 1.25f), halo, new Vector3(90f, 0f, 0f));
+        Parts.Part(t, "Gem", Shapes.Gem(), Vector3.Zero, new Vector3(1.25f, 1.3f, 1.25f), gem, new Vector3(0f, 30f, 0f));
+        var halo = Parts.Glow("Flu Halo", FluGlow * 0.9f, additive: true);
+        Parts.Part(t, "Halo", Shapes.Arc(0.75f, 0.09f, 359f), new Vector3(0f, 0f, -0.1f), Vector3.One, halo);
         Parts.Part(t, "Core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.38f), Parts.Glow("Flu Core", new Color(2f, 1.6f, 0.6f)));
         return root;
     }
@@ -73,6 +73,9 @@ internal static class NoteModels
         var band = Parts.Glow("Mine Band", DangerGlow);
         Parts.Part(t, "Band", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.2f, 0.03f, 1.2f), band, new Vector3(90f, 0f, 0f));
         Parts.Part(t, "Eye", PrimitiveType.Sphere, new Vector3(0f, 0f, -0.52f), new Vector3(0.34f, 0.34f, 0.1f), Parts.Glow("Mine Eye", new Color(2.2f, 0.5f, 0.3f)));
+        // A red pool of light on the floor under the mine marks its lane from far away.
+        var warning = Parts.Glow("Mine Warning", DangerGlow * 0.4f, additive: true);
+        Parts.Part(t, "Warning", PrimitiveType.Cylinder, new Vector3(0f, 0.03f - LevelLayout.NoteHeight, 0f), new Vector3(1.7f, 0.005f, 1.7f), warning);
         return root;
     }
 
