@@ -20,6 +20,7 @@ public sealed class GamePanel : PanelBase
     public const string ShopPanelName = "ShopPanel";
     public const string TryOutPanelName = "TryOutPanel";
     public const string EffectParentName = "EffectParent";
+    public const string ComboShadowName = "ComboShadow";
 
     /// <summary>Points per cut note as the display counts them.</summary>
     public const int PointsPerCombo = 3;
@@ -34,6 +35,9 @@ public sealed class GamePanel : PanelBase
     public ParticleSystem? _particleSystem;
     public int tempProgress;
     public int score;
+
+    /// <summary>The dark patch behind the combo, shown and hidden with it.</summary>
+    public GameObject? comboShadow;
 
     private readonly NumberTexts comboTexts = new("x ");
     private readonly NumberTexts scoreTexts = new();
@@ -81,7 +85,9 @@ public sealed class GamePanel : PanelBase
         if (text_Combo is not null) text_Combo.Value = comboTexts.Get(0);
         if (text_BeatCount is not null) text_BeatCount.Value = scoreTexts.Get(0);
 
+        comboShadow = transform.Find(ComboShadowName)?.gameObject;
         text_Combo?.gameObject.SetActive(false);
+        comboShadow?.SetActive(false);
         text_BeatCount?.gameObject.SetActive(false);
 
         btn_Pause?.OnClick.AddListener(OnPauseClick);
@@ -151,6 +157,7 @@ public sealed class GamePanel : PanelBase
     {
         btn_Equip?.gameObject.SetActive(false);
         text_Combo?.gameObject.SetActive(true);
+        comboShadow?.SetActive(true);
         text_BeatCount?.gameObject.SetActive(true);
         _particleSystem?.Play();
     }

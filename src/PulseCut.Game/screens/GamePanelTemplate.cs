@@ -8,7 +8,7 @@ namespace PulseCut.Game;
 /// "UI/Panels/GamePanel": the level's display, anchored to the window's edges so it fits any shape.
 /// Along the top: the pause button "Btn_Pause" and the song-progress bar "Slider" with a spark at its
 /// head and the five marks (the <see cref="ProgressController"/>) at the fifths; below it the combo
-/// "Text_Combo" and the points "Text_BeatCount". Above the tap hint, the weapon button "Btn_Equip".
+/// "Text_Combo" and the points "Text_BeatCount", whose place the weapon button "Btn_Equip" takes before the first tap.
 /// "EffectParent" is where the gold effects appear. Only the buttons take the pointer: everything else
 /// lets drags through to the level's input area.
 /// </summary>
@@ -35,12 +35,14 @@ public static class GamePanelTemplate
         PauseButton(root, s);
         ProgressBar(root, s);
 
+        // A soft dark patch behind the combo keeps it readable over the bright sky at the track's end
+        // (beneath the figure, so a sibling before it; it is shown and hidden with the figure).
+        ThemeWidgets.Icon(root, GamePanel.ComboShadowName, s.Glow, UiTheme.Night with { A = 0.6f }, 420f)
+            .Place(AnchorPreset.TopCenter, 0f, -230f, 680f, 200f);
         var combo = ThemeWidgets.Label(root, "Text_Combo", "x 0", 110f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -250f, 700f, 140f);
-        ThemeWidgets.Label(combo, "Caption", "COMBO", UiTheme.TinySize, UiTheme.Cyan, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(combo, "Caption", "COMBO", UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, 20f, 400f, 40f);
-        var glow = ThemeWidgets.Icon(combo, "Glow", s.Glow, UiTheme.Magenta with { A = 0.28f }, 420f).Place(AnchorPreset.Center, 0f, 0f, 520f, 260f);
-        glow.transform.SetAsFirstSibling();
 
         var points = ThemeWidgets.Label(root, "Text_BeatCount", "0", 64f, UiTheme.Gold, TextAnchor.MiddleRight, bold: true)
             .Place(AnchorPreset.TopRight, -BarRight, -190f, 420f, 90f);
@@ -50,9 +52,10 @@ public static class GamePanelTemplate
         // Moved under the mark just reached each time a gold effect is shown.
         UIFactory.Element(root, GamePanel.EffectParentName).Place(AnchorPreset.TopLeft, BarLeft, BarY - 120f, 10f, 10f);
 
-        // Above the level's tap hint, which sits low in the middle.
-        ThemeWidgets.NeonButton(root, "Btn_Equip", "CHANGE BLADE", UiTheme.Violet, s.Blade, 42f)
-            .Place(AnchorPreset.BottomCenter, 0f, 500f, 560f, UiTheme.ButtonHeight);
+        // Under the bar on the right, where the points appear once the level runs (the button goes then),
+        // clear of the character and of the tap hint in any window shape.
+        ThemeWidgets.NeonButton(root, "Btn_Equip", "CHANGE BLADE", UiTheme.Violet, s.Blade, 40f)
+            .Place(AnchorPreset.TopRight, -BarRight + 20f, -170f, 520f, UiTheme.ButtonHeight);
 
         root.gameObject.AddComponent<GamePanel>();
         return root.gameObject;
@@ -60,18 +63,17 @@ public static class GamePanelTemplate
 
     private static void PauseButton(RectTransform root, ThemeSprites s)
     {
+        // The halo is a sibling before the button: a child would be drawn over the button's own disc.
+        var halo = UIFactory.Image(root, "PauseHalo", s.Glow, UiTheme.Cyan with { A = 0.35f }).Place(AnchorPreset.TopLeft, 18f, -18f, 166f, 166f);
+        halo.RaycastTarget = false;
         var disc = UIFactory.Image(root, "Btn_Pause", s.Circle, Color.Lerp(UiTheme.Card, UiTheme.Cyan, 0.2f)).Place(AnchorPreset.TopLeft, 36f, -36f, 130f, 130f);
         var button = disc.gameObject.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.Colors = UiTheme.ButtonTints;
-        var ring = UIFactory.Image(disc, "Ring", s.Glow, UiTheme.Cyan with { A = 0.35f });
-        ring.RaycastTarget = false;
-        ring.Stretch(-18f, -18f, -18f, -18f);
-        ring.transform.SetAsFirstSibling();
         ThemeWidgets.Icon(disc, "Icon", s.Pause, UiTheme.Cyan, 64f);
     }
 
-    private static Slider ProgressBar(RectTransform root, ThemeSprites s)
+    private static void ProgressBar(RectTransform root, ThemeSprites s)
     {
         var slider = UIFactory.Slider(root, "Slider");
         slider.Place(AnchorPreset.StretchTop, (BarLeft - BarRight) * 0.5f, BarY + BarHeight * 0.5f, -(BarLeft + BarRight), BarHeight);
@@ -116,7 +118,6 @@ public static class GamePanelTemplate
         // The bar places the handle across its whole height: the size is what it reaches beyond.
         handle.Size(90f, 90f - BarHeight);
         Spark(handle, s);
-        return slider;
     }
 
     private static void Mark(RectTransform parent, string name, Sprite star, Color color, float x)

@@ -78,7 +78,8 @@ public static class ResultPanelTemplate
 
         var tiles = UIFactory.Element(card, "Figures").Place(AnchorPreset.TopCenter, 0f, -915f, 940f, 230f);
         var (_, scoreText) = Tile(tiles, "Score", "SCORE", "Text_Score", AnchorPreset.MiddleLeft, UiTheme.Cyan);
-        var badge = UIFactory.Image(scoreText, "Image_NewBest", s.Pill, UiTheme.Magenta).Place(AnchorPreset.TopCenter, 0f, 62f, 210f, 52f);
+        // Under the figure, where the other tiles have their second line.
+        var badge = UIFactory.Image(scoreText, "Image_NewBest", s.Pill, UiTheme.Magenta).Place(AnchorPreset.BottomCenter, 0f, -58f, 210f, 50f);
         badge.Type = ImageType.Sliced;
         badge.PixelsPerUnitMultiplier = 1.2f;
         badge.RaycastTarget = false;
