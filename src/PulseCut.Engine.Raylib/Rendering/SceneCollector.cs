@@ -51,7 +51,9 @@ internal sealed class SceneCollector
                 case Light l when l.Enabled && !l.IsDestroyed:
                     Lights.Add(l);
                     break;
-                case ParticleSystem p when p.Enabled && !p.IsDestroyed && p.ParticleCount > 0:
+                // A particle system on an interface element lives in window pixels and is shown by the
+                // interface itself; it is not a thing of the 3D scene.
+                case ParticleSystem p when p.Enabled && !p.IsDestroyed && p.ParticleCount > 0 && p.transform is not UI.RectTransform:
                     Particles.Add(p);
                     break;
             }
