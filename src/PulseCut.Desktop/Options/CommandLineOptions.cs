@@ -4,13 +4,13 @@ using System.Text;
 namespace PulseCut.Desktop;
 
 /// <summary>
-/// The executable's options. Every option is one line of <see cref="Specs"/>; values are checked
+/// The executable's options. Every option is one line of <see cref="Definitions"/>; values are checked
 /// while parsing and read back by name (<see cref="Get"/>, <see cref="GetCount"/>, <see cref="Has"/>),
 /// so a new option needs that one line and the code that reads it.
 /// </summary>
 public sealed class CommandLineOptions
 {
-    public static readonly IReadOnlyList<OptionSpec> Specs =
+    public static readonly IReadOnlyList<OptionDefinition> Definitions =
     [
         new("--data-dir", OptionKind.Text, "keep the player's files in DIR (default: $PULSECUT_DATA_DIR, else the user data folder + PulseCut)", "DIR"),
         new("--content-dir", OptionKind.Text, "an overlay resource folder whose files win over the bundled content/ (may be given more than once)", "DIR", Repeatable: true),
@@ -34,12 +34,12 @@ public sealed class CommandLineOptions
 
     private CommandLineOptions() { }
 
-    public bool Has(string name) => values.ContainsKey(Spec(name).Name);
+    public bool Has(string name) => values.ContainsKey(Definition(name).Name);
 
     /// <summary>The last value given for the option, or null.</summary>
-    public string? Get(string name) => values.TryGetValue(Spec(name).Name, out var v) ? v[^1] : null;
+    public string? Get(string name) => values.TryGetValue(Definition(name).Name, out var v) ? v[^1] : null;
 
-    public IReadOnlyList<string> GetAll(string name) => values.TryGetValue(Spec(name).Name, out var v) ? v : [];
+    public IReadOnlyList<string> GetAll(string name) => values.TryGetValue(Definition(name).Name, out var v) ? v : [];
 
     public int? GetCount(string name) => Get(name) is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : null;
 
@@ -93,11 +93,11 @@ public sealed class CommandLineOptions
             {
                 name = arg;
             }
-            var spec = Find(name) ?? throw new OptionException($"Unknown option '{arg}'. Run with --help to see the options.");
+            var def = Find(name) ?? throw new OptionException($"Unknown option '{arg}'. Run with --help to see the options.");
             string value;
-            if (spec.Kind == OptionKind.Flag)
+            if (def.Kind == OptionKind.Flag)
             {
-                if (inline is not null) throw new OptionException($"{spec.Name} takes no value.");
+                if (inline is not null) throw new OptionException($"{def.Name} takes no value.");
                 value = "true";
             }
             else if (inline is not null)
@@ -110,33 +110,33 @@ public sealed class CommandLineOptions
             }
             else
             {
-                throw new OptionException($"{spec.Name} needs a value: {spec.Usage}.");
+                throw new OptionException($"{def.Name} needs a value: {def.Usage}.");
             }
-            Check(spec, value);
-            if (!o.values.TryGetValue(spec.Name, out var list))
+            Check(def, value);
+            if (!o.values.TryGetValue(def.Name, out var list))
             {
                 list = new List<string>();
-                o.values[spec.Name] = list;
+                o.values[def.Name] = list;
             }
-            else if (!spec.Repeatable)
+            else if (!def.Repeatable)
             {
-                throw new OptionException($"{spec.Name} is given more than once.");
+                throw new OptionException($"{def.Name} is given more than once.");
             }
             list.Add(value);
         }
         return o;
     }
 
-    private static void Check(OptionSpec spec, string value)
+    private static void Check(OptionDefinition def, string value)
     {
-        switch (spec.Kind)
+        switch (def.Kind)
         {
             case OptionKind.Text when string.IsNullOrWhiteSpace(value):
-                throw new OptionException($"{spec.Name} needs a value: {spec.Usage}.");
+                throw new OptionException($"{def.Name} needs a value: {def.Usage}.");
             case OptionKind.Count when !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1:
-                throw new OptionException($"{spec.Name} takes a whole number of at least 1, not '{value}'.");
+                throw new OptionException($"{def.Name} takes a whole number of at least 1, not '{value}'.");
             case OptionKind.Size when ParseSize(value) is null:
-                throw new OptionException($"{spec.Name} takes a size like 540x960 (each side 64 to 16384), not '{value}'.");
+                throw new OptionException($"{def.Name} takes a size like 540x960 (each side 64 to 16384), not '{value}'.");
         }
     }
 
@@ -161,8 +161,8 @@ public sealed class CommandLineOptions
         sb.AppendLine();
         sb.AppendLine("Options:");
         var width = 0;
-        foreach (var s in Specs) width = Math.Max(width, s.Usage.Length);
-        foreach (var s in Specs) sb.Append("  ").Append(s.Usage.PadRight(width + 2)).AppendLine(s.Help);
+        foreach (var s in Definitions) width = Math.Max(width, s.Usage.Length);
+        foreach (var s in Definitions) sb.Append("  ").Append(s.Usage.PadRight(width + 2)).AppendLine(s.Help);
         if (moreOptions is not null)
         {
             foreach (var line in moreOptions) sb.AppendLine(line);
@@ -172,14 +172,14 @@ public sealed class CommandLineOptions
         return sb.ToString();
     }
 
-    private static OptionSpec? Find(string name)
+    private static OptionDefinition? Find(string name)
     {
-        foreach (var s in Specs)
+        foreach (var s in Definitions)
         {
             if (s.Name == name) return s;
         }
         return null;
     }
 
-    private static OptionSpec Spec(string name) => Find(name) ?? throw new ArgumentException($"No option '{name}' is defined.", nameof(name));
+    private static OptionDefinition Definition(string name) => Find(name) ?? throw new ArgumentException($"No option '{name}' is defined.", nameof(name));
 }

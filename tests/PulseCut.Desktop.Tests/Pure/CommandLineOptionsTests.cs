@@ -57,7 +57,7 @@ public sealed class CommandLineOptionsTests
     public void Help_lists_every_option_with_its_value()
     {
         var help = CommandLineOptions.HelpText();
-        foreach (var spec in CommandLineOptions.Specs) Assert.Contains(spec.Usage, help, StringComparison.Ordinal);
+        foreach (var def in CommandLineOptions.Definitions) Assert.Contains(def.Usage, help, StringComparison.Ordinal);
         Assert.Contains("--size WxH", help, StringComparison.Ordinal);
         Assert.Contains("--data-dir DIR", help, StringComparison.Ordinal);
     }

@@ -1,7 +1,7 @@
 namespace PulseCut.Desktop;
 
 /// <summary>One command-line option: its name, what it takes, what it does (for --help).</summary>
-public sealed record OptionSpec(string Name, OptionKind Kind, string Help, string? ValueName = null, bool Repeatable = false)
+public sealed record OptionDefinition(string Name, OptionKind Kind, string Help, string? ValueName = null, bool Repeatable = false)
 {
     public string Usage => Kind == OptionKind.Flag ? Name : $"{Name} {ValueName ?? DefaultValueName(Kind)}";
 
