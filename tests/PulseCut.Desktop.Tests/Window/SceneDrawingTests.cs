@@ -90,6 +90,23 @@ public sealed class SceneDrawingTests(WindowThread window)
         });
     }
 
+    [WindowFact]
+    public void A_shader_that_is_missing_or_does_not_compile_is_logged_and_replaced_by_the_plain_one()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(200, 200);
+            using var library = new Engine.Raylib.ShaderLibrary(w.Host.Log);
+            var missing = library.Load("screen.vert.glsl", "no-such.frag.glsl");
+            Assert.True(Engine.Raylib.ShaderLibrary.IsFallback(missing));
+            Assert.Contains(w.Log, e => e.Type == LogType.Error && e.Message.Contains("no-such.frag.glsl source missing", StringComparison.Ordinal));
+            var good = library.Load("screen.vert.glsl", "blur.frag.glsl");
+            Assert.False(Engine.Raylib.ShaderLibrary.IsFallback(good));
+            // The window still draws after a failed program.
+            Assert.True(w.Host.Step());
+        });
+    }
+
     // A main camera at the given place looking along +z at nothing, glow and fog off.
     private static void BlackStage(Vector3 cameraAt)
     {
