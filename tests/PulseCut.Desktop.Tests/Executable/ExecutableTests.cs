@@ -17,14 +17,18 @@ public sealed class ExecutableTests
         Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Headless_runs_the_frames_and_quits_the_way_closing_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Headless_runs_the_frames_and_quits_the_way_closing_does(bool showcase)
     {
         var data = Path.Combine(Path.GetTempPath(), "pulsecut-exe-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            var run = Start(["--headless", "--frames", "45", "--data-dir", data], withoutDisplay: true);
+            string[] args = ["--headless", "--frames", "45", "--data-dir", data];
+            var run = Start(showcase ? [.. args, "--showcase"] : args, withoutDisplay: true);
             Assert.Equal(0, run.ExitCode);
+            Assert.DoesNotContain("EXCEPTION", run.Error, StringComparison.Ordinal);
             Assert.Contains("Application quitting", run.Error, StringComparison.Ordinal);
             Assert.Contains("ended after 45 frames", run.Error, StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(data, "log.txt")));
