@@ -125,14 +125,14 @@ public sealed class BootTests
         rig.WriteCatalogue(5, i => new Song { name = "S" + i, level = i, isLock = i >= 2 });
         Save(Returning(r => r.unlockedSongs = null));
         Boot(rig);
-        Assert.True(rig.Until(() => rig.UI.HasPanel(SelectPanel.PanelName)));
+        Assert.True(rig.UntilRealTime(() => rig.UI.HasPanel(SelectPanel.PanelName), 60));
         Assert.Equal(["S0", "S1"], GameData.SaveData.unlockedSongs!.Keys.Order());
 
         using var again = new UiRig();
         again.WriteCatalogue(5, i => new Song { name = "S" + i, level = i, isLock = i >= 2 });
         Save(Returning(r => r.unlockedSongs = new Dictionary<string, bool> { ["S3"] = true }));
         Boot(again);
-        Assert.True(again.Until(() => again.UI.HasPanel(SelectPanel.PanelName)));
+        Assert.True(again.UntilRealTime(() => again.UI.HasPanel(SelectPanel.PanelName), 60));
         Assert.Equal(["S0", "S1", "S3"], GameData.SaveData.unlockedSongs!.Keys.Order());
     }
 
@@ -153,7 +153,7 @@ public sealed class BootTests
             r.lastTime = Now.AddMinutes(-minutes);
         }));
         Boot(rig);
-        Assert.True(rig.Until(() => rig.UI.HasPanel(SelectPanel.PanelName)));
+        Assert.True(rig.UntilRealTime(() => rig.UI.HasPanel(SelectPanel.PanelName), 60));
         Assert.Equal(expected, GameData.SaveData.energy);
     }
 
@@ -173,7 +173,7 @@ public sealed class BootTests
             r.lastTime = DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
         }));
         Boot(rig);
-        Assert.True(rig.Until(() => rig.UI.HasPanel(SelectPanel.PanelName)));
+        Assert.True(rig.UntilRealTime(() => rig.UI.HasPanel(SelectPanel.PanelName), 60));
         Assert.Equal(expected, GameData.SaveData.energyTimes);
     }
 
@@ -183,7 +183,7 @@ public sealed class BootTests
         using var rig = new UiRig();
         Save(Returning());
         Boot(rig);
-        Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName), 20000));
+        Assert.True(rig.UntilRealTime(() => rig.UI.HasPanel(MainPanel.PanelName), 120));
         var songs = GameData.SongConfig.songList;
         Assert.True(songs.Count >= 4);
         for (var i = 0; i < songs.Count; i++)

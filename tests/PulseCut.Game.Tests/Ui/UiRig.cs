@@ -49,6 +49,22 @@ internal sealed class UiRig : IDisposable
 
     public bool Until(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
 
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="seconds"/> of real time pass: for waits on
+    /// work done on worker threads (file loads), which a frame budget would cut short on a loaded machine.
+    /// </summary>
+    public bool UntilRealTime(Func<bool> condition, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return true;
+            Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     /// <summary>Writes a song catalogue of <paramref name="count"/> songs (and an empty weapon catalogue) into the overlay.</summary>
     public List<Song> WriteCatalogue(int count, Func<int, Song>? make = null)
     {
