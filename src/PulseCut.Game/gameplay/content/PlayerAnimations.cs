@@ -70,8 +70,9 @@ internal static class PlayerAnimations
         Pos(clip, Hips, (0f, new(0f, HipHeight, 0f)), (1f, new(0f, HipHeight - 0.02f, 0f)), (2f, new(0f, HipHeight, 0f)));
         Rot(clip, Torso, (0f, new(2f, 0f, 0f)), (1f, new(5f, 0f, 0f)), (2f, new(2f, 0f, 0f)));
         Rot(clip, Head, (0f, new(-4f, 0f, 0f)), (1f, new(-2f, 0f, 0f)), (2f, new(-4f, 0f, 0f)));
-        Rot(clip, ArmR, (0f, new(-25f, 0f, 12f)), (1f, new(-30f, 0f, 14f)), (2f, new(-25f, 0f, 12f)));
-        Rot(clip, ForeR, (0f, new(-35f, 0f, 0f)));
+        // The blade held out low to the side, its point raised: a guard, not a stick pointed at the viewer.
+        Rot(clip, ArmR, (0f, new(-20f, 0f, 38f)), (1f, new(-24f, 0f, 40f)), (2f, new(-20f, 0f, 38f)));
+        Rot(clip, ForeR, (0f, new(-55f, 0f, -30f)));
         Rot(clip, ArmL, (0f, new(5f, 0f, -10f)), (1f, new(2f, 0f, -12f)), (2f, new(5f, 0f, -10f)));
         Rot(clip, ForeL, (0f, new(-15f, 0f, 0f)));
         Rot(clip, LegL, (0f, new(-3f, 0f, -3f)));
