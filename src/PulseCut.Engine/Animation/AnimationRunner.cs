@@ -9,7 +9,7 @@ internal sealed class AnimationRunner : IFrameHook
 
     private AnimationRunner(EngineHost host) => this.host = host;
 
-    public static AnimationRunner For(EngineHost host) => host.Singletons.Get(() =>
+    public static AnimationRunner For(EngineHost host) => host.Singletons.Get(host, static host =>
     {
         var r = new AnimationRunner(host);
         host.AddHook(FramePhase.PostUpdate, r, 100);

@@ -54,7 +54,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     public static AudioMixer Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get(() => new AudioMixer(host));
+        return host.Singletons.Get(host, static host => new AudioMixer(host));
     }
 
     public IAudioOutput Output => output;

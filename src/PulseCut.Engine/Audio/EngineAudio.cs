@@ -12,7 +12,7 @@ public static class EngineAudio
         ArgumentNullException.ThrowIfNull(host);
         var fresh = !host.Singletons.Contains<AudioMixer>();
         var mixer = fresh && output is not null
-            ? host.Singletons.Get(() => new AudioMixer(host, output))
+            ? host.Singletons.Get(() => new AudioMixer(host, output)) // once, at install
             : AudioMixer.Of(host);
         if (!fresh && output is not null) mixer.SetOutput(output);
         if (!host.Singletons.Contains<AudioLoadersMark>())

@@ -46,7 +46,7 @@ public sealed class EntityWorld : IFrameHook, IDisposable
     public static EntityWorld GetDefault(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var w = host.Singletons.Get(() =>
+        var w = host.Singletons.Get(host, static host =>
         {
             var made = new EntityWorld("Default World", host) { defaultSystemsPending = true };
             host.AddHook(FramePhase.PostUpdate, made, 0);

@@ -38,6 +38,18 @@ public sealed class SingletonRegistry
         return made;
     }
 
+    /// <summary>
+    /// The instance, made by a factory from <paramref name="state"/> on first use. With a static lambda this
+    /// allocates nothing on later calls (a capturing lambda would make a new closure every time).
+    /// </summary>
+    public T Get<T, TState>(TState state, Func<TState, T> factory) where T : class
+    {
+        if (instances.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = factory(state);
+        instances[typeof(T)] = made;
+        return made;
+    }
+
     public bool TryGet<T>(out T instance) where T : class
     {
         if (instances.TryGetValue(typeof(T), out var o))

@@ -16,7 +16,7 @@ public sealed class ParticleRunner : IFrameHook
     public static ParticleRunner For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get(() =>
+        return host.Singletons.Get(host, static host =>
         {
             var r = new ParticleRunner(host);
             host.AddHook(FramePhase.PostLateUpdate, r, 100);

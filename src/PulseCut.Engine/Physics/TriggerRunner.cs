@@ -28,7 +28,7 @@ public sealed class TriggerRunner : IFrameHook
     public static TriggerRunner For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get(() =>
+        return host.Singletons.Get(host, static host =>
         {
             var r = new TriggerRunner(host);
             host.AddHook(FramePhase.PhysicsStep, r, 0);

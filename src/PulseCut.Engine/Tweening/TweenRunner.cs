@@ -19,7 +19,7 @@ public sealed class TweenRunner : IFrameHook
     public static TweenRunner For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.Get(() =>
+        return host.Singletons.Get(host, static host =>
         {
             var r = new TweenRunner(host);
             host.AddHook(FramePhase.PostLateUpdate, r, 0);

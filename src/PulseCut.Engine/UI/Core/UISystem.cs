@@ -48,7 +48,7 @@ public sealed class UISystem : IFrameHook
         return host.Singletons.TryGet<UISystem>(out var existing) ? existing : Create(host);
     }
 
-    private static UISystem Create(EngineHost host) => host.Singletons.Get(() => new UISystem(host));
+    private static UISystem Create(EngineHost host) => host.Singletons.Get(host, static host => new UISystem(host));
 
     /// <summary>The interface of the running host.</summary>
     public static UISystem Current => Of(EngineHost.Current);

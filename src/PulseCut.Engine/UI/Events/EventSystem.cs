@@ -43,7 +43,7 @@ public sealed class EventSystem : IFrameHook
         return host.Singletons.TryGet<EventSystem>(out var existing) ? existing : Create(host);
     }
 
-    private static EventSystem Create(EngineHost host) => host.Singletons.Get(() => new EventSystem(host));
+    private static EventSystem Create(EngineHost host) => host.Singletons.Get(host, static host => new EventSystem(host));
 
     /// <summary>The event system of the running host.</summary>
     public static EventSystem Current => Of(EngineHost.Current);
