@@ -1,5 +1,6 @@
 using System.Numerics;
 using PulseCut.Engine;
+using PulseCut.Engine.UI;
 
 namespace PulseCut.Desktop.Showcase;
 
@@ -30,9 +31,6 @@ internal sealed class ShowcaseRunner : Behaviour
     public Transform? Blade { get; set; }
 
     public Transform? FollowCamera { get; set; }
-
-    /// <summary>Screen area (pixels from the top) where drags belong to the panel, not to the runner.</summary>
-    public float PanelTop { get; set; } = float.MaxValue;
 
     public Color RestingRim { get; set; } = new(0.45f, 0.3f, 1.0f, 1f);
 
@@ -85,7 +83,8 @@ internal sealed class ShowcaseRunner : Behaviour
         if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.GamepadRight)) Move(1);
 
         var mouse = Input.MousePosition;
-        if (Input.GetMouseButtonDown(0) && mouse.Y < PanelTop)
+        // A press on the interface (the panel, the slider) belongs to it, not to the runner.
+        if (Input.GetMouseButtonDown(0) && !UISystem.Current.Raycast(new Vector2(mouse.X, Screen.Height - mouse.Y)).IsValid)
         {
             dragging = true;
             dragStartX = mouse.X;

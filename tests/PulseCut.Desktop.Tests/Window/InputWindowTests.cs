@@ -46,6 +46,64 @@ public sealed class InputWindowTests(WindowThread window)
         });
     }
 
+    [InputFact]
+    public void The_showcase_toggle_slider_and_track_answer_the_mouse()
+    {
+        window.Run(() =>
+        {
+            const string title = "Pulse Cut Showcase Input";
+            // Small enough for the whole window to be on the virtual screen, where the pointer can reach it.
+            using var w = new TestWindow(360, 640, title: title);
+            PulseCut.Desktop.Showcase.ShowcaseScene.Install(w.Host);
+            for (var i = 0; i < 10; i++) w.Host.Step();
+            var id = Xdotool.FindWindow(title, w.Host);
+            var runner = GameObject.Find("Runner")!.GetComponent<PulseCut.Desktop.Showcase.ShowcaseRunner>()!;
+            var state = GameObject.Find("Showcase")!.GetComponent<PulseCut.Desktop.Showcase.ShowcaseState>()!;
+
+            // The glow toggle: a click turns the glow off.
+            Assert.True(RenderSettings.Current.Bloom);
+            var toggle = Centre(w.Host, "Showcase Canvas/Img_Panel/Toggle_Glow/Background");
+            Drag(w.Host, id, toggle, toggle);
+            Assert.True(Pump(w.Host, () => !RenderSettings.Current.Bloom));
+
+            // The slider: dragging its handle to the right speeds the run up, and the runner stays in its lane.
+            var handle = Centre(w.Host, "Showcase Canvas/Img_Panel/Slider_Speed/Handle Slide Area/Handle");
+            var before = state.Speed;
+            Drag(w.Host, id, handle, handle + new Vector2(80, 0));
+            Assert.True(Pump(w.Host, () => state.Speed > before + 3f), $"speed {state.Speed}");
+            Assert.Equal(1, runner.Lane);
+
+            // The track: a sideways drag moves the runner a lane.
+            Drag(w.Host, id, new Vector2(130, 280), new Vector2(240, 280));
+            Assert.True(Pump(w.Host, () => runner.Lane == 2), $"lane {runner.Lane}");
+        });
+    }
+
+    // Window pixels of an interface element's centre.
+    private static Vector2 Centre(Engine.Raylib.RaylibHost host, string path)
+    {
+        var rt = (Engine.UI.RectTransform)GameObject.Find(path)!.transform;
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2f, host.ScreenHeight - (c[0].Y + c[2].Y) / 2f);
+    }
+
+    private static void Drag(Engine.Raylib.RaylibHost host, string window, Vector2 from, Vector2 to)
+    {
+        Xdotool.Run(host, "mousemove", "--window", window, ((int)from.X).ToString(), ((int)from.Y).ToString());
+        Pump(host, () => Vector2.Distance(host.Input.MousePosition, from) < 1.5f);
+        Xdotool.Run(host, "mousedown", "1");
+        Pump(host, () => host.Input.GetMouseButton(0));
+        for (var k = 1; k <= 6; k++)
+        {
+            var p = Vector2.Lerp(from, to, k / 6f);
+            Xdotool.Run(host, "mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString());
+            Pump(host, () => Vector2.Distance(host.Input.MousePosition, p) < 1.5f);
+        }
+        Xdotool.Run(host, "mouseup", "1");
+        Pump(host, () => !host.Input.GetMouseButton(0));
+    }
+
     private static bool Pump(Engine.Raylib.RaylibHost host, Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
