@@ -31,10 +31,11 @@ public static class FailedPanelTemplate
         BuildProgress(card);
 
         var video = ThemeWidgets.SolidButton(card, "Btn_Continue", "FREE REVIVE", UiTheme.Magenta, s.Video, 48f);
-        video.Place(AnchorPreset.TopCenter, 0f, -880f, 740f, 150f);
+        // Room around the continue button for its pulse to 1.2 times its size.
+        video.Place(AnchorPreset.TopCenter, 0f, -860f, 680f, 150f);
 
         var gold = ThemeWidgets.NeonButton(card, "Btn_ContinueGold", "REVIVE", UiTheme.Gold, null, 48f);
-        gold.Place(AnchorPreset.TopCenter, 0f, -1060f, 740f, 150f);
+        gold.Place(AnchorPreset.TopCenter, 0f, -1060f, 680f, 150f);
         // The label moves right to make room for the price on the left: [coin] 399   REVIVE.
         gold.GetComponentInChildren<Text>()!.Place(AnchorPreset.MiddleRight, -48f, 0f, 300f, 80f).Alignment = TextAnchor.MiddleRight;
         var priceTag = UIFactory.Element(gold, "Price").Place(AnchorPreset.MiddleLeft, 44f, 0f, 340f, 100f);

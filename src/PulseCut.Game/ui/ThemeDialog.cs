@@ -19,15 +19,9 @@ public static class ThemeDialog
         card.Place(AnchorPreset.Center, 0f, 0f, width, height);
         card.gameObject.AddComponent<UiFitInside>();
         ThemeWidgets.Frame(card, accent with { A = 0.85f });
-        // A soft light along the top edge, the neon's reflection on the card.
-        var sheen = UIFactory.Image(card, "Sheen", ThemeSprites.Current.FadeDown, accent with { A = 0.14f });
-        sheen.RaycastTarget = false;
-        sheen.Place(AnchorPreset.StretchTop, 0f, 0f, -40f, 260f);
-        sheen.transform.LocalScale = new System.Numerics.Vector3(1f, -1f, 1f);
         return card;
     }
 
-    /// <summary>A bold title across the top of a dialog card.</summary>
     /// <summary>A bold title across the top of a dialog card, its box <paramref name="top"/> below the card's top edge.</summary>
     public static Text Title(Component card, string name, string value, Color color, float top = 50f, float size = UiTheme.HeadingSize)
     {
