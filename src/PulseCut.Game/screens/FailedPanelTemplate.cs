@@ -65,7 +65,8 @@ public static class FailedPanelTemplate
         timer.FillAmount = 1f;
         timer.RaycastTarget = false;
         // The hole that makes the filled disc a ring; the seconds sit in it.
-        ThemeWidgets.Icon(timer, "Hole", s.Circle, UiTheme.Surface, GaugeSize - 56f);
+        // Opaque, or the fill would tint the middle through it.
+        ThemeWidgets.Icon(timer, "Hole", s.Circle, UiTheme.Surface with { A = 1f }, GaugeSize - 56f);
         ThemeWidgets.Label(timer, "Text_Timer", "5", 190f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.Center, 0f, 6f, GaugeSize - 80f, 230f);
 
