@@ -163,13 +163,13 @@ public static class ThemeWidgets
         return button;
     }
 
-    /// <summary>The energy figure as a button, shown "{energy}/30".</summary>
-    public static Button EnergyBadge(Component? parent, string name = "EnergyBar", string valueName = "Text_EnergyValue") =>
-        Badge(parent, name, Sprites.Bolt, UiTheme.Energy, valueName, "0/30");
+    /// <summary>The energy figure as a button, shown "{energy}/30"; the "+" only where tapping it does something.</summary>
+    public static Button EnergyBadge(Component? parent, string name = "EnergyBar", string valueName = "Text_EnergyValue", bool withPlus = true) =>
+        Badge(parent, name, Sprites.Bolt, UiTheme.Energy, valueName, "0/30", withPlus);
 
-    /// <summary>The gold figure as a button.</summary>
-    public static Button GoldBadge(Component? parent, string name = "GoldBar", string valueName = "Text_GoldValue") =>
-        Badge(parent, name, Sprites.Coin, UiTheme.Gold, valueName, "0");
+    /// <summary>The gold figure as a button; the "+" only where tapping it does something.</summary>
+    public static Button GoldBadge(Component? parent, string name = "GoldBar", string valueName = "Text_GoldValue", bool withPlus = true) =>
+        Badge(parent, name, Sprites.Coin, UiTheme.Gold, valueName, "0", withPlus);
 
     /// <summary>
     /// A row of <paramref name="count"/> stars: dim slots in "Slots" and, over them, the lit stars in

@@ -42,8 +42,9 @@ public static class ShopPanelTemplate
         var bar = UIFactory.Element(column, "TopBar").Place(AnchorPreset.StretchTop, 0f, 0f, 0f, 400f);
         ThemeWidgets.Label(bar, "Text_Title", "SHOP", UiTheme.TitleSize, UiTheme.TextPrimary, bold: true).Place(AnchorPreset.TopCenter, 0f, -40f, 500f, 110f);
         ThemeWidgets.CloseButton(bar, "Btn_Exit").Place(AnchorPreset.TopLeft, 30f, -36f, UiTheme.MinTouch, UiTheme.MinTouch);
-        var gold = ThemeWidgets.GoldBadge(bar).Place(AnchorPreset.TopCenter, -190f, -200f, 340f, UiTheme.MinTouch);
-        ThemeWidgets.EnergyBadge(bar).Place(AnchorPreset.TopCenter, 190f, -200f, 340f, UiTheme.MinTouch);
+        // Figures only: on this screen tapping them leads nowhere, so they carry no "+".
+        var gold = ThemeWidgets.GoldBadge(bar, withPlus: false).Place(AnchorPreset.TopCenter, -190f, -200f, 340f, UiTheme.MinTouch);
+        ThemeWidgets.EnergyBadge(bar, withPlus: false).Place(AnchorPreset.TopCenter, 190f, -200f, 340f, UiTheme.MinTouch);
 
         var coinTarget = gold.transform.Find("Icon")?.gameObject ?? gold.gameObject;
         CoinTemplates.AddFlight(flight.gameObject, coinTarget, CoinTemplates.GoldPath, 8, 0.8f);

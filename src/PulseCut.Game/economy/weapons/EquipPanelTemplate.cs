@@ -76,8 +76,9 @@ public static class EquipPanelTemplate
 
     private static void BuildFigures(RectTransform bar)
     {
-        ThemeWidgets.GoldBadge(bar).Place(AnchorPreset.TopRight, -380f, -26f, 330f, UiTheme.MinTouch);
-        ThemeWidgets.EnergyBadge(bar).Place(AnchorPreset.TopRight, -20f, -26f, 330f, UiTheme.MinTouch);
+        // Figures only: on this screen tapping them leads nowhere, so they carry no "+".
+        ThemeWidgets.GoldBadge(bar, withPlus: false).Place(AnchorPreset.TopRight, -380f, -26f, 330f, UiTheme.MinTouch);
+        ThemeWidgets.EnergyBadge(bar, withPlus: false).Place(AnchorPreset.TopRight, -20f, -26f, 330f, UiTheme.MinTouch);
     }
 
     private static void BuildEquipGroup(RectTransform bar)
