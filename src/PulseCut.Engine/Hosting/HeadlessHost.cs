@@ -79,6 +79,25 @@ public sealed class HeadlessHost : EngineHost
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, giving each frame a moment of real time, for waits on work done
+    /// on worker threads (file loads, decoding) that a frame budget would cut short on a loaded machine.
+    /// False when <paramref name="timeout"/> of real time passed first.
+    /// </summary>
+    public bool RunUntilRealTime(Func<bool> condition, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (deadline.Elapsed < timeout)
+        {
+            if (condition()) return true;
+            if (QuitRequested) return false;
+            RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     /// <summary>The application leaves (true) or returns to (false) the foreground.</summary>
     public void Pause(bool paused) => RaisePause(paused);
 

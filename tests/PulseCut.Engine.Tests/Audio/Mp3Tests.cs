@@ -206,13 +206,7 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
 
             var request = rig.Host.Resources.LoadAsync<AudioClip>("Songs/Neon Run");
             // The decoding runs on a worker: give it real time, not just frames.
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (!request.IsDone && DateTime.UtcNow < until)
-            {
-                rig.Host.RunFrames(1);
-                Thread.Sleep(1);
-            }
-            Assert.True(request.IsDone);
+            Assert.True(rig.Host.RunUntilRealTime(() => request.IsDone, TimeSpan.FromSeconds(20)));
             Assert.Equal(44100, (request.Asset as AudioClip)?.Samples);
 
             Assert.Null(rig.Host.Resources.Load<AudioClip>("Songs/Broken"));

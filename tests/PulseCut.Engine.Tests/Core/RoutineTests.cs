@@ -156,12 +156,7 @@ public sealed class RoutineTests
             host.RunFrames(5);
             Assert.Equal(3, afterInner); // inner ends in frame 3 (0.05 s); its waiter comes later in the same pass
             // The file is read on a worker thread: give it real time, frame by frame.
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (loadedAt < 0 && DateTime.UtcNow < deadline)
-            {
-                host.RunFrames(1);
-                Thread.Sleep(1);
-            }
+            host.RunUntilRealTime(() => loadedAt >= 0, TimeSpan.FromSeconds(10));
             Assert.True(loadedAt >= 1);
             Assert.Equal("{\"a\":1}", ((TextAsset)request.Asset!).Text);
             var missing = host.Resources.LoadAsync<TextAsset>("Configs/none");

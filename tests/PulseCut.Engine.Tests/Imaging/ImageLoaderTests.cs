@@ -77,13 +77,7 @@ public sealed class ImageLoaderTests
 
             var request = host.Resources.LoadAsync<Sprite>("SongImage/Neon Run");
             // The decoding runs on a worker: give it real time, not just frames.
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (!request.IsDone && DateTime.UtcNow < until)
-            {
-                host.RunFrames(1);
-                Thread.Sleep(1);
-            }
-            Assert.True(request.IsDone);
+            Assert.True(host.RunUntilRealTime(() => request.IsDone, TimeSpan.FromSeconds(20)));
             Assert.IsType<Sprite>(request.Asset);
 
             Assert.Null(host.Resources.Load<Sprite>("SongImage/Broken"));

@@ -53,17 +53,7 @@ internal sealed class UiRig : IDisposable
     /// Runs frames until the condition holds or <paramref name="seconds"/> of real time pass: for waits on
     /// work done on worker threads (file loads), which a frame budget would cut short on a loaded machine.
     /// </summary>
-    public bool UntilRealTime(Func<bool> condition, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return true;
-            Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool UntilRealTime(Func<bool> condition, double seconds) => Host.RunUntilRealTime(condition, TimeSpan.FromSeconds(seconds));
 
     /// <summary>Writes a song catalogue of <paramref name="count"/> songs (and an empty weapon catalogue) into the overlay.</summary>
     public List<Song> WriteCatalogue(int count, Func<int, Song>? make = null)
