@@ -1,7 +1,7 @@
+using PulseCut.Charting;
 using PulseCut.SongForge.Catalogue;
 using PulseCut.SongForge.Charts;
 using PulseCut.SongForge.Music;
-using PulseCut.SongForge.Output;
 
 namespace PulseCut.SongForge.Tests;
 

@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
+using PulseCut.Charting;
 using PulseCut.SongForge.Catalogue;
 using PulseCut.SongForge.Charts;
 using PulseCut.SongForge.Dsp;
 using PulseCut.SongForge.Music;
-using PulseCut.SongForge.Output;
 
 namespace PulseCut.SongForge.Tests;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using PulseCut.Charting;
 using PulseCut.SongForge.Art;
 using PulseCut.SongForge.Catalogue;
 using PulseCut.SongForge.Charts;

@@ -1,3 +1,4 @@
+using PulseCut.Charting;
 using PulseCut.SongForge.Core;
 using PulseCut.SongForge.Music;
 

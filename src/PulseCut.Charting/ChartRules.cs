@@ -1,4 +1,4 @@
-namespace PulseCut.SongForge.Charts;
+namespace PulseCut.Charting;
 
 /// <summary>
 /// What a fair chart must satisfy. The runner changes lanes one at a time; a change takes

@@ -1,6 +1,6 @@
-using PulseCut.SongForge.Charts;
+using PulseCut.Charting;
 
-namespace PulseCut.SongForge.Tests;
+namespace PulseCut.Charting.Tests;
 
 public class ChartValidatorTests
 {
@@ -93,9 +93,9 @@ public class ChartTextTests
     public void WrittenChartReadsBackWithMissingMembersAsZero()
     {
         var notes = new List<ChartNote> { new(3.5, 2, ChartNote.FluArrow), new(4.0004, 1, ChartNote.Arrow) };
-        List<ChartNote> back = PulseCut.SongForge.Output.ChartJson.Read(PulseCut.SongForge.Output.ChartJson.Write(notes));
+        List<ChartNote> back = ChartJson.Read(ChartJson.Write(notes));
         Assert.Equal(new[] { new ChartNote(3.5, 2, 1), new ChartNote(4.0, 1, 0) }, back);
         // The game's reading rule: no "position" is the left lane, no "noteType" an Arrow.
-        Assert.Equal(new ChartNote(5, 0, 0), Assert.Single(PulseCut.SongForge.Output.ChartJson.Read("{\"beatItems\":[{\"time\":5}]}")));
+        Assert.Equal(new ChartNote(5, 0, 0), Assert.Single(ChartJson.Read("{\"beatItems\":[{\"time\":5}]}")));
     }
 }

@@ -1,4 +1,4 @@
-namespace PulseCut.SongForge.Charts;
+namespace PulseCut.Charting;
 
 /// <summary>A rule a chart breaks, with the note that breaks it (-1 when no single note is to blame).</summary>
 public sealed record ChartIssue(int NoteIndex, double Time, string Message)

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using PulseCut.SongForge.Charts;
 
-namespace PulseCut.SongForge.Output;
+namespace PulseCut.Charting;
 
 /// <summary>The chart file: {"beatItems":[{"time","position","noteType"}]}, times in seconds rounded to ms.</summary>
 public static class ChartJson

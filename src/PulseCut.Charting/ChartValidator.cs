@@ -1,4 +1,4 @@
-namespace PulseCut.SongForge.Charts;
+namespace PulseCut.Charting;
 
 /// <summary>
 /// Checks that a chart can be played cleanly by a runner that moves one lane at a time. The central
@@ -16,7 +16,7 @@ public static class ChartValidator
         List<ChartNote> notes;
         try
         {
-            notes = Output.ChartJson.Read(chartJson);
+            notes = ChartJson.Read(chartJson);
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

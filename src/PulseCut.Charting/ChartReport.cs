@@ -1,4 +1,4 @@
-namespace PulseCut.SongForge.Charts;
+namespace PulseCut.Charting;
 
 public sealed class ChartReport
 {

@@ -1,4 +1,4 @@
-namespace PulseCut.SongForge.Charts;
+namespace PulseCut.Charting;
 
 /// <summary>
 /// How fair one obstacle is: <see cref="EscapeSeconds"/> is the time from the last must-cut note in

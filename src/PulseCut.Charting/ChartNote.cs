@@ -1,4 +1,4 @@
-namespace PulseCut.SongForge.Charts;
+namespace PulseCut.Charting;
 
 /// <summary>
 /// One chart note: <see cref="Time"/> is the music position in seconds (source-sample time) at which
