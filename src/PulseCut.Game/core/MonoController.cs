@@ -37,6 +37,7 @@ public sealed class MonoController : Behaviour
     private void StampAndSave()
     {
         var store = GameDataStore.Current;
+        store.SaveSettingsIfChanged();
         var record = store.SaveData;
         // Before the boot has installed a record there is nothing of the player's to keep.
         if (record is null) return;

@@ -31,6 +31,12 @@ public static class GameData
 
     public static bool HasSaveData => Store.SaveData is not null;
 
+    /// <summary>The game's own settings (offsets, count-in and other sections), kept in their own file beside the save.</summary>
+    public static GameSettings Settings => Store.Settings;
+
+    /// <summary>Writes <see cref="Settings"/> to their file now.</summary>
+    public static bool SaveSettings() => Store.SaveSettings();
+
     public static Engine.Sprite?[] songSprites
     {
         get => Store.songSprites;

@@ -9,6 +9,9 @@ namespace PulseCut.Game.Data;
 public sealed class GameDataStore
 {
     private SaveFile? saveFile;
+    private SettingsFile? settingsFile;
+    private GameSettings? settings;
+    private bool settingsChanged;
 
     public SongListConfig? SongConfig { get; set; }
 
@@ -38,6 +41,43 @@ public sealed class GameDataStore
             Clock);
         set => saveFile = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The game's own settings file beside the save, made on first use unless one was put in place.</summary>
+    public SettingsFile SettingsFile
+    {
+        get => settingsFile ??= new SettingsFile(
+            Application.PersistentDataPath,
+            PhysicalSaveFileSystem.Instance,
+            message => DebugMgr.Instance.Log(message),
+            message => Debug.LogWarning(message),
+            Clock);
+        set
+        {
+            settingsFile = value ?? throw new ArgumentNullException(nameof(value));
+            settings = null;
+        }
+    }
+
+    /// <summary>The game's own settings, read from <see cref="SettingsFile"/> on first use.</summary>
+    public GameSettings Settings
+    {
+        get => settings ??= SettingsFile.Load();
+        set => settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Writes <see cref="Settings"/> to its file; a failure is logged, and the change is written again at the next chance.</summary>
+    public bool SaveSettings()
+    {
+        var saved = SettingsFile.Save(Settings);
+        settingsChanged = !saved;
+        return saved;
+    }
+
+    /// <summary>Notes that <see cref="Settings"/> changed in memory (a slider moved); <see cref="SaveSettingsIfChanged"/> writes it.</summary>
+    public void SettingsChanged() => settingsChanged = true;
+
+    /// <summary>Writes the settings when they changed since they were last written (the application leaving, a screen closing).</summary>
+    public bool SaveSettingsIfChanged() => !settingsChanged || SaveSettings();
 
     /// <summary>The running host's store.</summary>
     public static GameDataStore Current => EngineHost.Current.Singletons.Get<GameDataStore>();
