@@ -63,6 +63,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public string Backend { get; }
 
+    /// <summary>The native layer names its backend, not the device on it: the backend stands for the device.</summary>
+    public string DeviceName => Backend;
+
     public double Latency => Volatile.Read(ref latency);
 
     public bool IsFrameDriven => false;

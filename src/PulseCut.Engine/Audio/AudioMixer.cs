@@ -13,6 +13,12 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     /// <summary>Sources and one-shots that can sound at once.</summary>
     public const int VoiceCount = 64;
 
+    /// <summary>Scheduled one-shots whose outcome the mixer remembers for their handles.</summary>
+    public const int ScheduleHistory = 256;
+
+    /// <summary>The longest fade a cancelled one-shot that has started is given.</summary>
+    public const double CancelFadeSeconds = 0.005;
+
     internal const int HookOrder = -9_000;
 
     private readonly EngineHost host;
@@ -38,6 +44,8 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     // Main thread.
     private double heard;
     private long oneShotOrder;
+    private readonly ScheduleRecord[] schedules = new ScheduleRecord[ScheduleHistory];
+    private int scheduleNext;
 
     public AudioMixer(EngineHost host, IAudioOutput? output = null)
     {
@@ -60,6 +68,12 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     public IAudioOutput Output => output;
 
     public int SampleRate => output.SampleRate;
+
+    /// <summary>Seconds from the mix being written until it is heard, as the output reports it now (0 for a frame-driven output).</summary>
+    public double OutputLatency => output.IsFrameDriven ? 0 : Math.Max(0, output.Latency);
+
+    /// <summary>The name of the device the mix plays on (offsets are kept per device).</summary>
+    public string OutputDeviceName => output.DeviceName;
 
     /// <summary>Gain applied to the whole mix, 0 to 1.</summary>
     public float MasterVolume
@@ -135,7 +149,10 @@ public sealed class AudioMixer : IFrameHook, IDisposable
                 for (var i = 0; i < voices.Length; i++) voices[i].TakeSnapshot();
             }
             var start = mixedFrames;
-            for (var i = 0; i < voices.Length; i++) voices[i].Render(buffer, frames, start, rate);
+            // All voices take in their changes first, so a one-shot timed against another voice reads
+            // where that voice stands at the start of the block whichever order they mix in.
+            for (var i = 0; i < voices.Length; i++) voices[i].Prepare(start, rate);
+            for (var i = 0; i < voices.Length; i++) voices[i].Render(buffer, frames, start);
             SoftLimiter.Apply(buffer, master);
             mixedFrames = start + frames;
             lock (gate)
@@ -231,6 +248,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
 
     internal void ReleaseVoice(Voice v)
     {
+        if (v.ScheduleSlot >= 0) CloseSchedule(v);
         Stop(v);
         v.InUse = false;
         v.IsOneShot = false;
@@ -249,6 +267,9 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             v.WantVolume = volume;
             v.WantLoop = loop;
             v.WantState = state;
+            v.WantTimeline = null;
+            v.WantCancel = false;
+            v.WantTimelineStopped = false;
             return ++v.WantSerial;
         }
     }
@@ -258,6 +279,12 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         LetGoOfStream(v, null);
         lock (gate)
         {
+            // A stopped timeline never reaches the moments still waiting on it.
+            for (var i = 0; i < voices.Length; i++)
+            {
+                if (ReferenceEquals(voices[i].WantTimeline, v)) voices[i].WantTimelineStopped = true;
+            }
+            v.WantTimeline = null;
             v.WantClip = null;
             v.WantState = VoiceRunState.Stopped;
             return ++v.WantSerial;
@@ -305,6 +332,117 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         v.OneShotScale = scale;
         v.OneShotOrder = ++oneShotOrder;
         Start(v, clip, 0, sourceVolume * scale, false, VoiceRunState.Playing);
+    }
+
+    /// <summary>
+    /// A one-shot that starts when <paramref name="timeline"/> reaches clip frame <paramref name="target"/>
+    /// (counted on across loops, as the voice counts); see <see cref="AudioSource.PlayOneShotAt"/>.
+    /// </summary>
+    internal ScheduledSound PlayOneShotAt(AudioSource owner, AudioClip clip, float scale, float sourceVolume, Voice timeline, double target)
+    {
+        var v = FindFreeVoice() ?? OldestOneShot();
+        if (v is null)
+        {
+            host.Log.Write(LogType.Warning, $"PlayOneShotAt: all {VoiceCount} voices are taken by audio sources; '{clip.Name}' is not played.", owner);
+            return default;
+        }
+        var slot = NextScheduleSlot();
+        ref var record = ref schedules[slot];
+        record.Version++;
+        record.Voice = v;
+        record.Cancelled = false;
+        record.State = ScheduledSoundState.Pending;
+        v.InUse = true;
+        v.IsOneShot = true;
+        v.Owner = owner;
+        v.OneShotScale = scale;
+        v.OneShotOrder = ++oneShotOrder;
+        v.ScheduleSlot = slot;
+        LetGoOfStream(v, clip);
+        if (clip.IsStreamed) TakeStream(v, clip);
+        lock (gate)
+        {
+            v.WantClip = clip;
+            v.WantStart = 0;
+            v.WantVolume = sourceVolume * scale;
+            v.WantLoop = false;
+            v.WantState = VoiceRunState.Playing;
+            v.WantTimeline = timeline;
+            v.WantTarget = target;
+            v.WantCancel = false;
+            v.WantTimelineStopped = false;
+            record.Serial = ++v.WantSerial;
+        }
+        return new ScheduledSound(this, slot, record.Version);
+    }
+
+    /// <summary>A handle for a sound that could not wait for its timeline (it is not playing).</summary>
+    internal ScheduledSound DroppedSchedule()
+    {
+        var slot = NextScheduleSlot();
+        ref var record = ref schedules[slot];
+        record.Version++;
+        record.Voice = null;
+        record.Cancelled = false;
+        record.State = ScheduledSoundState.Dropped;
+        return new ScheduledSound(this, slot, record.Version);
+    }
+
+    internal ScheduledSoundState ScheduleState(int slot, int version)
+    {
+        if ((uint)slot >= ScheduleHistory) return ScheduledSoundState.None;
+        ref var record = ref schedules[slot];
+        if (record.Version != version) return ScheduledSoundState.None;
+        if (record.Voice is { } v && record.State == ScheduledSoundState.Pending)
+        {
+            bool started, ended;
+            lock (gate)
+            {
+                started = v.StartedSerial == record.Serial;
+                ended = v.EndedSerial == record.Serial;
+            }
+            if (started) record.State = ScheduledSoundState.Started;
+            else if (record.Cancelled) return ScheduledSoundState.Cancelled;
+            else if (ended) return ScheduledSoundState.Dropped;
+        }
+        return record.State;
+    }
+
+    internal void CancelScheduled(int slot, int version)
+    {
+        if ((uint)slot >= ScheduleHistory) return;
+        ref var record = ref schedules[slot];
+        if (record.Version != version || record.Voice is not { } v) return;
+        record.Cancelled = true;
+        lock (gate)
+        {
+            if (v.WantSerial == record.Serial) v.WantCancel = true;
+        }
+    }
+
+    /// <summary>The voice of a scheduled one-shot is let go: its record keeps what became of it.</summary>
+    private void CloseSchedule(Voice v)
+    {
+        ref var record = ref schedules[v.ScheduleSlot];
+        v.ScheduleSlot = -1;
+        if (!ReferenceEquals(record.Voice, v)) return;
+        bool started;
+        lock (gate) started = v.StartedSerial == record.Serial;
+        record.Voice = null;
+        record.State = started ? ScheduledSoundState.Finished : record.Cancelled ? ScheduledSoundState.Cancelled : ScheduledSoundState.Dropped;
+    }
+
+    /// <summary>The next record in turn, passing over those whose sound still holds a voice.</summary>
+    private int NextScheduleSlot()
+    {
+        for (var n = 0; n < ScheduleHistory; n++)
+        {
+            var slot = scheduleNext;
+            scheduleNext = (scheduleNext + 1) % ScheduleHistory;
+            if (schedules[slot].Voice is null) return slot;
+        }
+        // Never: there are fewer voices than records.
+        throw new InvalidOperationException("Every scheduled-sound record is in use.");
     }
 
     internal void StopOneShots(AudioSource owner)

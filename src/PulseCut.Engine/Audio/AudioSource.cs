@@ -177,6 +177,38 @@ public sealed class AudioSource : Behaviour
         mixer!.PlayOneShot(this, oneShot, scale, volume);
     }
 
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> once, as <see cref="PlayOneShot"/> does, starting on the very
+    /// output frame at which <paramref name="timeline"/>'s clip reaches <paramref name="timelineSeconds"/>
+    /// (the scale of its <see cref="Time"/>; its clip's rate and the output's resampling are taken into
+    /// account). A moment already behind what has been mixed starts at once. While the timeline is paused
+    /// the sound waits; when the timeline stops, or ends before the moment, it is dropped unheard; a
+    /// timeline that is not playing or paused drops it at once. On a looping timeline the moment is in
+    /// the round that is heard now.
+    /// </summary>
+    public ScheduledSound PlayOneShotAt(AudioClip? oneShot, AudioSource? timeline, double timelineSeconds, float volumeScale = 1f)
+    {
+        if (!Ready("PlayOneShotAt")) return default;
+        if (oneShot is null || timeline is null || !double.IsFinite(timelineSeconds))
+        {
+            RequireHost().Log.Write(LogType.Warning, oneShot is null ? "AudioSource.PlayOneShotAt: no clip given."
+                : timeline is null ? "AudioSource.PlayOneShotAt: no timeline given." : "AudioSource.PlayOneShotAt: the moment is not a number.", this);
+            return default;
+        }
+        var m = mixer!;
+        var line = timeline.clip;
+        timeline.Refresh();
+        if (line is null || timeline.state == VoiceRunState.Stopped || timeline.voice is null || !ReferenceEquals(timeline.mixer, m)) return m.DroppedSchedule();
+        var target = Math.Max(0, timelineSeconds) * line.Frequency;
+        if (timeline.loop && line.Samples > 0)
+        {
+            var heard = m.HeardPosition(timeline.voice, timeline.serial) ?? timeline.serialStart;
+            target += Math.Floor(Math.Max(0, heard) / line.Samples) * line.Samples;
+        }
+        var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
+        return m.PlayOneShotAt(this, oneShot, scale, volume, timeline.voice, target);
+    }
+
     protected internal override void OnEnable()
     {
         var host = RequireHost();

@@ -19,6 +19,9 @@ public interface IAudioOutput
     /// </summary>
     bool IsFrameDriven { get; }
 
+    /// <summary>A name for the device the output plays on, stable across runs (settings are kept per device).</summary>
+    string DeviceName => GetType().Name;
+
     /// <summary>The time, in seconds, on the clock the output stamps its pulls with.</summary>
     double Now { get; }
 

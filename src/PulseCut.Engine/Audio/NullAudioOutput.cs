@@ -31,6 +31,9 @@ public sealed class NullAudioOutput : IAudioOutput, IFrameHook
 
     public bool IsFrameDriven => true;
 
+    /// <summary>There is no device: this name stands for "no sound".</summary>
+    public string DeviceName => "null";
+
     public double Now => host.Clock.RealTime;
 
     /// <summary>Frames pulled since <see cref="Start"/>.</summary>

@@ -35,6 +35,9 @@ internal sealed class Voice
     public float OneShotScale { get; set; } = 1f;
     public long OneShotOrder { get; set; }
 
+    /// <summary>The record of the scheduled one-shot this voice plays, or -1.</summary>
+    public int ScheduleSlot { get; set; } = -1;
+
     // ---- wanted state: main thread writes under the lock
     public AudioClip? WantClip { get; set; }
     public int WantSerial { get; set; }
@@ -42,6 +45,17 @@ internal sealed class Voice
     public VoiceRunState WantState { get; set; }
     public float WantVolume { get; set; } = 1f;
     public bool WantLoop { get; set; }
+
+    /// <summary>A scheduled one-shot: the voice whose position starts it, at clip frame <see cref="WantTarget"/> of that voice's clip.</summary>
+    public Voice? WantTimeline { get; set; }
+
+    public double WantTarget { get; set; }
+
+    /// <summary>Cancel the scheduled one-shot: silently before it starts, with a short fade after.</summary>
+    public bool WantCancel { get; set; }
+
+    /// <summary>The timeline was stopped: a scheduled one-shot still waiting is dropped.</summary>
+    public bool WantTimelineStopped { get; set; }
 
     /// <summary>Stream buffer, given by the main thread before the voice first plays a streamed clip.</summary>
     public float[]? Fifo { get; set; }
@@ -52,6 +66,10 @@ internal sealed class Voice
     public Exception? Failure { get; set; }
     public string? FailureClip { get; set; }
 
+    /// <summary>The serial whose scheduled start has been written into the mix, at <see cref="StartedFrame"/>.</summary>
+    public int StartedSerial { get; private set; } = -1;
+    public long StartedFrame { get; private set; }
+
     // ---- snapshot of the wanted state, taken under the lock at the start of a callback
     private AudioClip? snapClip;
     private int snapSerial;
@@ -59,6 +77,10 @@ internal sealed class Voice
     private VoiceRunState snapState;
     private float snapVolume;
     private bool snapLoop;
+    private Voice? snapTimeline;
+    private double snapTarget;
+    private bool snapCancel;
+    private bool snapTimelineStopped;
 
     // ---- working state: audio thread only
     private AudioClip? clip;
@@ -76,6 +98,18 @@ internal sealed class Voice
     private int fifoCount;
     private long streamNext;
     private bool streamDone;
+    private Voice? timeline;
+    private double target;
+    private bool waiting;
+    private bool stagedStart;
+    private long stagedStartFrame;
+    private int fadeTotal;
+    private int fadeLeft;
+
+    // ---- this callback's block, as it stood before any voice mixed: read by the voices it schedules
+    private double blockPosition;
+    private double blockStep;
+    private bool blockSounding;
 
     /// <summary>True while the audio thread may still have something to do with this voice.</summary>
     private bool Active => snapClip is not null || clip is not null;
@@ -110,6 +144,10 @@ internal sealed class Voice
         snapState = WantState;
         snapVolume = WantVolume;
         snapLoop = WantLoop;
+        snapTimeline = WantTimeline;
+        snapTarget = WantTarget;
+        snapCancel = WantCancel;
+        snapTimelineStopped = WantTimelineStopped;
     }
 
     /// <summary>Under the lock: hands the callback's checkpoints and events to the main thread.</summary>
@@ -122,6 +160,12 @@ internal sealed class Voice
             if (checkpointCount < CheckpointCapacity) checkpointCount++;
         }
         stagedCount = 0;
+        if (stagedStart)
+        {
+            StartedSerial = serial;
+            StartedFrame = stagedStartFrame;
+            stagedStart = false;
+        }
         if (stagedEnd)
         {
             EndedSerial = serial;
@@ -136,15 +180,47 @@ internal sealed class Voice
         }
     }
 
-    /// <summary>Adds this voice into <paramref name="output"/> (stereo, interleaved) for output frames from <paramref name="frame0"/>.</summary>
-    public void Render(Span<float> output, int frames, long frame0, int rate)
+    /// <summary>
+    /// Takes in the wanted state for the callback that mixes output frames from <paramref name="frame0"/>,
+    /// before any voice mixes, and notes where this voice stands for the one-shots timed against it.
+    /// </summary>
+    public void Prepare(long frame0, int rate)
     {
+        blockSounding = false;
         if (!Active) return;
         try
         {
             Apply(frame0, rate);
+            if (clip is not null && !ended && snapCancel) BeginCancel(rate, frame0);
+        }
+        catch (Exception e)
+        {
+            stagedFailure = e;
+            End(frame0);
+        }
+        blockSounding = clip is not null && !ended && state != VoiceRunState.Stopped;
+        blockPosition = position;
+        blockStep = blockSounding && state == VoiceRunState.Playing ? step : 0;
+    }
+
+    /// <summary>Adds this voice into <paramref name="output"/> (stereo, interleaved) for output frames from <paramref name="frame0"/>.</summary>
+    public void Render(Span<float> output, int frames, long frame0)
+    {
+        if (!Active) return;
+        try
+        {
             if (state != VoiceRunState.Playing || clip is null || ended) return;
-            Mix(output, frames, frame0);
+            var offset = 0;
+            if (waiting)
+            {
+                offset = StartOffset(frames, frame0);
+                if (offset < 0) return;
+                waiting = false;
+                stagedStart = true;
+                stagedStartFrame = frame0 + offset;
+                Stage(frame0 + offset, position, step);
+            }
+            Mix(output[(offset * 2)..], frames - offset, frame0 + offset);
         }
         catch (Exception e)
         {
@@ -152,6 +228,40 @@ internal sealed class Voice
             stagedFailure = e;
             End(frame0);
         }
+    }
+
+    /// <summary>
+    /// Where in this callback's block a scheduled one-shot starts: the first output frame at which its
+    /// timeline's position has reached the target (0 when it already has); -1 while it waits (also when
+    /// it is dropped, as its timeline has stopped).
+    /// </summary>
+    private int StartOffset(int frames, long frame0)
+    {
+        var t = timeline!;
+        if (snapTimelineStopped || !t.blockSounding)
+        {
+            End(frame0);
+            return -1;
+        }
+        var ahead = target - t.blockPosition;
+        if (ahead <= 0) return 0;
+        if (t.blockStep <= 0) return -1;
+        // Output frame j plays timeline position p0 + j * step: the first j at or past the target.
+        var j = Math.Ceiling(ahead / t.blockStep - 1e-9);
+        return j < frames ? (int)j : -1;
+    }
+
+    /// <summary>Before it starts, a cancelled one-shot ends without a sound; after, it fades out.</summary>
+    private void BeginCancel(int rate, long frame0)
+    {
+        if (waiting)
+        {
+            End(frame0);
+            return;
+        }
+        if (fadeTotal > 0) return;
+        fadeTotal = Math.Max(1, (int)(AudioMixer.CancelFadeSeconds * rate));
+        fadeLeft = fadeTotal;
     }
 
     private void Apply(long frame0, int rate)
@@ -166,6 +276,12 @@ internal sealed class Voice
             gain = Math.Clamp(snapVolume, 0f, 1f);
             position = snapStart;
             stagedEnd = false;
+            stagedStart = false;
+            timeline = snapTimeline;
+            target = snapTarget;
+            waiting = timeline is not null;
+            fadeTotal = 0;
+            fadeLeft = 0;
             lastRate = rate;
             step = clip is null ? 0 : clip.Frequency / (double)rate;
             if (clip is null || state == VoiceRunState.Stopped)
@@ -174,7 +290,7 @@ internal sealed class Voice
                 return;
             }
             if (clip.IsStreamed) StartStream();
-            Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
+            if (!waiting) Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
             return;
         }
         if (clip is null || ended) return;
@@ -183,7 +299,7 @@ internal sealed class Voice
         {
             lastRate = rate;
             step = clip.Frequency / (double)rate;
-            if (state == VoiceRunState.Playing) Stage(frame0, position, step);
+            if (state == VoiceRunState.Playing && !waiting) Stage(frame0, position, step);
         }
         if (snapState != state)
         {
@@ -193,7 +309,7 @@ internal sealed class Voice
                 clip = null;
                 return;
             }
-            Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
+            if (!waiting) Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
         }
     }
 
@@ -208,7 +324,7 @@ internal sealed class Voice
     {
         var c = clip!;
         var samples = c.Samples;
-        var target = Math.Clamp(snapVolume, 0f, 1f);
+        var volume = Math.Clamp(snapVolume, 0f, 1f);
         if (samples == 0)
         {
             End(frame0);
@@ -232,23 +348,35 @@ internal sealed class Voice
                 }
                 if (left < m) m = (int)left;
             }
+            if (fadeTotal > 0 && m > fadeLeft) m = fadeLeft;
             var i0 = (long)Math.Floor(position);
             var frac = position - i0;
             var count = (int)Math.Floor(frac + (m - 1) * step) + 4;
             if (c.IsStreamed) GatherStream(c, i0 - 1, count);
             else GatherMemory(c, i0 - 1, count, (long)cycleEnd);
-            var g0 = gainStart + (target - gainStart) * done / frames;
-            var g1 = gainStart + (target - gainStart) * (done + m) / frames;
+            var g0 = gainStart + (volume - gainStart) * done / frames;
+            var g1 = gainStart + (volume - gainStart) * (done + m) / frames;
+            if (fadeTotal > 0)
+            {
+                g0 *= fadeLeft / (float)fadeTotal;
+                g1 *= (fadeLeft - m) / (float)fadeTotal;
+                fadeLeft -= m;
+            }
             Resample(output.Slice(done * 2, m * 2), m, c.Channels, frac, g0, g1);
             position += m * step;
             done += m;
+            if (fadeTotal > 0 && fadeLeft == 0)
+            {
+                End(frame0 + done);
+                break;
+            }
             if (!loop && position >= cycleEnd)
             {
                 End(frame0 + done);
                 break;
             }
         }
-        gain = target;
+        gain = volume;
     }
 
     private void End(long frame)
