@@ -12,6 +12,11 @@ namespace PulseCut.Game;
 /// <see cref="offset"/>). Each note is emitted as an entity in its lane when the clock reaches its
 /// time; finished notes are parked and reused, never destroyed during a level. Pause and continue
 /// freeze and release the music and the notes together.
+/// Notes are placed, not stepped: each frame a note stands where its chart time puts it against the
+/// clock (see <see cref="NoteTimeComponent"/>), so a note emitted a frame late starts where it would be
+/// had it been emitted on time, and its depth reaches 0 when the heard music is at its time whatever
+/// the frame rate. The clock is the heard music less the device's audio offset (judgement); the notes
+/// are drawn that far ahead again by the visual offset.
 /// </summary>
 public sealed class BeatManager : Behaviour
 {
@@ -47,9 +52,22 @@ public sealed class BeatManager : Behaviour
     public List<Entity> entities = new();
     public List<Entity> outEntities = new();
 
+    /// <summary>The device's audio offset, seconds: the player hears the music this much later than the heard clock.</summary>
+    public double audioOffset;
+
+    /// <summary>The device's visual offset, seconds: notes are drawn this much ahead of where they are judged.</summary>
+    public double visualOffset;
+
+    /// <summary>
+    /// Between the clock starting the music and the listener hearing its start, the lead-in clock runs
+    /// on; the music was started that far into the clip, so the two meet when the music is heard.
+    /// </summary>
+    public bool inHandover;
+
     // One boxed 1 for the final progress report; the per-frame ones are boxed as they come (by design of the bus).
     private static readonly object FullProgress = 1f;
 
+    private float handoverFrom;
     private EntityManager? entityManager;
     private Action<object?>? onStartRun;
 
@@ -64,6 +82,9 @@ public sealed class BeatManager : Behaviour
 
         delayTime = midPos.Z / arrowSpeed + offset;
         DebugMgr.Instance.Log("Delay Time:" + delayTime.ToString(CultureInfo.InvariantCulture));
+
+        inHandover = false;
+        ReadOffsets(force: true);
 
         beatConfig = config;
         entities = new List<Entity>();
@@ -100,6 +121,24 @@ public sealed class BeatManager : Behaviour
             EventMgr.Instance.AddEventListener(EventType.StartRun, onStartRun);
         }
         isInitialized = true;
+    }
+
+    /// <summary>The clock notes are judged by: the scheduler's clock less the audio offset.</summary>
+    public double NoteClock => timer - audioOffset;
+
+    /// <summary>The clock notes are drawn by: the judgement clock plus the visual offset.</summary>
+    public double DrawClock => timer - audioOffset + visualOffset;
+
+    /// <summary>The heard position of the music on the scheduler's scale (chart seconds are music seconds), less the audio offset.</summary>
+    public double MusicClock => NoteClock - delayTime;
+
+    /// <summary>Takes the offsets of the output device in use (again when the device changed).</summary>
+    public void ReadOffsets(bool force = false)
+    {
+        var offsets = TimingOffsets.Instance;
+        if (!offsets.Refresh() && !force) return;
+        audioOffset = offsets.AudioSeconds;
+        visualOffset = offsets.VisualSeconds;
     }
 
     public void StartRun(object? info) => AudioPlay();
@@ -180,31 +219,64 @@ public sealed class BeatManager : Behaviour
         progress = now;
         events.TriggerEvent(EventType.UpdateProgress, progress);
 
+        ReadOffsets();
         if (isPlayed && beatConfig is { } chart)
         {
+            // Due by the earlier of the two clocks a note is seen or judged by; where it then stands is
+            // the movement's business, from this frame's clock.
+            var due = Math.Max(NoteClock, DrawClock);
             var items = chart.beatItems;
-            while (beatIndex < items.Count && items[beatIndex].time <= timer)
+            while (beatIndex < items.Count && items[beatIndex].time <= due)
             {
                 var item = items[beatIndex];
-                var e = GetEntity(item.noteType, GetNotePosition(item.position));
-                if (entityManager is not null && entityManager.Exists(e)) entityManager.AddComponentData(e, new MoveComponent(arrowSpeed));
+                var spawn = GetNotePosition(item.position);
+                var e = GetEntity(item.noteType, spawn);
+                if (entityManager is not null && entityManager.Exists(e))
+                {
+                    entityManager.AddComponentData(e, new MoveComponent(arrowSpeed));
+                    entityManager.AddComponentData(e, new NoteTimeComponent(item.time, spawn.Z));
+                }
                 beatIndex++;
             }
         }
 
         if (playing)
         {
-            timer = audioSource!.Time + delayTime;
+            var position = audioSource!.Time;
+            if (inHandover && position <= handoverFrom)
+            {
+                // Until the listener hears the music's start its heard position stands still; the
+                // lead-in clock carries on to where the music will be heard from.
+                timer += Time.DeltaTime;
+            }
+            else
+            {
+                inHandover = false;
+                timer = position + delayTime;
+            }
         }
         else if (isPlayed && !hasPlayed)
         {
             timer += Time.DeltaTime;
-            if (timer >= delayTime && audioSource is { IsDestroyed: false } source)
-            {
-                source.Play();
-                hasPlayed = true;
-            }
+            if (timer >= delayTime && audioSource is { IsDestroyed: false } source) StartMusic(source);
         }
+    }
+
+    /// <summary>
+    /// Starts the music from the clock: the clock has passed the delay by up to a frame, and the music
+    /// is heard one output latency after it starts, so it starts that far into the clip (where the clip
+    /// can seek), and it is heard exactly where the clock will be then.
+    /// </summary>
+    private void StartMusic(AudioSource source)
+    {
+        var ahead = timer - delayTime + AudioMixer.Of(EngineHost.Current).OutputLatency;
+        var seeks = ahead > 0 && source.Clip is { CanSeek: true } clip && ahead < clip.Length;
+        if (seeks) source.Time = (float)ahead;
+        source.Play();
+        hasPlayed = true;
+        // A clip that cannot seek starts at 0: the clock goes back to the music's start with it.
+        inHandover = seeks;
+        handoverFrom = source.Time;
     }
 
     /// <summary>A parked note of the kind, or a new copy of its template, placed and put in flight.</summary>
@@ -239,6 +311,8 @@ public sealed class BeatManager : Behaviour
         }
         em.AddComponentData(e, new Translation(position));
         em.AddComponentData(e, new EntitySelfComponent(e, type, false));
+        // A reused note forgets the time of its last flight; the scheduler gives it the new one.
+        if (em.HasComponent<NoteTimeComponent>(e)) em.RemoveComponent<NoteTimeComponent>(e);
         outEntities.Add(e);
         return e;
     }

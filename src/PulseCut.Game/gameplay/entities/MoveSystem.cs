@@ -8,7 +8,9 @@ namespace PulseCut.Game;
 /// Moves the notes toward the player, hands the near ones to the trigger-volume manager (a volume is
 /// asked for when a note first comes nearer than <see cref="ColliderDepth"/>, then told the note's
 /// position every frame), and takes back the notes that have passed behind the player; an Arrow that
-/// passes is a miss.
+/// passes is a miss. A note the scheduler emitted (it has a <see cref="NoteTimeComponent"/>) is placed
+/// from the scheduler's clocks each frame rather than stepped: it is drawn where the draw clock puts it
+/// and judged (volumes, misses) where the judgement clock puts it. Other notes are stepped by frame time.
 /// </summary>
 [CreateInDefaultWorld]
 public sealed class MoveSystem : SystemBase
@@ -43,16 +45,30 @@ public sealed class MoveSystem : SystemBase
         var n = inFlight?.Count ?? 0;
 
         var step = direction * Time.DeltaTime;
+        var em = EntityManager;
+        var clocked = beat is not null;
+        var judgeClock = beat?.NoteClock ?? 0;
+        var drawClock = beat?.DrawClock ?? 0;
         foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>())
         {
             ref var position = ref row.Item2.Value;
             if (position == BeatManager.ParkingPoint) continue;
-            position -= step * row.Item1.speed;
-            if (position.Z >= ColliderDepth || colliders is null) continue;
             ref var self = ref row.Item3;
+            var judged = position;
+            if (clocked && em.TryGetComponentData<NoteTimeComponent>(self.self, out var note))
+            {
+                position.Z = note.DepthAt(drawClock, row.Item1.speed);
+                judged.Z = note.DepthAt(judgeClock, row.Item1.speed);
+            }
+            else
+            {
+                position -= step * row.Item1.speed;
+                judged = position;
+            }
+            if (judged.Z >= ColliderDepth || colliders is null) continue;
             if (self.hasCollider)
             {
-                colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, position);
+                colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, judged);
             }
             else
             {
@@ -63,13 +79,12 @@ public sealed class MoveSystem : SystemBase
         }
 
         if (inFlight is null || beat is null) return;
-        var em = EntityManager;
         var events = EventMgr.Instance;
         var i = 0;
         while (i < n && i < inFlight.Count)
         {
             var e = inFlight[i];
-            if (!em.TryGetComponentData<Translation>(e, out var t) || t.Value.Z >= PassedDepth)
+            if (!em.TryGetComponentData<Translation>(e, out var t) || JudgedDepth(em, e, t.Value.Z, judgeClock) >= PassedDepth)
             {
                 i++;
                 continue;
@@ -84,4 +99,9 @@ public sealed class MoveSystem : SystemBase
             else i++;
         }
     }
+
+    private static float JudgedDepth(EntityManager em, Entity e, float drawn, double judgeClock) =>
+        em.TryGetComponentData<NoteTimeComponent>(e, out var note) && em.TryGetComponentData<MoveComponent>(e, out var move)
+            ? note.DepthAt(judgeClock, move.speed)
+            : drawn;
 }
