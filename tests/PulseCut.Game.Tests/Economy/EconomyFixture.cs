@@ -8,7 +8,8 @@ namespace PulseCut.Game.Tests.Economy;
 
 /// <summary>
 /// A headless game with the interface, the economy's screens, the shipped content, a first-run record
-/// and quick reward videos; it records the analytics names and the tips shown.
+/// and quick reward videos; it records the analytics names and the tips shown. Without
+/// <c>sound</c> no mixer is installed, so long stretches of frames cost no mixing of silence.
 /// </summary>
 internal sealed class EconomyFixture : IDisposable, IAnalyticsObserver
 {
@@ -20,7 +21,7 @@ internal sealed class EconomyFixture : IDisposable, IAnalyticsObserver
         EndLingerSeconds = 0.1f,
     };
 
-    public EconomyFixture(float frameTime = 1f / 60f, EquipConfig? catalogue = null)
+    public EconomyFixture(float frameTime = 1f / 60f, EquipConfig? catalogue = null, bool sound = true)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = frameTime, ScreenWidth = 540, ScreenHeight = 960 });
         Host.Singletons.Set(new BuildSettings { RewardVideo = QuickVideos });
@@ -30,7 +31,7 @@ internal sealed class EconomyFixture : IDisposable, IAnalyticsObserver
         {
             lock (Lines) Lines.Add(e.Message);
         };
-        EngineAudio.Install(Host);
+        if (sound) EngineAudio.Install(Host);
         EngineImaging.Install(Host);
         UiContent.Register(Host);
         EconomyContent.Register(Host);

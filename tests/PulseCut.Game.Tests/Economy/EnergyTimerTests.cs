@@ -4,14 +4,17 @@ using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;
 
-/// <summary>The regeneration timer through the real loop, four frames a second.</summary>
+/// <summary>
+/// The regeneration timer through the real loop, four frames a second (the longest frame the loop takes).
+/// Without sound: the timer plays none, and mixing the silence of hours of frames was nearly all the cost.
+/// </summary>
 public sealed class EnergyTimerTests
 {
     private const float Frame = 0.25f;
 
     private static (EconomyFixture game, List<int> raised) Start(int energy)
     {
-        var game = new EconomyFixture(Frame);
+        var game = new EconomyFixture(Frame, sound: false);
         game.Record.energy = energy;
         var raised = new List<int>();
         EventMgr.Instance.AddEventListener(EventType.OnEnergyUpdate, v => raised.Add((int)v!));
