@@ -91,6 +91,8 @@ public sealed class GamePanel : PanelBase
         text_BeatCount?.gameObject.SetActive(false);
 
         btn_Pause?.OnClick.AddListener(OnPauseClick);
+        // Escape and the gamepad's Start are the pause button, while nothing covers it.
+        if (Focus is not null) Focus.CancelButton = btn_Pause;
         btn_Equip?.OnClick.AddListener(OnEquipClick);
         var events = EventMgr.Instance;
         events.AddEventListener(EventType.GameStart, onGameStart);
@@ -241,11 +243,6 @@ public sealed class GamePanel : PanelBase
         var dic = GameData.SaveData.levelSaveDic;
         if (dic is null || dic.Count == 0 || GameManager.Instance.currentSong is not { } song) return;
         if (dic.TryGetValue(song.level, out var save) && save is not null && save.progress < fifths) save.progress = fifths;
-    }
-
-    protected override void Update()
-    {
-        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && KeyTap.Reaches(btn_Pause)) OnPauseClick();
     }
 
     protected override void OnApplicationPause(bool pause)

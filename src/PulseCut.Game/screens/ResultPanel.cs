@@ -69,6 +69,9 @@ public sealed class ResultPanel : PanelBase, iCabkll
         base.InitPanel(data);
         var game = GameManager.Instance;
         game.continueTimes = 0;
+        // The level is over: whatever covers it later (song select after continue leaves gaps), it takes
+        // no more presses or keys, so it can neither go on hidden nor end and pay a second time.
+        GameObject.FindObjectOfType<ControllerManager>()?.Close();
         var save = GameData.HasSaveData ? GameData.SaveData : null;
         if (save is not null) save.finishCount++;
 
@@ -132,6 +135,11 @@ public sealed class ResultPanel : PanelBase, iCabkll
         btn_Home?.OnClick.AddListener(OnHomeClick);
         btn_Continue?.OnClick.AddListener(OnContinueClick);
         btn_Coin?.OnClick.AddListener(OnCoinClick);
+        if (Focus is not null)
+        {
+            Focus.DefaultSelection = btn_Home;
+            Focus.CancelButton = btn_Home;
+        }
         EventMgr.Instance.AddEventListener(EventType.OnGoldLess, onGoldLess);
         listening = true;
 

@@ -104,12 +104,6 @@ public sealed class SettingPanel : PanelBase
         });
     }
 
-    protected override void Update()
-    {
-        if (!isPause || leaving) return;
-        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && KeyTap.Reaches(btn_Exit)) OnExitClick();
-    }
-
     /// <summary>The social sign-in. Nothing calls it and no control is bound to it.</summary>
     public void OnLoginClick() => SDKApiToolClass.getInstance().facebookLogin();
 

@@ -7,11 +7,16 @@ namespace PulseCut.Game;
 /// The component every screen and popup carries on the root of its template. <see cref="InitPanel"/>
 /// collects the interface controls of the panel by the names of the objects that carry them, so a screen
 /// finds its "Btn_", "Text_", "Toggle_" and "Slider_" elements by the names its template gives them.
+/// Every panel is a focus scope for the keyboard and gamepad: its controls take focus where a press could
+/// reach them, and "back" presses its "Btn_Exit" unless the panel names another.
 /// </summary>
 public class PanelBase : Behaviour
 {
     /// <summary>Object name to the controls found on objects of that name, in depth-first order.</summary>
     protected readonly Dictionary<string, List<UIBehaviour>> uiDic = new(StringComparer.Ordinal);
+
+    /// <summary>The panel as keyboard and gamepad navigation sees it: its first focus and its "back".</summary>
+    public FocusScope? Focus { get; private set; }
 
     /// <summary>
     /// Called once, right after the panel was made and placed on its layer, with the data given to
@@ -30,6 +35,8 @@ public class PanelBase : Behaviour
             if (uiDic.TryGetValue(name, out var list)) list.Add(control);
             else uiDic.Add(name, new List<UIBehaviour> { control });
         }
+        Focus = GetComponent<FocusScope>() ?? gameObject.AddComponent<FocusScope>();
+        Focus.CancelButton ??= GetUIElement<Button>("Btn_Exit");
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// The message box with an OK button, shown as "TipPanel" on the system layer with its message as data.
-/// OK (or Enter, or Space) raises <see cref="EventType.OnTipHide"/> with the message and closes it.
+/// OK (or Enter, Space, Escape or the gamepad's buttons) raises <see cref="EventType.OnTipHide"/> with the message and closes it.
 /// </summary>
 public sealed class TipPanel : PanelBase
 {
@@ -23,6 +23,13 @@ public sealed class TipPanel : PanelBase
         text_Tip = GetUIElement<Text>("Text_Tip");
         if (text_Tip is not null) text_Tip.Value = data as string ?? string.Empty;
         btn_OK?.OnClick.AddListener(OnOKClick);
+        if (Focus is not null)
+        {
+            // Enter, Space, the south button and "back" all mean OK, without moving the focus there first.
+            Focus.DefaultSelection = btn_OK;
+            Focus.CancelButton = btn_OK;
+            Focus.SubmitsDefault = true;
+        }
     }
 
     public void OnOKClick()
@@ -32,14 +39,5 @@ public sealed class TipPanel : PanelBase
         dismissed = true;
         EventMgr.Instance.TriggerEvent(EventType.OnTipHide, text_Tip?.Value ?? string.Empty);
         UIManager.Instance.HidePanel(PanelName);
-    }
-
-    protected override void Update()
-    {
-        if (dismissed || !(Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))) return;
-        // Keys stand in for the tap on OK, so they obey what blocks the pointer.
-        var ui = UIManager.Instance;
-        if (ui.mask.ActiveInHierarchy || btn_OK is null || !btn_OK.IsActiveAndEnabled || !btn_OK.IsInteractable()) return;
-        OnOKClick();
     }
 }

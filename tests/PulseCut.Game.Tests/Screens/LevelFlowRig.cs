@@ -50,13 +50,19 @@ internal sealed class LevelFlowRig : IDisposable
     /// </summary>
     public void StartLevel(Action? beforeFirstTap = null)
     {
+        StartLevelWithoutTap();
+        beforeFirstTap?.Invoke();
+        Input.Tap();
+    }
+
+    /// <summary>The level as song loading leaves it: scene, in-level display and level flow set up, the hint waiting for its tap.</summary>
+    public void StartLevelWithoutTap()
+    {
         Host.Scenes.LoadScene(GameScene.Name);
         Host.RunFrames(1);
         UI.ShowPanel(LayerType.TOP, GamePanel.PanelName, () => Level.Initialize(song, clip));
         if (!Screens.Until(() => UI.HasPanel(GamePanel.PanelName), 30)) throw new InvalidOperationException("no in-level display");
         Host.RunFrames(2);
-        beforeFirstTap?.Invoke();
-        Input.Tap();
     }
 
     /// <summary>Gives the record an entry for every weapon, none unlocked but the first, so the in-level display offers one to try.</summary>

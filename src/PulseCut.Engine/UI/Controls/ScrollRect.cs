@@ -133,6 +133,64 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>Moves the content the least that shows all of <paramref name="target"/> (a row given the keyboard focus).</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (content is null || !IsActiveAndEnabled) return;
+        EnsureLayout();
+        UpdateBounds();
+        var view = UISystem.CanvasBounds(ViewRect);
+        var box = UISystem.CanvasBounds(target);
+        var shift = Vector2.Zero;
+        if (Vertical)
+        {
+            if (box.YMax > view.YMax || box.Height > view.Height) shift.Y = view.YMax - box.YMax;
+            else if (box.YMin < view.YMin) shift.Y = view.YMin - box.YMin;
+        }
+        if (Horizontal)
+        {
+            if (box.XMin < view.XMin || box.Width > view.Width) shift.X = view.XMin - box.XMin;
+            else if (box.XMax > view.XMax) shift.X = view.XMax - box.XMax;
+        }
+        MoveContentBy(shift);
+    }
+
+    /// <summary>Scrolls by <paramref name="pixels"/> (window pixels) to show more in the direction; false when already at that end.</summary>
+    public bool ScrollTowards(MoveDirection direction, float pixels)
+    {
+        if (content is null || !IsActiveAndEnabled) return false;
+        EnsureLayout();
+        UpdateBounds();
+        var shift = direction switch
+        {
+            MoveDirection.Down when Vertical => new Vector2(0f, pixels),
+            MoveDirection.Up when Vertical => new Vector2(0f, -pixels),
+            MoveDirection.Right when Horizontal => new Vector2(-pixels, 0f),
+            MoveDirection.Left when Horizontal => new Vector2(pixels, 0f),
+            _ => Vector2.Zero,
+        };
+        var before = content.AnchoredPosition;
+        MoveContentBy(shift);
+        return content.AnchoredPosition != before;
+    }
+
+    // A shift in window pixels, turned into the content's own units and kept within the ends.
+    private void MoveContentBy(Vector2 shift)
+    {
+        if (content is null || shift == Vector2.Zero) return;
+        var m = (content.Parent ?? content).LocalToWorldMatrix;
+        var scaleX = new Vector2(m.M11, m.M12).Length();
+        var scaleY = new Vector2(m.M21, m.M22).Length();
+        if (!(scaleX > 0f) || !(scaleY > 0f)) return;
+        var local = new Vector2(shift.X / scaleX, shift.Y / scaleY);
+        var position = content.AnchoredPosition + local;
+        if (MovementType != MovementType.Unrestricted) position += CalculateOffset(position - content.AnchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentAnchoredPosition(position);
+        UpdateScrollbars(Vector2.Zero);
+    }
+
     protected internal override void OnEnable()
     {
         listening = true;

@@ -24,6 +24,9 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     /// </summary>
     internal Action<float>? assigned;
 
+    // Keys move the list itself (focus walks its rows and scrolls them into view), not its bar.
+    public Scrollbar() => Navigation = NavigationMode.None;
+
     public ControlEvent<float> OnValueChanged { get; } = new();
 
     public RectTransform? HandleRect

@@ -4,7 +4,9 @@ namespace PulseCut.Engine.UI;
 /// Base of the controls a player operates. Tracks hover and press from pointer events and tints its
 /// <see cref="TargetGraphic"/> by state. A control is interactable when <see cref="Interactable"/> is
 /// set and no enabled canvas group above it says otherwise; a non-interactable control still catches
-/// the pointer but does nothing.
+/// the pointer but does nothing. Every active one is known to keyboard and gamepad navigation, which
+/// gives it the focus where the pointer could press it (see <see cref="Navigation"/>); a focused control
+/// shows its highlighted tint.
 /// </summary>
 public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -14,6 +16,23 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     private SelectionTransition transition = SelectionTransition.ColorTint;
     private bool pointerInside;
     private bool pointerDown;
+    private bool focused;
+
+    /// <summary>Whether keys may focus it; <see cref="NavigationMode.None"/> leaves it to the pointer.</summary>
+    public NavigationMode Navigation { get; set; } = NavigationMode.Automatic;
+
+    /// <summary>True while it has the keyboard focus and the focus ring shows.</summary>
+    public bool HasFocus => focused;
+
+    /// <summary>Gives it the keyboard focus, with the ring shown.</summary>
+    public void Select() => EventSystem.Of(EngineHost.Current).Navigator.SetSelected(this, true);
+
+    internal void SetFocused(bool value)
+    {
+        if (focused == value) return;
+        focused = value;
+        StateChanged();
+    }
 
     public bool Interactable
     {
@@ -70,7 +89,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (pointerDown && pointerInside) return SelectionState.Pressed;
-            return pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+            return pointerInside || focused ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 
@@ -115,12 +134,18 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         if (targetGraphic is null && GetComponent<Graphic>() is { } g) TargetGraphic = g;
     }
 
-    protected internal override void OnEnable() => StateChanged();
+    protected internal override void OnEnable()
+    {
+        EventSystem.Of(EngineHost.Current).Navigator.Register(this);
+        StateChanged();
+    }
 
     protected internal override void OnDisable()
     {
+        EventSystem.Of(EngineHost.Current).Navigator.Unregister(this);
         pointerInside = false;
         pointerDown = false;
+        focused = false;
         StateChanged();
     }
 

@@ -8,9 +8,10 @@ namespace PulseCut.Engine.UI;
 /// image) and a handle, and set by pressing or dragging along the handle's parent (or the fill's
 /// parent). Every change, from code or the player, fires <see cref="OnValueChanged"/>;
 /// <see cref="SetValueWithoutNotify"/> changes it quietly. Values outside the range are clamped.
-/// A slider takes drags itself, so one inside a scroll view does not scroll it.
+/// A slider takes drags itself, so one inside a scroll view does not scroll it. With the keyboard
+/// focus, the arrows along its axis step it by <see cref="KeyStep"/> of its range (one for whole numbers).
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
     private RectTransform? fillRect;
     private RectTransform? handleRect;
@@ -105,6 +106,20 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     }
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
+
+    /// <summary>The part of the range one arrow key moves the value.</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
+    public virtual bool OnMove(MoveDirection direction)
+    {
+        var horizontal = direction is MoveDirection.Left or MoveDirection.Right;
+        if (horizontal != (Axis == 0) || !IsActiveAndEnabled || !IsInteractable()) return false;
+        var sign = direction is MoveDirection.Right or MoveDirection.Up ? 1f : -1f;
+        if (Reversed) sign = -sign;
+        var step = wholeNumbers ? 1f : MathF.Abs(maxValue - minValue) * KeyStep;
+        Value = value + sign * step * MathF.Sign(maxValue - minValue == 0f ? 1f : maxValue - minValue);
+        return true;
+    }
 
     protected internal override void OnEnable()
     {

@@ -10,7 +10,7 @@ namespace PulseCut.Engine.UI;
 /// own event with false, then this one fires true; turning the last one off is refused (no change, no
 /// event) unless the group allows switching off. A toggle that is inactive is not counted by its group.
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool isOn;
     private ToggleGroup? group;
@@ -50,6 +50,13 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (!Accepts(eventData)) return;
+        IsOn = !isOn;
+    }
+
+    /// <summary>Enter, Space or the south button on the focused toggle: as a click.</summary>
+    public virtual void OnSubmit()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
         IsOn = !isOn;
     }
 

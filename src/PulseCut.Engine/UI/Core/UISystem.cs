@@ -31,6 +31,8 @@ public sealed class UISystem : IFrameHook
     private bool inLayout;
     private int layoutFrame = -1;
     private long layoutChanges = -1;
+    private int builtRing = -1;
+    private EventSystem? events;
 
     private UISystem(EngineHost host)
     {
@@ -218,8 +220,11 @@ public sealed class UISystem : IFrameHook
         return d;
     }
 
+    private EventSystem Events => events ??= EventSystem.Of(Host);
+
     private bool NeedsRebuild()
     {
+        if (builtRing != Events.Navigator.RingVersion) return true;
         if (listDirty || builtWidth != Host.ScreenWidth || builtHeight != Host.ScreenHeight) return true;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -259,6 +264,9 @@ public sealed class UISystem : IFrameHook
             if (!canvas.IsActiveAndEnabled || canvas.IsNested) continue;
             Visit(canvas.transform, 1f, true, false, default);
         }
+        var navigator = Events.Navigator;
+        builtRing = navigator.RingVersion;
+        if (navigator.RingTarget is { } focused) EmitFocusRing(focused);
         drawList.End();
         listDirty = false;
         builtWidth = width;
@@ -331,6 +339,46 @@ public sealed class UISystem : IFrameHook
         builder.EndTriangles();
     }
 
+    // Over everything else: the focused control can be reached, so nothing covers its middle anyway.
+    private void EmitFocusRing(Selectable focused)
+    {
+        if (focused.transform is not RectTransform rt || !focused.gameObject.ActiveInHierarchy) return;
+        var source = focused.TargetGraphic ?? focused.GetComponentInChildren<Graphic>();
+        if (source is null) return;
+        var box = CanvasBounds(rt);
+        var hasClip = false;
+        var clip = default(Rect);
+        for (var p = rt.Parent; p is not null; p = p.Parent)
+        {
+            if (p is not RectTransform prt || prt.gameObject.GetComponent<RectMask>() is not { IsActiveAndEnabled: true }) continue;
+            var b = CanvasBounds(prt);
+            clip = hasClip ? clip.Intersect(b) : b;
+            hasClip = true;
+        }
+        var width = MathF.Max(2f, MathF.Round(MathF.Min(Host.ScreenWidth, Host.ScreenHeight) / 300f));
+        var events = Events;
+        Ring(source, box, width * 1.5f, width * 2f, events.FocusRingShadow, hasClip, clip);
+        Ring(source, box, width * 1.5f, width, events.FocusRingColor, hasClip, clip);
+    }
+
+    private void Ring(Graphic source, Rect box, float pad, float width, Color color, bool hasClip, Rect clip)
+    {
+        var x0 = box.XMin - pad;
+        var y0 = box.YMin - pad;
+        var x1 = box.XMax + pad;
+        var y1 = box.YMax + pad;
+        builder.BeginGraphic(source, Matrix3x2.Identity, color, hasClip, clip);
+        builder.BeginTriangles(null);
+        builder.Quad(x0, y1 - width, x1, y1, 0f, 0f, 0f, 0f);
+        builder.Quad(x0, y0, x1, y0 + width, 0f, 0f, 0f, 0f);
+        builder.Quad(x0, y0 + width, x0 + width, y1 - width, 0f, 0f, 0f, 0f);
+        builder.Quad(x1 - width, y0 + width, x1, y1 - width, 0f, 0f, 0f, 0f);
+        builder.EndTriangles();
+    }
+
+    /// <summary>The bounding box of an element in canvas space (window pixels, origin bottom left).</summary>
+    internal static Rect CanvasBounds(RectTransform rt) => CanvasBounds(Matrix2D(rt.LocalToWorldMatrix), rt.Rect);
+
     private static Matrix3x2 Matrix2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     private static Rect CanvasBounds(in Matrix3x2 m, Rect r)
@@ -361,6 +409,19 @@ public sealed class UISystem : IFrameHook
             }
         }
         return new RaycastResult(null, null, -1, screenPosition);
+    }
+
+    /// <summary>Where in the hit list (higher is further in front) the front-most hit at the point is, and its object; -1 for none.</summary>
+    internal int RaycastIndex(Vector2 screenPosition, out GameObject? hit)
+    {
+        for (var i = hits.Count - 1; i >= 0; i--)
+        {
+            if (!hits[i].Contains(screenPosition)) continue;
+            hit = hits[i].Graphic.gameObject;
+            return i;
+        }
+        hit = null;
+        return -1;
     }
 
     /// <summary>Every graphic that accepts input at the point, front first.</summary>

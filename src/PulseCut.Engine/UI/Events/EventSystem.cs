@@ -17,6 +17,10 @@ namespace PulseCut.Engine.UI;
 ///
 /// Positions are window pixels, origin bottom left, y up. Tests can drive it without the input state
 /// through the Inject methods, which run the same steps at once.
+///
+/// After the pointer it runs keyboard and gamepad navigation from the same input state: focus moves
+/// with the arrows, the d-pad and Tab, Enter/Space/south button press, Escape/east button/Start go back
+/// (see <see cref="FocusScope"/>, <see cref="KeyboardArea"/>). Keys reach only what a press could reach.
 /// </summary>
 public sealed class EventSystem : IFrameHook
 {
@@ -34,8 +38,43 @@ public sealed class EventSystem : IFrameHook
     {
         this.host = host;
         pointers = [new PointerEventData(PointerButton.Left), new PointerEventData(PointerButton.Right), new PointerEventData(PointerButton.Middle)];
+        Navigator = new FocusNavigator(host);
         host.AddHook(FramePhase.PreUpdate, this, 0);
     }
+
+    internal FocusNavigator Navigator { get; }
+
+    /// <summary>The control with the keyboard focus, or null.</summary>
+    public Selectable? CurrentSelected => Navigator.Selected;
+
+    /// <summary>True while a control has the focus and its ring shows (keys were used since the last pointer press).</summary>
+    public bool FocusVisible => Navigator.Visible;
+
+    /// <summary>Gives the focus to a control (or takes it away with null), the ring shown or not.</summary>
+    public void SetSelected(Selectable? control, bool showRing = true) => Navigator.SetSelected(control, showRing);
+
+    /// <summary>The colour of the ring around the focused control.</summary>
+    public Color FocusRingColor { get; set; } = new(1f, 0.86f, 0.25f);
+
+    /// <summary>The dark edge drawn under the ring so it shows on light and dark backgrounds alike.</summary>
+    public Color FocusRingShadow { get; set; } = new(0f, 0f, 0f, 0.7f);
+
+    /// <summary>True when a press on the middle of <paramref name="target"/> would reach it or something inside it (nothing in front).</summary>
+    public bool Reaches(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Navigator.Reaches(target, UISystem.CanvasBounds(target).Center);
+    }
+
+    /// <summary>True when a press at a window point (origin bottom left) would reach <paramref name="target"/> or something inside it.</summary>
+    public bool Reaches(RectTransform target, Vector2 screenPosition)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Navigator.Reaches(target, screenPosition);
+    }
+
+    /// <summary>True when the area is the front-most keyboard area and no control over it holds the focus: the keys are the area's.</summary>
+    public bool HoldsKeys(KeyboardArea area) => Navigator.HoldsKeys(area);
 
     public static EventSystem Of(EngineHost host)
     {
@@ -156,6 +195,8 @@ public sealed class EventSystem : IFrameHook
         var scroll = input.ScrollDelta;
         if (moved || pressed != 0 || released != 0 || scroll != 0f) Process(mouse, pressed, released, scroll);
         else RefreshHover();
+        host.MakeCurrent();
+        Navigator.Update(input);
     }
 
     // Something may have appeared or gone under a pointer that stands still.
@@ -206,6 +247,7 @@ public sealed class EventSystem : IFrameHook
         var current = d.PointerCurrentRaycast.GameObject;
         if (pressed)
         {
+            Navigator.PointerPressed();
             d.EligibleForClick = true;
             d.Delta = Vector2.Zero;
             d.Dragging = false;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 
@@ -7,9 +8,11 @@ namespace PulseCut.Game;
 /// The level's input area: horizontal drags move the character (a drag across the whole screen width
 /// passes 2, which the character multiplies by 15), and a tap on the shown hint starts the level or
 /// continues it after a pause. On a desktop the arrow keys (and A/D, the gamepad's d-pad) step one
-/// lane through the same call, Space or Enter taps, and Escape pauses.
+/// lane through the same call, Space or Enter taps, and Escape pauses. The area is a keyboard area:
+/// keys reach it only while nothing covers it, as the pointer does, and a tap from a key counts only
+/// where a press on the hint would reach the hint.
 /// </summary>
-public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler
+public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IMoveHandler, ISubmitHandler, ICancelHandler
 {
     public const string TipObject = "Tip";
 
@@ -24,6 +27,8 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
     private readonly Action<object?> onMusicEnd;
     private readonly Action<object?> onGamePause;
     private bool listening;
+    private KeyboardArea? keys;
+    private bool closed;
 
     public ControllerManager()
     {
@@ -41,6 +46,7 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
         playerController = GameObject.FindObjectOfType<PlayerController>();
         obj_Tip = transform.Find(TipObject)?.gameObject;
         obj_Tip?.SetActive(true);
+        keys = GetComponent<KeyboardArea>() ?? gameObject.AddComponent<KeyboardArea>();
         var events = EventMgr.Instance;
         events.AddEventListener(EventType.StartRun, onStartRun);
         events.AddEventListener(EventType.OnMusicEnd, onMusicEnd);
@@ -84,7 +90,7 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
     /// <summary>The tap on the hint: starts the level, or continues it after a pause. Ignored while the hint is hidden.</summary>
     public void Tap()
     {
-        if (!IsTipShown) return;
+        if (closed || !IsTipShown) return;
         if (isPause)
         {
             DebugMgr.Instance.Log("Continue Game");
@@ -100,21 +106,58 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
         obj_Tip?.SetActive(false);
     }
 
+    /// <summary>
+    /// The level is over (its result screen is up): the area stops taking presses and keys for good, so
+    /// a level left behind a screen can neither be continued nor finished a second time.
+    /// </summary>
+    public void Close()
+    {
+        canMove = false;
+        isPause = false;
+        obj_Tip?.SetActive(false);
+        if (GetComponent<Graphic>() is { } area) area.RaycastTarget = false;
+        if (keys is not null) keys.Enabled = false;
+        closed = true;
+    }
+
+    public bool OnMove(MoveDirection direction)
+    {
+        if (!canMove || closed) return true;
+        if (direction == MoveDirection.Left) StepLane(-1);
+        else if (direction == MoveDirection.Right) StepLane(1);
+        return true;
+    }
+
+    /// <summary>Enter, Space or the south button: the tap on the hint, when a press there would reach the hint.</summary>
+    public void OnSubmit()
+    {
+        if (closed || !IsTipShown || obj_Tip?.transform is not RectTransform hint || transform is not RectTransform area) return;
+        if (EventSystem.Current.Reaches(area, Middle(hint))) Tap();
+    }
+
+    public void OnCancel()
+    {
+        // With the in-level display up, "back" is its pause button, which the event system presses itself.
+        if (!canMove || closed || LevelPanels.Current.HasPanel(GameManager.GamePanel)) return;
+        GameManager.Instance.PauseGame(false);
+    }
+
+    private static Vector2 Middle(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+    }
+
+    // A and D step lanes too; they are no navigation keys, so they are read here, while the area holds the keys.
     protected override void Update()
     {
+        if (!canMove || keys is null) return;
         var input = EngineHost.Current.Input;
-        if (input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.GamepadSouth)) Tap();
-        if (!canMove) return;
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadStart))
-        {
-            // With the in-level display up, the key is its pause button's (which opens the pause screen too).
-            if (!LevelPanels.Current.HasPanel(GameManager.GamePanel)) GameManager.Instance.PauseGame(false);
-            return;
-        }
         var step = 0;
-        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.A) || input.GetKeyDown(KeyCode.GamepadLeft)) step--;
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.D) || input.GetKeyDown(KeyCode.GamepadRight)) step++;
-        if (step != 0) StepLane(step);
+        if (input.GetKeyDown(KeyCode.A)) step--;
+        if (input.GetKeyDown(KeyCode.D)) step++;
+        if (step != 0 && EventSystem.Current.HoldsKeys(keys)) StepLane(step);
     }
 
     /// <summary>Moves to the next lane in that direction, as the drag of the distance there would.</summary>

@@ -1,0 +1,10 @@
+namespace PulseCut.Engine.UI;
+
+internal enum NavigationAction
+{
+    Move,
+    Next,
+    Previous,
+    Submit,
+    Cancel,
+}
