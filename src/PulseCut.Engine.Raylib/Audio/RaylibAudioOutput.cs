@@ -10,8 +10,10 @@ namespace PulseCut.Engine.Raylib;
 /// <summary>
 /// The sound device as the engine's output: a native float stereo stream whose callback pulls the
 /// mix straight from the device thread (nothing is pushed from the game loop, so a stalled frame is
-/// not heard). The latency handed to the heard-time clock is the device's buffer: as the device
-/// reports it, or as measured from its first pulls when it does not.
+/// not heard). The latency handed to the heard-time clock is measured from the pulls: the device asks
+/// for its next period when about one period is left to play, so the first frame of a period is heard
+/// one period after it was asked for (checked against recordings of the output: within 3 ms). What the
+/// native layer reports as its buffer is not what the sound server keeps, so it is only logged.
 ///
 /// The native callback carries no user pointer, so the output being pulled sits in one static slot:
 /// there is one sound device per process.
@@ -24,23 +26,28 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly AudioStream stream;
     private readonly long startTicks = Stopwatch.GetTimestamp();
     private readonly PullRecord pulls = new();
+    private readonly DevicePeriods periods = new();
     private readonly int reportedBufferFrames;
-    private double latency;
+    private readonly double firstGuess;
+    [ThreadStatic] private static bool threadRaised;
+    private int raisedThreads;
     private AudioMixer? mixer;
     private bool disposed;
 
-    private RaylibAudioOutput(int sampleRate, int reportedBufferFrames, string? backend)
+    private RaylibAudioOutput(int sampleRate, int reportedBufferFrames, string? backend, double requestedLatency)
     {
         SampleRate = sampleRate;
-        this.reportedBufferFrames = reportedBufferFrames;
+        // A figure of seconds or more is the sound server's "as much as you like", not a buffer.
+        this.reportedBufferFrames = reportedBufferFrames < sampleRate ? reportedBufferFrames : 0;
         Backend = backend ?? "unknown";
-        // Until measured: what the device says it buffers, else a typical desktop buffer.
-        latency = reportedBufferFrames > 0 ? reportedBufferFrames / (double)sampleRate : 0.05;
+        RequestedLatency = requestedLatency;
+        // Until the periods are measured: what a period came to against such a request here.
+        firstGuess = requestedLatency > 0 ? requestedLatency * 0.7 : 0.016;
         stream = RL.LoadAudioStream((uint)sampleRate, 32, 2);
     }
 
     /// <summary>Opens the stream on the already initialised device; null (with the reason) when it cannot.</summary>
-    internal static RaylibAudioOutput? Open(NativeLogReceiver device, out string? failure)
+    internal static RaylibAudioOutput? Open(NativeLogReceiver device, double requestedLatency, out string? failure)
     {
         failure = null;
         if (!RL.IsAudioDeviceReady())
@@ -49,7 +56,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return null;
         }
         var rate = device.AudioDeviceSampleRate is >= AudioClip.MinFrequency and <= AudioClip.MaxFrequency ? device.AudioDeviceSampleRate : 44100;
-        var output = new RaylibAudioOutput(rate, device.AudioDeviceBufferFrames, device.AudioBackend);
+        var output = new RaylibAudioOutput(rate, device.AudioDeviceBufferFrames, device.AudioBackend, requestedLatency);
         if (!RL.IsAudioStreamValid(output.stream))
         {
             failure = "the audio stream could not be made";
@@ -66,7 +73,24 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>The native layer names its backend, not the device on it: the backend stands for the device.</summary>
     public string DeviceName => Backend;
 
-    public double Latency => Volatile.Read(ref latency);
+    /// <summary>Seconds from a period being asked for until its first frame is heard: one device period, as measured.</summary>
+    public double Latency
+    {
+        get
+        {
+            var p = periods.Period;
+            return p > 0 ? p : firstGuess;
+        }
+    }
+
+    /// <summary>The buffering asked of the sound server for this device (seconds), 0 when left to it.</summary>
+    public double RequestedLatency { get; }
+
+    /// <summary>Times the device ran dry (asked for its next period after it had played everything).</summary>
+    public int Underruns => periods.Underruns;
+
+    /// <summary>True once the device thread runs at a raised priority.</summary>
+    public bool RaisedPriority => Volatile.Read(ref raisedThreads) > 0;
 
     public bool IsFrameDriven => false;
 
@@ -113,12 +137,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var m = OutputMeasurement.From(pulls, SampleRate);
         if (m is null) return null;
         Measurement = m;
-        if (reportedBufferFrames <= 0 && m.HasRealClock && m.FramesPerPeriod > 0) Volatile.Write(ref latency, 3.0 * m.FramesPerPeriod / SampleRate);
         return m;
     }
 
     internal string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"{Backend} at {SampleRate} Hz, {(reportedBufferFrames > 0 ? $"device buffer {reportedBufferFrames} frames ({reportedBufferFrames * 1000.0 / SampleRate:0.0} ms)" : "device buffer not reported")}");
+        $"{Backend} at {SampleRate} Hz, {(RequestedLatency > 0 ? $"{RequestedLatency * 1000:0} ms asked of the server" : "buffering left to the server")}, {(reportedBufferFrames > 0 ? $"native buffer {reportedBufferFrames} frames" : "native buffer not reported")}");
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void Pull(void* buffer, uint frames)
@@ -136,6 +159,12 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             }
             var now = target.Now;
             target.pulls.Add(now, (int)frames);
+            target.periods.Add(now, (int)frames, target.SampleRate);
+            if (!threadRaised)
+            {
+                threadRaised = true;
+                if (NativeAudioSettings.RaiseCurrentThread()) Interlocked.Increment(ref target.raisedThreads);
+            }
             m.Render(span, now);
         }
         catch

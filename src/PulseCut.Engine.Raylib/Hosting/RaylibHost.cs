@@ -28,8 +28,13 @@ public sealed class RaylibHost : EngineHost
     private readonly FontLibrary fonts;
     private readonly CanvasRenderer canvas;
     private readonly WindowActivity activity = new();
+    private const int MaxAudioLatencyMs = 160;
+
     private RaylibAudioOutput? audioOutput;
     private bool audioDeviceOpen;
+    private int audioLatencyMs;
+    private int underrunsSeen;
+    private double lastAudioGrowth = double.NegativeInfinity;
     private bool windowOpen;
     private bool closeRequested;
     private bool captureRequested;
@@ -251,10 +256,8 @@ public sealed class RaylibHost : EngineHost
             Log.Info("Sound is off: the game runs on the null output");
             return;
         }
-        RL.InitAudioDevice();
-        audioDeviceOpen = RL.IsAudioDeviceReady();
-        string? failure = "no sound device could be opened";
-        var output = audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, out failure) : null;
+        audioLatencyMs = Math.Clamp(options.AudioLatencyMs, 5, MaxAudioLatencyMs);
+        var output = OpenAudioDevice(out var failure);
         if (output is null)
         {
             EngineAudio.Install(this);
@@ -266,22 +269,69 @@ public sealed class RaylibHost : EngineHost
         Log.Info("Sound: " + output.Describe() + "; measuring its pulls");
     }
 
+    private RaylibAudioOutput? OpenAudioDevice(out string? failure)
+    {
+        var asked = NativeAudioSettings.RequestLatency(audioLatencyMs);
+        RL.InitAudioDevice();
+        audioDeviceOpen = RL.IsAudioDeviceReady();
+        failure = "no sound device could be opened";
+        return audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, asked ? audioLatencyMs / 1000.0 : 0, out failure) : null;
+    }
+
     // Once the device has pulled for a while: log its figures, and leave it if it keeps no time.
+    // After that: when it runs dry, ask the server for twice the buffering (a short gap, where one was heard anyway).
     private void WatchAudio()
     {
         var output = audioOutput;
         if (output is null) return;
         var m = output.TryMeasure();
-        if (m is null) return;
-        if (!m.HasRealClock)
+        if (m is not null)
         {
-            Log.Warning($"Sound device keeps no real time ({m.Describe(output.SampleRate)}); the game runs silent on the null output.");
-            audioOutput = null;
-            Audio.SetOutput(new NullAudioOutput(this, output.SampleRate));
+            if (!m.HasRealClock)
+            {
+                Log.Warning($"Sound device keeps no real time ({m.Describe(output.SampleRate)}); the game runs silent on the null output.");
+                audioOutput = null;
+                Audio.SetOutput(new NullAudioOutput(this, output.SampleRate));
+                return;
+            }
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Sound output: {output.Describe()}; {m.Describe(output.SampleRate)}; output latency {output.Latency * 1000:0.0} ms{(output.RaisedPriority ? "; device thread at raised priority" : string.Empty)}"));
+        }
+        var underruns = output.Underruns;
+        if (underruns <= underrunsSeen) return;
+        var fresh = underruns - underrunsSeen;
+        underrunsSeen = underruns;
+        var now = Clock.RealTime;
+        var canGrow = output.RequestedLatency > 0 && audioLatencyMs < MaxAudioLatencyMs;
+        if (!canGrow || now - lastAudioGrowth < 2)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Sound output ran dry ({fresh} underrun(s), {underruns} in all) at {output.Latency * 1000:0.0} ms of output latency"));
             return;
         }
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Sound output: {output.Describe()}; {m.Describe(output.SampleRate)}; output latency {output.Latency * 1000:0.0} ms"));
+        lastAudioGrowth = now;
+        var was = output.Latency;
+        audioLatencyMs = Math.Min(MaxAudioLatencyMs, audioLatencyMs * 2);
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Sound output ran dry ({fresh} underrun(s)) at {was * 1000:0.0} ms of output latency; reopening it with {audioLatencyMs} ms asked of the server"));
+        ReopenAudio(output.SampleRate);
+    }
+
+    private void ReopenAudio(int rate)
+    {
+        audioOutput = null;
+        underrunsSeen = 0;
+        // The mixer stops and releases the old stream before the device goes.
+        Audio.SetOutput(new NullAudioOutput(this, rate));
+        if (audioDeviceOpen) RL.CloseAudioDevice();
+        var output = OpenAudioDevice(out var failure);
+        if (output is null)
+        {
+            Log.Warning($"No sound: {failure}; the game runs silent on the null output.");
+            return;
+        }
+        audioOutput = output;
+        Audio.SetOutput(output);
+        Log.Info("Sound: " + output.Describe() + "; measuring its pulls");
     }
 
     private void OpenWindow()

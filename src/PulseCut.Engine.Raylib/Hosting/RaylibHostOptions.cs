@@ -24,5 +24,11 @@ public sealed class RaylibHostOptions
     /// <summary>Open the sound device; false (or no device) runs silent on the null output.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Buffering asked of the sound server when the device opens, in milliseconds (the heard latency
+    /// comes to about two thirds of it); doubled after the device runs dry, up to 160.
+    /// </summary>
+    public int AudioLatencyMs { get; init; } = 20;
+
     public bool LogToStandardError { get; init; } = true;
 }

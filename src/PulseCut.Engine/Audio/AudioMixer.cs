@@ -21,6 +21,9 @@ public sealed class AudioMixer : IFrameHook, IDisposable
 
     internal const int HookOrder = -9_000;
 
+    /// <summary>Pulls that follow the previous one closer than this are one device period handed over in parts.</summary>
+    private const double SamePeriod = 0.001;
+
     private readonly EngineHost host;
     private readonly Lock gate = new();
     private readonly Voice[] voices = new Voice[VoiceCount];
@@ -40,6 +43,9 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     // Audio thread.
     private int rendering;
     private long mixedFrames;
+    private double lastRenderEnd = double.NegativeInfinity;
+    private long periodStart;
+    private double periodStamp;
 
     // Main thread.
     private double heard;
@@ -155,13 +161,21 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             for (var i = 0; i < voices.Length; i++) voices[i].Render(buffer, frames, start);
             SoftLimiter.Apply(buffer, master);
             mixedFrames = start + frames;
+            // A period's first frame is what its latency is measured to: the parts that follow it
+            // play on after it, not one latency after they were asked for.
+            if (timestamp - lastRenderEnd > SamePeriod)
+            {
+                periodStart = start;
+                periodStamp = timestamp;
+            }
+            lastRenderEnd = Math.Max(timestamp, output.Now);
             lock (gate)
             {
                 for (var i = 0; i < voices.Length; i++) voices[i].Publish();
                 publishedMixed = mixedFrames;
-                publishedBlockStart = start;
-                publishedBlockFrames = frames;
-                publishedStamp = timestamp;
+                publishedBlockStart = periodStart;
+                publishedBlockFrames = (int)(mixedFrames - periodStart);
+                publishedStamp = periodStamp;
                 publishedAny = true;
             }
         }
