@@ -18,11 +18,14 @@ public sealed class MonoController : Behaviour
     private readonly CallbackList updateCalls = new();
     private readonly CallbackList fixedCalls = new();
 
-    // Whether the record in memory is what the save file holds, as far as this run knows: true after a
-    // save on pause or quit reached the disk, false after one failed.
-    private bool fileMatchesMemory = true;
+    // When the application was last paused, on the loop's real clock; null while it runs.
+    private double? pausedAt;
 
-    protected override void Update() => updateCalls.Deliver(updateAction, this);
+    protected override void Update()
+    {
+        updateCalls.Deliver(updateAction, this);
+        GameDataStore.Current.Saves.Tick();
+    }
 
     protected override void FixedUpdate() => fixedCalls.Deliver(fixedupdateAction, this);
 
@@ -41,29 +44,50 @@ public sealed class MonoController : Behaviour
         var record = store.SaveData;
         // Before the boot has installed a record there is nothing of the player's to keep.
         if (record is null) return;
+        pausedAt = EngineHost.Current.Clock.RealTime;
         record.lastTime = OfflineEnergy.Stamp(store.Clock);
-        // The write of Tools.SaveInfo, made here so that its outcome is known on resume.
-        fileMatchesMemory = store.SaveFile.Save(record);
+        store.Saves.Save();
     }
 
+    /// <summary>
+    /// Back in the foreground. On a desktop the loop ran on while the window was away, so the record in
+    /// memory holds everything earned meanwhile and is never replaced by the file the pause wrote. Only
+    /// a file changed by something else since the game's own last write is read, and only when the
+    /// record in memory has nothing newer to lose. Energy is credited for the time the loop did not run
+    /// (its timer gave the rest), and the screens are told the figures.
+    /// </summary>
     private void ReloadAndCredit()
     {
         var store = GameDataStore.Current;
-        if (store.SaveData is not null && !fileMatchesMemory)
-        {
-            // The file is older than the record in memory (the save on leaving failed): reading it back
-            // would throw away what the player earned since.
-            EngineHost.Current.Log.Warning("The last save did not reach the disk; the game goes on with the progress in memory.");
-        }
-        else
-        {
-            var read = Tools.LoadSaveInfo();
-            if (read is not null) store.SaveData = read;
-            // Nothing readable: the record in memory is the player's progress; it stays.
-        }
+        var log = EngineHost.Current.Log;
         var record = store.SaveData;
-        if (record is null) return;
-        OfflineEnergy.Apply(record, store.Clock);
+        if (record is null)
+        {
+            pausedAt = null;
+            return;
+        }
+        var file = store.SaveFile;
+        var nothingNewInMemory = !store.Saves.Pending && file.MatchesLastKnown(record);
+        if (file.ReadIfChangedOutside() is { } outside)
+        {
+            if (nothingNewInMemory)
+            {
+                log.Info("The save file was changed outside the game since it was written; its record is taken.");
+                store.SaveData = outside;
+                record = outside;
+            }
+            else
+            {
+                // Both changed: the progress of this run wins; the other file becomes the backup at the next save.
+                log.Warning("The save file was changed outside the game, but the game has newer progress in memory; it keeps its own.");
+            }
+        }
+        var covered = pausedAt is { } since ? Math.Max(0, EngineHost.Current.Clock.RealTime - since) : 0;
+        pausedAt = null;
+        OfflineEnergy.Apply(record, store.Clock, covered);
+        var events = EventMgr.Instance;
+        events.TriggerEvent(EventType.OnEnergyUpdate, record.energy);
+        events.TriggerEvent(EventType.OnGoldUpdate, record.gold);
     }
 
     private sealed class CallbackList

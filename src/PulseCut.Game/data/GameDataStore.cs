@@ -12,6 +12,7 @@ public sealed class GameDataStore
     private SettingsFile? settingsFile;
     private GameSettings? settings;
     private bool settingsChanged;
+    private SaveKeeper? saves;
 
     public SongListConfig? SongConfig { get; set; }
 
@@ -78,6 +79,8 @@ public sealed class GameDataStore
 
     /// <summary>Writes the settings when they changed since they were last written (the application leaving, a screen closing).</summary>
     public bool SaveSettingsIfChanged() => !settingsChanged || SaveSettings();
+    /// <summary>Writes the record at the moments that matter and retries a write that failed.</summary>
+    public SaveKeeper Saves => saves ??= new SaveKeeper(this);
 
     /// <summary>The running host's store.</summary>
     public static GameDataStore Current => EngineHost.Current.Singletons.Get<GameDataStore>();

@@ -104,9 +104,10 @@ public sealed class GameManager : BaseSingelton<GameManager>
         }
         var save = GameData.SaveData;
         save.levelSaveDic ??= new Dictionary<int, LevelSave>();
-        if (!save.levelSaveDic.ContainsKey(song.level))
+        // A null entry (an older record could hold one) is replaced too, or the level's best is never kept.
+        if (!save.levelSaveDic.TryGetValue(song.level, out var existing) || existing is null)
         {
-            save.levelSaveDic.Add(song.level, new LevelSave { bestCombo = 0, highestScore = 0, isBought = false, progress = 0 });
+            save.levelSaveDic[song.level] = new LevelSave { bestCombo = 0, highestScore = 0, isBought = false, progress = 0 };
         }
     }
 

@@ -80,7 +80,11 @@ public sealed class AppraisePanel : PanelBase
             return;
         }
         isGoAppStore = true;
-        if (GameData.HasSaveData) GameData.SaveData.isToAppShop = true;
+        if (GameData.HasSaveData)
+        {
+            GameData.SaveData.isToAppShop = true;
+            Tools.SaveInfo();
+        }
         // On a desktop the store page often cannot open; the prompt then stays until its exit button.
         SDKApiToolClass.getInstance().toRating(SDKApiConfig.StoreLink);
     }

@@ -221,6 +221,7 @@ public sealed class FailedPanel : PanelBase, iCabkll
             return;
         }
         record.gold -= price;
+        Tools.SaveInfo();
         EventMgr.Instance.TriggerEvent(EventType.OnGoldUpdate, record.gold);
         Revive();
     }

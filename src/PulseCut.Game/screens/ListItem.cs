@@ -119,10 +119,10 @@ public sealed class ListItem : Behaviour, iCabkll
         clip = preClip;
 
         record.levelSaveDic ??= new Dictionary<int, LevelSave>();
-        if (!record.levelSaveDic.TryGetValue(song.level, out var best))
+        if (!record.levelSaveDic.TryGetValue(song.level, out var best) || best is null)
         {
             best = new LevelSave { bestCombo = 0, highestScore = 0, isBought = false, progress = 0 };
-            record.levelSaveDic.Add(song.level, best);
+            record.levelSaveDic[song.level] = best;
         }
         controller?.SetProgress(best.progress);
     }
@@ -173,6 +173,7 @@ public sealed class ListItem : Behaviour, iCabkll
             return;
         }
         record.energy -= 1;
+        Tools.SaveInfo();
         EventMgr.Instance.TriggerEvent(EventType.OnAllUIDisable);
         var chosen = song;
         if (ui.HasPanel(SelectPanelName) && ui.GetPanel<SelectPanel>(SelectPanelName) is { } select && btn_Play is not null)
@@ -242,10 +243,10 @@ public sealed class ListItem : Behaviour, iCabkll
         if (song is null) return;
         SDKApiToolClass.getInstance().UMEvent_("ad_song_success");
         var record = GameData.SaveData;
+        // Taken without a check: a song unlocked by video always starts.
+        record.energy -= 1;
         Unlock(record);
         Tools.SaveInfo();
-        // Taken after the save and without a check: a song unlocked by video always starts.
-        record.energy -= 1;
         UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel, Leave, song);
     }
 

@@ -73,7 +73,7 @@ public sealed class ResultPanel : PanelBase, iCabkll
         // no more presses or keys, so it can neither go on hidden nor end and pay a second time.
         GameObject.FindObjectOfType<ControllerManager>()?.Close();
         var save = GameData.HasSaveData ? GameData.SaveData : null;
-        if (save is not null) save.finishCount++;
+        if (save is not null) save.finishCount = SaveMath.Add(save.finishCount, 1);
 
         UIManager.Instance.bg.SetActive(true);
         DebugMgr.Instance.Log("ShowResultPanel");
@@ -123,7 +123,12 @@ public sealed class ResultPanel : PanelBase, iCabkll
             SetText(text_Highest, HighestPrefix + Show(0));
             newBestScore?.SetActive(false);
         }
-        if (save is not null) save.gold += LevelGold;
+        if (save is not null)
+        {
+            save.gold = SaveMath.Add(save.gold, LevelGold);
+            // The level's result (its count, best values and gold) is on the disk before anything else can happen.
+            Tools.SaveInfo();
+        }
         DebugMgr.Instance.Log("Get Gold");
         SetText(text_Gold, Show(LevelGold));
         progressController?.SetProgress(Stars);
@@ -225,6 +230,7 @@ public sealed class ResultPanel : PanelBase, iCabkll
             return;
         }
         save.energy--;
+        Tools.SaveInfo();
         leaving = true;
         UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel.PanelName, static () =>
         {
@@ -277,7 +283,11 @@ public sealed class ResultPanel : PanelBase, iCabkll
         btn_Coin?.gameObject.SetActive(false);
         btn_Continue?.gameObject.SetActive(true);
         var a = text_Gold is not null && int.TryParse(text_Gold.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : LevelGold;
-        if (GameData.HasSaveData) GameData.SaveData.gold += 2 * a;
+        if (GameData.HasSaveData)
+        {
+            GameData.SaveData.gold = SaveMath.Add(GameData.SaveData.gold, 2L * a);
+            Tools.SaveInfo();
+        }
         SetText(text_Gold, Show(3 * a));
         GetComponent<ResultReveal>()?.Punch(text_Gold);
     }

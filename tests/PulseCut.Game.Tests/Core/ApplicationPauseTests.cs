@@ -60,7 +60,7 @@ public sealed class ApplicationPauseTests
     [InlineData(20, 3, "2025-01-31 23:50", "2025-02-01 00:10", 22, 5)] // a month's end
     [InlineData(10, 3, "2024-12-31 22:00", "2025-01-01 09:00", 30, 5)] // a year's end: 660 minutes
     [InlineData(24, 4, "2024-02-28 23:00", "2024-02-29 00:20", 30, 5)] // leap day: 80 minutes, 10 units, capped
-    public void Returning_reloads_the_save_and_credits_the_time_away(
+    public void Returning_keeps_the_record_and_credits_the_time_away(
         int energy, int energyTimes, string left, string returned, int expectedEnergy, int expectedTimes)
     {
         using var game = new Game();
@@ -69,14 +69,13 @@ public sealed class ApplicationPauseTests
         game.Host.Pause(true);
         game.Host.RunFrames(1);
 
-        before.energy = -99; // the record read back from the file replaces this one
         game.Clock.UtcNow = Local(returned);
         var writtenAt = File.GetLastWriteTimeUtc(game.FilePath);
         var bytes = File.ReadAllBytes(game.FilePath);
         game.Host.Pause(false);
 
         var after = GameData.SaveData;
-        Assert.NotSame(before, after);
+        Assert.Same(before, after);
         Assert.Equal(expectedEnergy, after.energy);
         Assert.Equal(expectedTimes, after.energyTimes);
         Assert.Equal(Local(left), after.lastTime.ToUniversalTime());
@@ -106,7 +105,81 @@ public sealed class ApplicationPauseTests
         var saved = game.ReadFile()!;
         Assert.Equal(1234, saved.gold);
         Assert.Equal(Local("2025-03-10 18:00"), saved.lastTime.ToUniversalTime());
+        Assert.Same(record, GameData.SaveData);
+    }
+
+    // On a desktop the loop runs on while the window is away: a reward, a level's gold, a finished
+    // level earned then must survive the return, and the screens hear the figures.
+    [Fact]
+    public void Progress_earned_while_away_is_kept_on_return_and_the_screens_are_told()
+    {
+        using var game = new Game();
+        var record = game.Install(23, 4);
+        record.gold = 11;
+        var shownGold = new List<object?>();
+        var shownEnergy = new List<object?>();
+        EventMgr.Instance.AddEventListener(EventType.OnGoldUpdate, shownGold.Add);
+        EventMgr.Instance.AddEventListener(EventType.OnEnergyUpdate, shownEnergy.Add);
+        game.Host.Pause(true);
+        game.Host.RunFrames(30);
+        record.gold += 200; // a level won meanwhile
+        record.finishCount++;
+        record.energyTimes--; // an energy video watched meanwhile
+        record.energy += 3;
+        game.Host.RunFrames(30);
+        game.Host.Pause(false);
+
+        Assert.Same(record, GameData.SaveData);
+        Assert.Equal((211, 1, 3, 26), (record.gold, record.finishCount, record.energyTimes, record.energy));
+        Assert.Equal([211], shownGold);
+        Assert.Equal([26], shownEnergy);
+    }
+
+    [Fact]
+    public void A_file_changed_outside_the_game_is_taken_only_when_memory_has_nothing_newer()
+    {
+        using var game = new Game();
+        var record = game.Install(30, 5);
+        record.gold = 100;
+        game.Host.Pause(true);
+        var other = game.ReadFile()!;
+        other.gold = 5000; // written by something else while the window was away (a restored copy)
+        Write(game, other);
+        game.Host.Pause(false);
         Assert.NotSame(record, GameData.SaveData);
+        Assert.Equal(5000, GameData.SaveData.gold);
+
+        game.Host.Pause(true);
+        GameData.SaveData.gold = 5100; // earned in this run
+        other.gold = 1;
+        Write(game, other);
+        game.Host.Pause(false);
+        Assert.Equal(5100, GameData.SaveData.gold);
+    }
+
+    private static void Write(Game game, GameSaveData record)
+    {
+        var file = new SaveFile(Path.GetDirectoryName(game.FilePath)!, PhysicalSaveFileSystem.Instance, _ => { }, _ => { }, game.Clock);
+        file.LoadAtStart();
+        Assert.True(file.Save(record));
+    }
+
+    // Away 33 minutes, 16 of them with the loop running: its timer gave 2 units, the return credits the
+    // 17 minutes it did not cover (2 more), not the whole absence again.
+    [Fact]
+    public void Time_the_loop_ran_while_away_is_not_credited_twice()
+    {
+        using var game = new Game();
+        _ = EnergyTimer.Instance;
+        var record = game.Install(25, 5);
+        game.Host.RunFrames(1);
+        game.Host.Pause(true);
+        game.Host.FrameTime = 0.25f;
+        game.Host.RunFrames(16 * 60 * 4 + 8);
+        Assert.Equal(27, record.energy);
+        game.Clock.UtcNow = Local("2025-03-10 12:33");
+        game.Host.Pause(false);
+        Assert.Equal(29, record.energy);
     }
 
     [Fact]

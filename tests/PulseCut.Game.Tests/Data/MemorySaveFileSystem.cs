@@ -58,6 +58,16 @@ internal sealed class MemorySaveFileSystem : ISaveFileSystem
         Files.Remove(path);
     }
 
+    public IEnumerable<string> List(string folder, string pattern)
+    {
+        var regex = new System.Text.RegularExpressions.Regex(
+            "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\*", ".*", StringComparison.Ordinal) + "$");
+        return Files.Keys.Where(p => Path.GetDirectoryName(p) == folder && regex.IsMatch(Path.GetFileName(p))).ToList();
+    }
+
+    /// <summary>Every file counts as written at the same moment: the names decide which is newest.</summary>
+    public DateTime LastWriteTimeUtc(string path) => DateTime.UnixEpoch;
+
     private void Step(string name)
     {
         Steps++;

@@ -148,4 +148,30 @@ public sealed class SaveFileTests
 
         Assert.Equal([9, 9], files.Files[save.FilePath]);
     }
+
+    [Fact]
+    public void Only_the_newest_damaged_copies_are_kept()
+    {
+        for (int n = 0; n < SaveFile.MaxDamagedCopies + 4; n++)
+        {
+            var save = NewSession();
+            files.Files[save.FilePath] = [(byte)n];
+            Assert.Null(save.LoadAtStart());
+        }
+        var copies = files.Files.Where(f => f.Key.Contains(SaveFile.DamagedSuffix, StringComparison.Ordinal)).Select(f => (int)f.Value[0]).Order();
+        // All in the same second: numbered in order, and the newest are kept.
+        Assert.Equal(Enumerable.Range(4, SaveFile.MaxDamagedCopies), copies);
+    }
+
+    [Fact]
+    public void Null_entries_of_a_record_are_left_out_when_it_is_read()
+    {
+        var record = SampleRecords.Full(SampleRecords.Instant, levels: 2, weapons: 2);
+        record.levelSaveDic![40] = null!;
+        record.equipList!.Insert(1, null!);
+        var read = SaveFile.Decode(SaveFile.Encode(record));
+        Assert.False(read.levelSaveDic!.ContainsKey(40));
+        Assert.Equal(2, read.levelSaveDic.Count);
+        Assert.Equal(["Demon Blade", "Frost Edge"], read.equipList!.Select(e => e.name));
+    }
 }

@@ -98,9 +98,9 @@ public sealed class EquipPanelTests
         Assert.True(panel.equipButtons!.ActiveSelf);
         Assert.False(panel.buyBottons!.ActiveSelf);
         Assert.Equal(-1, Tools.FindEquipItemInfo("Ember Fang", out _)!.currentCount);
-        Assert.Null(game.ReadFile()); // buying does not save by itself
+        Assert.Equal(-1, game.ReadFile()!.equipList!.Single(e => e.name == "Ember Fang").currentCount); // a purchase is saved at once
+        Assert.Equal("Ember Fang", game.ReadFile()!.currentEquiped);
 
-        Tools.SaveInfo(); // the next save (leaving the game)
         UIManager.Instance.HidePanel(EquipPanel.PanelName);
         game.Host.RunFrames(2);
         GameData.SaveData = game.ReadFile()!;

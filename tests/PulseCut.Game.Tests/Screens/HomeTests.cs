@@ -163,8 +163,8 @@ public sealed class HomeTests
 
         Assert.Equal(-1, GameData.SaveData.energy);
         Assert.True(Tools.LoadSaveInfo()!.unlockedSongs!.ContainsKey(row.song!.name));
-        // Written before the energy was taken.
-        Assert.Equal(0, Tools.LoadSaveInfo()!.energy);
+        // The unlock and the energy it took are written together.
+        Assert.Equal(-1, Tools.LoadSaveInfo()!.energy);
         rig.Frames(2);
         Assert.Same(row.song, rig.UI.GetPanel<StandInPanel>(ListItem.GameLoadingPanel)!.Data);
         Assert.False(rig.UI.HasPanel(SelectPanel.PanelName));

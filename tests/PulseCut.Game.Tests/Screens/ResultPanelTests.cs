@@ -108,6 +108,26 @@ public sealed class ResultPanelTests
         Assert.Equal(["ad_win_click", "ad_win_success"], rig.Analytics.Where(a => a.StartsWith("ad_", StringComparison.Ordinal)).ToList());
     }
 
+    // A kill the moment after the screen opened or after the video paid loses nothing; counters at
+    // their limit stay there instead of wrapping round to a negative.
+    [Fact]
+    public void The_result_and_the_gold_video_are_on_the_disk_at_once_and_saturate()
+    {
+        using var rig = Level(1f, 120, 120);
+        rig.VideosReady();
+        rig.Record.gold = int.MaxValue - 200;
+        rig.Record.finishCount = int.MaxValue;
+        Open(rig);
+        var saved = Tools.LoadSaveInfo()!;
+        Assert.Equal((int.MaxValue - 50, int.MaxValue), (saved.gold, saved.finishCount));
+        Assert.Equal(120, saved.levelSaveDic![rig.Song(SongName).level].bestCombo);
+
+        rig.Tap(rig.UI.GetPanel<ResultPanel>(ResultPanel.PanelName)!.btn_Coin!);
+        rig.WatchToEnd();
+        Assert.Equal(int.MaxValue, rig.Record.gold);
+        Assert.Equal(int.MaxValue, Tools.LoadSaveInfo()!.gold);
+    }
+
     [Fact]
     public void The_gold_video_without_a_ready_video_says_so_and_pays_nothing()
     {

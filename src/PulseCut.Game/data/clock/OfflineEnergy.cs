@@ -27,11 +27,20 @@ public static class OfflineEnergy
     }
 
     /// <summary>Applies the offline credit, then the daily reset. Writes neither <c>lastTime</c> nor the file.</summary>
-    public static void Apply(GameSaveData record, IWallClock clock)
+    public static void Apply(GameSaveData record, IWallClock clock) => Apply(record, clock, 0);
+
+    /// <summary>
+    /// As <see cref="Apply(GameSaveData, IWallClock)"/>, for a return after <paramref name="coveredSeconds"/>
+    /// of the time away were spent with the game's loop running (its energy timer credited those).
+    /// </summary>
+    public static void Apply(GameSaveData record, IWallClock clock, double coveredSeconds)
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(clock);
-        record.energy = CreditedEnergy(record.energy, GetTimeDifference(record.lastTime, clock));
+        long covered = double.IsFinite(coveredSeconds) && coveredSeconds > 0 ? (long)(coveredSeconds / 60) : 0;
+        long away = GetTimeDifference(record.lastTime, clock);
+        int minutes = away <= 0 ? (int)away : (int)Math.Max(0, away - covered);
+        record.energy = CreditedEnergy(record.energy, minutes);
         if (GetLastDayDifference(record.lastTime, clock) > 0) record.energyTimes = DailyVideoAllowance;
     }
 

@@ -104,9 +104,15 @@ internal sealed class SaveRecordReader
         foreach (var pair in MapPairs(value, SaveTypeNames.Dictionary, "System.Int32", SaveTypeNames.LevelSave, "levelSaveDic"))
         {
             int key = Primitive<int>(pair, "key");
-            // A null value is kept as it was written: the reader gives back what the game saved.
-            var entry = Member(pair, "value") is { } v ? ReadLevelSave(Class(v, SaveTypeNames.LevelSave, "a levelSaveDic value")) : null;
-            if (!map.TryAdd(key, entry!)) throw new SaveFormatException($"levelSaveDic holds the key {key} twice.");
+            // A null value holds nothing and would keep the level from ever storing its best again: the
+            // entry is left out, and the level makes a fresh one when it is next played.
+            if (Member(pair, "value") is not { } v)
+            {
+                if (map.ContainsKey(key)) throw new SaveFormatException($"levelSaveDic holds the key {key} twice.");
+                continue;
+            }
+            if (!map.TryAdd(key, ReadLevelSave(Class(v, SaveTypeNames.LevelSave, "a levelSaveDic value"))))
+                throw new SaveFormatException($"levelSaveDic holds the key {key} twice.");
         }
         return map;
     }
@@ -158,8 +164,8 @@ internal sealed class SaveRecordReader
         var records = items.GetArray(allowNulls: true);
         for (int i = 0; i < size; i++)
         {
-            // As with the map, a null entry is kept as it was written.
-            list.Add(records[i] is { } item ? ReadEquipItemInfo(Class(item, SaveTypeNames.EquipItemInfo, "an equipList entry")) : null!);
+            // As with the map, a null entry holds nothing and is left out.
+            if (records[i] is { } item) list.Add(ReadEquipItemInfo(Class(item, SaveTypeNames.EquipItemInfo, "an equipList entry")));
         }
         return list;
     }

@@ -24,4 +24,9 @@ public interface ISaveFileSystem
     void Move(string source, string destination);
 
     void Delete(string path);
+
+    /// <summary>The files of <paramref name="folder"/> whose names match <paramref name="pattern"/> (* for any run of characters).</summary>
+    IEnumerable<string> List(string folder, string pattern);
+
+    DateTime LastWriteTimeUtc(string path);
 }

@@ -17,6 +17,9 @@ public sealed class SaveFile
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".damaged-";
 
+    /// <summary>Damaged copies kept beside the save (the newest ones); older ones are deleted when a new one is set aside.</summary>
+    public const int MaxDamagedCopies = 3;
+
     private readonly ISaveFileSystem files;
     private readonly Action<string> log;
     private readonly Action<string> warn;
@@ -24,6 +27,10 @@ public sealed class SaveFile
 
     /// <summary>Whether the file now at <see cref="FilePath"/> is known to be readable: written or read by us.</summary>
     private bool fileKnownGood;
+
+    // The bytes this game last wrote to, or read from, the file: what is on the disk unless something
+    // else changed it since.
+    private byte[]? lastKnown;
 
     /// <param name="folder">The persistent data folder.</param>
     /// <param name="log">The game's development log (the lines the save operations have always written).</param>
@@ -46,6 +53,59 @@ public sealed class SaveFile
 
     public string TempPath { get; }
 
+    /// <summary>Why the last save failed; null after one that went through.</summary>
+    public string? LastError { get; private set; }
+
+    /// <summary>True when <paramref name="data"/> encodes to exactly what this game last wrote or read.</summary>
+    public bool MatchesLastKnown(GameSaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (lastKnown is null) return false;
+        try
+        {
+            return Encode(data).AsSpan().SequenceEqual(lastKnown);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The record on the disk when something other than this game changed the file since the game last
+    /// wrote or read it; null when the file is as the game left it, missing or unreadable (the caller
+    /// keeps the record it has). A changed file that reads is from then on the one the game knows.
+    /// </summary>
+    public GameSaveData? ReadIfChangedOutside()
+    {
+        if (!files.Exists(FilePath)) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = files.ReadAll(FilePath, SaveRecordReader.MaxFileLength);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            warn($"The save file {FilePath} cannot be read ({e.Message}); the game keeps the progress it has in memory.");
+            return null;
+        }
+        if (lastKnown is not null && bytes.AsSpan().SequenceEqual(lastKnown)) return null;
+        GameSaveData data;
+        try
+        {
+            data = Decode(bytes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            warn($"The save file {FilePath} was changed outside the game and cannot be read ({e.Message}); the game keeps the progress it has in memory.");
+            fileKnownGood = false;
+            return null;
+        }
+        fileKnownGood = true;
+        lastKnown = bytes;
+        return data;
+    }
+
     /// <summary>Writes the record; on failure logs why and leaves the previous file (and the record in memory) as they were.</summary>
     public bool Save(GameSaveData data)
     {
@@ -58,6 +118,7 @@ public sealed class SaveFile
         catch (Exception e)
         {
             log(e.Message);
+            LastError = e.Message;
             return false;
         }
 
@@ -70,6 +131,7 @@ public sealed class SaveFile
                 if (!SetAside(FilePath, "it cannot be read; the new save takes its place and the backup is kept"))
                 {
                     log("The damaged save file is still in place; nothing was written over it.");
+                    LastError = "the damaged save file in its place cannot be moved aside";
                     return false;
                 }
                 replaceOld = false;
@@ -84,12 +146,15 @@ public sealed class SaveFile
             else files.Move(TempPath, FilePath);
             tempWritten = false;
             fileKnownGood = true;
+            lastKnown = bytes;
+            LastError = null;
             log("Save Successful!");
             return true;
         }
         catch (Exception e)
         {
             log(e.Message);
+            LastError = e.Message;
             if (tempWritten) TryDelete(TempPath);
             return false;
         }
@@ -172,7 +237,10 @@ public sealed class SaveFile
         try
         {
             error = null;
-            return Decode(files.ReadAll(path, SaveRecordReader.MaxFileLength));
+            var bytes = files.ReadAll(path, SaveRecordReader.MaxFileLength);
+            var data = Decode(bytes);
+            if (path == FilePath) lastKnown = bytes;
+            return data;
         }
         catch (Exception e)
         {
@@ -193,9 +261,16 @@ public sealed class SaveFile
         {
             string stamp = clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             string target = path + DamagedSuffix + stamp;
-            for (int n = 2; files.Exists(target); n++) target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            // Several in one second are numbered on from the highest number there, so numbers grow with age.
+            int highest = 0;
+            foreach (var copy in files.List(Path.GetDirectoryName(path) ?? ".", Path.GetFileName(target) + "*"))
+            {
+                highest = Math.Max(highest, CopyNumber(copy));
+            }
+            if (highest > 0 || files.Exists(target)) target += "-" + (highest + 1 < 2 ? 2 : highest + 1).ToString(CultureInfo.InvariantCulture);
             files.Move(path, target);
             warn($"The save file {path} was moved to {target}: {reason}.");
+            TrimDamagedCopies();
             return true;
         }
         catch (Exception e)
@@ -203,6 +278,52 @@ public sealed class SaveFile
             warn($"The save file {path} could not be moved aside ({e.Message}): {reason}.");
             return false;
         }
+    }
+
+    /// <summary>Keeps the newest <see cref="MaxDamagedCopies"/> damaged copies (of the file and of its backup together).</summary>
+    private void TrimDamagedCopies()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath) ?? ".";
+            var copies = new List<(string Path, DateTime Time)>();
+            foreach (var path in files.List(folder, FileName + "*" + DamagedSuffix + "*"))
+            {
+                copies.Add((path, files.LastWriteTimeUtc(path)));
+            }
+            if (copies.Count <= MaxDamagedCopies) return;
+            // Newest first; the name (which carries the time it was set aside) breaks ties.
+            copies.Sort(static (a, b) => b.Time != a.Time ? b.Time.CompareTo(a.Time)
+                : CopyStamp(a.Path) != CopyStamp(b.Path) ? string.CompareOrdinal(CopyStamp(b.Path), CopyStamp(a.Path))
+                : CopyNumber(b.Path).CompareTo(CopyNumber(a.Path)));
+            for (int i = MaxDamagedCopies; i < copies.Count; i++)
+            {
+                files.Delete(copies[i].Path);
+                warn($"The old damaged copy {copies[i].Path} was deleted; the newest {MaxDamagedCopies} are kept.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn("The old damaged copies of the save cannot be cleaned up: " + e.Message);
+        }
+    }
+
+    // "name.damaged-20240331-235012-3": the stamp "20240331-235012" and the number 3 (1 when it has none).
+    private static string CopyStamp(string path)
+    {
+        var name = Path.GetFileName(path);
+        var at = name.LastIndexOf(DamagedSuffix, StringComparison.Ordinal);
+        var rest = at < 0 ? name : name[(at + DamagedSuffix.Length)..];
+        return rest.Length > 15 ? rest[..15] : rest;
+    }
+
+    private static int CopyNumber(string path)
+    {
+        var name = Path.GetFileName(path);
+        var at = name.LastIndexOf(DamagedSuffix, StringComparison.Ordinal);
+        if (at < 0) return 0;
+        var rest = name[(at + DamagedSuffix.Length)..];
+        return rest.Length > 16 && rest[15] == '-' && int.TryParse(rest.AsSpan(16), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 1;
     }
 
     private void TryDelete(string path)

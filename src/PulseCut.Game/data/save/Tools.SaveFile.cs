@@ -5,17 +5,11 @@ namespace PulseCut.Game;
 /// <summary>The save-file operations of the shared tools.</summary>
 public static partial class Tools
 {
-    /// <summary>Writes <see cref="GameData.SaveData"/> to the save file; a failure is logged and changes nothing.</summary>
-    public static void SaveInfo()
-    {
-        var store = GameDataStore.Current;
-        if (store.SaveData is null)
-        {
-            DebugMgr.Instance.Log("No save record to save.");
-            return;
-        }
-        store.SaveFile.Save(store.SaveData);
-    }
+    /// <summary>
+    /// Writes <see cref="GameData.SaveData"/> to the save file. A failure changes nothing in memory; it
+    /// is logged as a warning, shown to the player, and the write is tried again until it goes through.
+    /// </summary>
+    public static void SaveInfo() => GameDataStore.Current.Saves.Save();
 
     /// <summary>
     /// Reads the save file as on resume: the record, or null when there is none or it cannot be read (the

@@ -92,8 +92,9 @@ public sealed class EnergyPanel : PanelBase, iCabkll
     {
         var record = GameData.SaveData;
         anim?.PlayOnSelf();
-        record.energy += EnergyRules.VideoRefill;
+        record.energy = SaveMath.Add(record.energy, EnergyRules.VideoRefill);
         record.energyTimes -= 1;
+        Tools.SaveInfo();
         RefreshTag();
         EventMgr.Instance.TriggerEvent(EventType.OnEnergyUpdate, record.energy);
         SDKApiToolClass.getInstance().UMEvent_("ad_life_success");
@@ -113,7 +114,8 @@ public sealed class EnergyPanel : PanelBase, iCabkll
         }
         record.gold -= price;
         events.TriggerEvent(EventType.OnGoldUpdate, record.gold);
-        record.energy += EnergyRules.BoughtRefill;
+        record.energy = SaveMath.Add(record.energy, EnergyRules.BoughtRefill);
+        Tools.SaveInfo();
         events.TriggerEvent(EventType.OnEnergyUpdate, record.energy);
         anim1?.PlayOnSelf();
     }

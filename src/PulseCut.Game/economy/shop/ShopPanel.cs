@@ -87,7 +87,7 @@ public sealed class ShopPanel : PanelBase, iCabkll
     {
         SDKApiToolClass.getInstance().UMEvent_("ad_shop_success");
         var record = GameData.SaveData;
-        record.gold += VideoGold;
+        record.gold = SaveMath.Add(record.gold, VideoGold);
         Tools.SaveInfo();
         videoAnim?.Play();
         EventMgr.Instance.TriggerEvent(EventType.OnGoldUpdate, record.gold);

@@ -185,7 +185,9 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
         // An equipped weapon is never unequipped: equipping another one replaces it.
         toggle_Equip.Interactable = !isOn;
         if (!isOn || selectedItem is null) return;
+        var changed = GameData.SaveData.currentEquiped != selectedItem._name;
         GameData.SaveData.currentEquiped = selectedItem._name;
+        if (changed) Tools.SaveInfo();
         EventMgr.Instance.TriggerEvent(EventType.OnEquiped, selectedItem._name);
     }
 
@@ -225,6 +227,7 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
             DebugMgr.Instance.Log("Video Count" + item.videoCount);
             DebugMgr.Instance.Log("Buy Index:" + index);
         }
+        Tools.SaveInfo();
         ShowOwned();
         EventMgr.Instance.TriggerEvent(EventType.OnGoldUpdate, record.gold);
         EquipSelected();
