@@ -16,6 +16,9 @@ public static class DesktopApp
 
     public const int BadOptionsExitCode = 2;
 
+    /// <summary>Exit code of a headless run of a song whose level could not start or finish.</summary>
+    public const int LevelNotFinishedExitCode = 4;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -48,7 +51,9 @@ public static class DesktopApp
             return BadOptionsExitCode;
         }
         var folders = AppFolders.Resolve(options.DataDir, options.ContentDirs);
-        if (options.Headless) return RunHeadless(options, services, folders);
+        // Listening before anything starts, so a signal during the boot is not the default sudden end.
+        using var signals = new QuitSignals();
+        if (options.Headless) return RunHeadless(options, services, folders, signals);
 
         // Without a display the native library takes the process down on its first call: ask first.
         if (DisplayCheck.MissingDisplayReason() is { } reason)
@@ -66,11 +71,21 @@ public static class DesktopApp
         });
         Boot(host, options, services);
         if (options.ScreenshotPath is { } shot) host.ScheduleScreenshot(shot, options.ScreenshotFrame);
-        host.Run(options.Frames ?? 0);
+        var frames = options.Frames ?? 0;
+        while (host.Step())
+        {
+            // Both end the game the way closing the window does, with the quit save.
+            if (frames > 0 && host.FramesDrawn >= frames) host.RequestClose();
+            if (signals.Requested)
+            {
+                host.Log.Info("Quit signal " + signals.Signal + ": closing as the window would");
+                host.RequestClose();
+            }
+        }
         return 0;
     }
 
-    private static int RunHeadless(CommandLineOptions options, ServiceOptions services, AppFolders folders)
+    private static int RunHeadless(CommandLineOptions options, ServiceOptions services, AppFolders folders, QuitSignals signals)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -85,17 +100,62 @@ public static class DesktopApp
         host.PaceExternalWork = true;
         if (options.ScreenshotPath is not null) host.Log.Warning("--screenshot needs a window; no picture is taken when running headless.");
         Boot(host, options, services);
+        // A run of one song has to end by itself: nobody will press anything.
+        var watchdog = options.Song is not null ? new HeadlessWatchdog() : null;
         var frames = options.Frames ?? 0;
         var run = 0;
+        string? failure = null;
+        var stopped = false;
         while (!host.QuitRequested)
         {
             host.RunFrames(1);
             run++;
-            // The frame limit ends the game the way closing the window does.
-            if (frames > 0 && run >= frames) host.Quit();
+            // The frame limit and a quit signal end the game the way closing the window does.
+            if (frames > 0 && run >= frames)
+            {
+                stopped = true;
+                host.Quit();
+            }
+            else if (signals.Requested)
+            {
+                stopped = true;
+                host.Log.Info("Quit signal " + signals.Signal + ": quitting as closing the window would");
+                host.Quit();
+            }
+            else if (watchdog?.Check(host) is { } reason)
+            {
+                failure = reason;
+                host.Quit();
+            }
         }
         host.Log.Info($"Headless run ended after {run} frames");
-        return 0;
+        if (options.Song is null || stopped) return 0;
+        if (failure is null && SongLevelEnded(host)) return 0;
+        failure ??= "the game quit before the level of \"" + options.Song + "\" ended (see the log above)";
+        Console.Error.WriteLine("Headless run of \"" + options.Song + "\" failed: " + failure + ".");
+        WriteFailedReport(host, options, failure);
+        return LevelNotFinishedExitCode;
+    }
+
+    private static bool SongLevelEnded(EngineHost host) =>
+        host.Singletons.TryGet<SongStart>(out var start) && start.LastReport is { completed: true };
+
+    /// <summary>The report of a level that did not end: what was counted so far, and why it stopped.</summary>
+    private static void WriteFailedReport(EngineHost host, CommandLineOptions options, string failure)
+    {
+        if (options.ReportPath is not { Length: > 0 } path) return;
+        var report = host.Singletons.TryGet<SongStart>(out var start) ? start.recorder.Report : new LevelReport();
+        if (report.song.Length == 0) report.song = options.Song ?? "";
+        report.autoplay = options.Autoplay;
+        report.failure = failure;
+        try
+        {
+            report.Write(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("The report cannot be written to " + path + ": " + e.Message);
+        }
     }
 
     /// <summary>What runs in the host: the game from its first scene, or the renderer showcase.</summary>

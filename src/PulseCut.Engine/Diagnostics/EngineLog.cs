@@ -23,16 +23,26 @@ public sealed class EngineLog : IDisposable
 
     public string? FilePath { get; private set; }
 
-    /// <summary>Opens (or starts anew) the log file; a failure is reported on standard error and logging goes on without it.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Opens the log file anew. The log of the previous run is kept beside it as "NAME.1.EXT" (the one
+    /// before that is dropped), so the log of a crash survives the next start. A failure is reported on
+    /// standard error and logging goes on without the file.
+    /// </summary>
+    public void OpenFile(string path, bool keepPrevious = true)
     {
         lock (gate)
         {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                CloseFile();
+                if (keepPrevious) KeepPrevious(path);
+                // Unbuffered below the writer: a line that cannot be written (a full disk) is dropped
+                // there and then, and nothing is left over to fail again when the file is closed.
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -41,6 +51,26 @@ public sealed class EngineLog : IDisposable
                 FilePath = null;
                 Console.Error.WriteLine($"[log] cannot open {path}: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>"log.txt" -> "log.1.txt".</summary>
+    public static string PreviousPath(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var ext = Path.GetExtension(path);
+        return Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, Path.GetFileNameWithoutExtension(path) + ".1" + ext);
+    }
+
+    private static void KeepPrevious(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[log] the previous log {path} is not kept: {e.Message}");
         }
     }
 
@@ -56,7 +86,7 @@ public sealed class EngineLog : IDisposable
                 if (WriteToStandardError && Severity(type) >= Severity(StandardErrorLevel)) Console.Error.WriteLine(line);
                 file?.WriteLine(line);
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 // A full disk must not take the game down with it.
             }
@@ -97,10 +127,20 @@ public sealed class EngineLog : IDisposable
 
     public void Dispose()
     {
-        lock (gate)
+        lock (gate) CloseFile();
+    }
+
+    // Closing flushes; on a full disk that fails too, and the process must still end normally.
+    private void CloseFile()
+    {
+        try
         {
             file?.Dispose();
-            file = null;
         }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[log] the log file {FilePath} could not be closed cleanly: {e.Message}");
+        }
+        file = null;
     }
 }

@@ -68,6 +68,7 @@ public sealed class ProgressPanel : PanelBase
         var store = GameDataStore.Current;
         record = loaded ?? FirstRunRecord.Create(store.Clock);
         GameData.SaveData = record;
+        EngineHost.Current.Log.Info(loaded is null ? "Progress: a new record" : "Progress loaded from " + store.SaveFile.FilePath);
 
         var catalogue = LoadSongCatalogue();
         GameData.SongConfig = catalogue;

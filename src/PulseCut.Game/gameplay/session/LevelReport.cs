@@ -24,6 +24,9 @@ public sealed class LevelReport
     public double seconds;
     public float musicLength;
 
+    /// <summary>Why a run gave the level up before it ended (a message nobody could answer, a stall); null when it did not.</summary>
+    public string? failure;
+
     /// <summary>Panels the level asked for that no panel manager showed, in order.</summary>
     public List<string> panelsRequested = new();
 
@@ -36,6 +39,8 @@ public sealed class LevelReport
             w.WriteString("song", song);
             w.WriteBoolean("autoplay", autoplay);
             w.WriteBoolean("completed", completed);
+            if (failure is null) w.WriteNull("failure");
+            else w.WriteString("failure", failure);
             Kinds(w, "chartNotes", chartNotes);
             Kinds(w, "notesEmitted", notesEmitted);
             Kinds(w, "notesCut", notesCut);

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Executable;
+
+/// <summary>How a run of the executable ends when nobody closes it: signals, and headless runs that cannot finish.</summary>
+public sealed class LifetimeTests
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public void A_quit_signal_saves_and_ends_the_run_as_closing_the_window_does(string signal)
+    {
+        var data = TempFolder();
+        try
+        {
+            var info = StartInfo(["--headless", "--data-dir", data]);
+            using var p = Process.Start(info)!;
+            var error = new System.Text.StringBuilder();
+            var booted = new ManualResetEventSlim();
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (error) error.AppendLine(e.Data);
+                if (e.Data.Contains("Progress: a new record", StringComparison.Ordinal)) booted.Set();
+            };
+            p.BeginErrorReadLine();
+            Assert.True(booted.Wait(TimeSpan.FromSeconds(60)), "the game did not boot");
+            using (var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!)
+            {
+                kill.WaitForExit();
+            }
+            if (!p.WaitForExit(30_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("SIG" + signal + " did not end the run");
+            }
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            string log;
+            lock (error) log = error.ToString();
+            Assert.Contains("Application quitting", log, StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(data, "beatgame_save.txt")), "the quit save was not written");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // A downloadable song with the probe pointed at a closed port: the "No Internet" message waits for a
+    // press that never comes. The run says why, puts it in the report and fails.
+    [Fact]
+    public void A_headless_song_run_that_meets_a_message_fails_with_the_reason_in_time()
+    {
+        var data = TempFolder();
+        try
+        {
+            var report = Path.Combine(data, "r.json");
+            var run = ExecutableTests.Start(
+                ["--headless", "--song", "Night Circuit", "--autoplay", "--report", report, "--data-dir", data, "--probe", "http://127.0.0.1:9/"],
+                withoutDisplay: true, timeoutSeconds: 90);
+            Assert.Equal(DesktopApp.LevelNotFinishedExitCode, run.ExitCode);
+            Assert.Contains("failed: the game stopped at the message \"No Internet", run.Error, StringComparison.Ordinal);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.False(json.RootElement.GetProperty("completed").GetBoolean());
+            Assert.Contains("No Internet", json.RootElement.GetProperty("failure").GetString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static string TempFolder() => Directory.CreateTempSubdirectory("pulsecut-life-").FullName;
+
+    private static ProcessStartInfo StartInfo(string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = false,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PulseCut.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return info;
+    }
+}
