@@ -83,9 +83,9 @@ public abstract class EngineHost : IDisposable
     public bool QuitRequested { get; private set; }
 
     /// <summary>
-    /// Work that runs on the real clock outside the frame loop (a network request) and is still in flight.
-    /// A host that runs faster than real time can slow to real time while it is non-zero, so a limit the
-    /// game counts in frame time still gives the work its real time.
+    /// Work that runs on the real clock outside the frame loop (a network request, a file read on a worker)
+    /// and is still in flight. A host that runs faster than real time can slow to real time while it is
+    /// non-zero, so a limit the game counts in frame time still gives the work its real time.
     /// </summary>
     public int ExternalWorkInFlight => Volatile.Read(ref externalWork);
 

@@ -66,37 +66,41 @@ public sealed class HeadlessHost : EngineHost
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
-    /// <summary>Runs frames until the condition holds (checked before each frame); false if it never did within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
+    /// <summary>How long a wait goes on in real time when its caller names no limit: generous, for a loaded machine.</summary>
+    public static readonly TimeSpan DefaultWaitTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Runs frames until the condition holds (checked before each frame); false when it did not within
+    /// <paramref name="maxFrames"/> frames or <paramref name="timeout"/> of real time (default
+    /// <see cref="DefaultWaitTimeout"/>). While work on other threads is in flight
+    /// (<see cref="EngineHost.ExternalWorkInFlight"/>: file loads, requests), frames run no faster than real time
+    /// and do not count against <paramref name="maxFrames"/>: the frame budget bounds what the game does, the
+    /// real-time limit how long the machine may take, and a limit the game counts in frame time still gives
+    /// that work its real time.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        for (var i = 0; i < maxFrames; i++)
+        var limit = timeout ?? DefaultWaitTimeout;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (frames < maxFrames && clock.Elapsed < limit)
         {
             if (condition()) return true;
             if (QuitRequested) return false;
+            var waitingOnWork = ExternalWorkInFlight > 0;
+            Pace();
             RunFrame(FrameTime);
+            if (!waitingOnWork) frames++;
         }
         return condition();
     }
 
     /// <summary>
-    /// Runs frames until the condition holds, giving each frame a moment of real time, for waits on work done
-    /// on worker threads (file loads, decoding) that a frame budget would cut short on a loaded machine.
-    /// False when <paramref name="timeout"/> of real time passed first.
+    /// <see cref="RunUntil"/> bounded by real time only, for conditions that hang on something other than the
+    /// frames (work on other threads, another process, a socket).
     /// </summary>
-    public bool RunUntilRealTime(Func<bool> condition, TimeSpan timeout)
-    {
-        ArgumentNullException.ThrowIfNull(condition);
-        var deadline = System.Diagnostics.Stopwatch.StartNew();
-        while (deadline.Elapsed < timeout)
-        {
-            if (condition()) return true;
-            if (QuitRequested) return false;
-            RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool RunUntilRealTime(Func<bool> condition, TimeSpan timeout) => RunUntil(condition, int.MaxValue, timeout);
 
     /// <summary>The application leaves (true) or returns to (false) the foreground.</summary>
     public void Pause(bool paused) => RaisePause(paused);

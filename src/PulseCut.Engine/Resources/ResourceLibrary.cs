@@ -107,7 +107,12 @@ public sealed class ResourceLibrary
             {
                 var loaderRef = chosen;
                 var fileRef = file;
-                var work = Task.Run(() => LoadFile(loaderRef, fileRef, key));
+                // Marked as work in flight, so a host that runs frames faster than the clock can wait for it.
+                var inFlight = host.BeginExternalWork();
+                var work = Task.Run(() =>
+                {
+                    using (inFlight) return LoadFile(loaderRef, fileRef, key);
+                });
                 request = new ResourceRequest(host, work, null);
                 request.Completed += op =>
                 {

@@ -50,7 +50,7 @@ public sealed class GameLoadingPanelTests
         File.WriteAllBytes(rig.Partial(Downloadable), [1, 2, 3]);
         var loading = rig.Load(Downloadable);
 
-        Assert.True(rig.Until(() => rig.LevelOpened(Downloadable), 1800, paced: true), "the level did not open: " + string.Join(" | ", rig.Lines.TakeLast(8)));
+        Assert.True(rig.Until(() => rig.LevelOpened(Downloadable), 1800), "the level did not open: " + string.Join(" | ", rig.Lines.TakeLast(8)));
         Assert.Equal(GameLoadingPanel.DownloadingText, loading.text_Tip!.Value);
         var shown = loading.Shown;
         Assert.Equal(100, shown[^1]);
@@ -92,7 +92,7 @@ public sealed class GameLoadingPanelTests
         var energy = rig.Record.energy;
 
         rig.Load(Downloadable);
-        Assert.True(rig.Until(() => rig.TipMessage() is not null, 900, paced: true), "no message for " + failure);
+        Assert.True(rig.Until(() => rig.TipMessage() is not null, 900), "no message for " + failure);
         Assert.Equal(message, rig.TipMessage());
         Assert.True(rig.UI.HasPanel(GameLoadingPanel.PanelName));
         if (failure == "damaged kept copy") Assert.False(File.Exists(rig.KeptCopy(Downloadable)));

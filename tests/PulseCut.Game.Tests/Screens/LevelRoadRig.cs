@@ -7,8 +7,7 @@ namespace PulseCut.Game.Tests.Screens;
 
 /// <summary>
 /// A headless game on the shipped content with every screen and the level registered, the catalogue
-/// and a record in memory as the boot leaves them, quick reward videos and its own data folder. It
-/// steps frames with a moment of real time each, so downloads and probes on other threads can finish.
+/// and a record in memory as the boot leaves them, quick reward videos and its own data folder.
 /// </summary>
 internal sealed class LevelRoadRig : IDisposable, IAnalyticsObserver
 {
@@ -100,20 +99,10 @@ internal sealed class LevelRoadRig : IDisposable, IAnalyticsObserver
     }
 
     /// <summary>
-    /// Steps until the condition holds, each frame taking a little real time; <paramref name="paced"/>
-    /// frames take as long as on a real window, for waits on the network (the probe's limit is in frame
-    /// time, so frames much faster than real time would give up on a busy machine).
+    /// The host's wait: while a probe, a download or a load is in flight, frames run no faster than real time
+    /// (the probe's limit is in frame time) and do not count against the budget.
     /// </summary>
-    public bool Until(Func<bool> condition, int maxFrames = 1200, bool paced = false)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Host.RunFrames(1);
-            Thread.Sleep(paced ? 16 : 1);
-        }
-        return condition();
-    }
+    public bool Until(Func<bool> condition, int maxFrames = 1200) => Host.RunUntil(condition, maxFrames);
 
     public void Frames(int n) => Host.RunFrames(n);
 

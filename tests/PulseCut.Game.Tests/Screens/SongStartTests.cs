@@ -71,14 +71,13 @@ public sealed class SongStartTests
         var resultSeen = false;
         rig.Host.Scenes.LoadScene(GameEntryScene.Name);
 
-        // Each frame with a moment of real time: the boot's loads run on worker threads.
-        for (var i = 0; i < 60 * 60 && !rig.Host.QuitRequested; i++)
+        // The boot's loads run on worker threads: the host's wait gives them their real time.
+        rig.Host.RunUntil(() =>
         {
-            rig.Host.RunFrames(1);
-            Thread.Sleep(1);
             loadingSeen |= rig.UI.HasPanel(GameLoadingPanel.PanelName);
             resultSeen |= rig.UI.HasPanel(ResultPanel.PanelName);
-        }
+            return rig.Host.QuitRequested;
+        }, 60 * 60);
 
         Assert.True(rig.Host.QuitRequested, "the game did not quit: " + string.Join(" | ", rig.Lines.TakeLast(8).Select(l => l.Message)));
         Assert.True(loadingSeen);
@@ -100,12 +99,7 @@ public sealed class SongStartTests
         WriteContent(rig);
         SongStart.Request(rig.Host, new LevelSessionOptions { SongName = "No Such Song", QuitWhenDone = true });
         rig.Host.Scenes.LoadScene(GameEntryScene.Name);
-        for (var i = 0; i < 3000 && !rig.Host.QuitRequested; i++)
-        {
-            rig.Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(rig.Host.QuitRequested);
+        Assert.True(rig.Host.RunUntil(() => rig.Host.QuitRequested, 3000));
         Assert.True(rig.Logged("No song named \"No Such Song\" in the catalogue. The songs are: Neon Drift, " + Song));
         Assert.False(rig.UI.HasPanel(GameLoadingPanel.PanelName));
     }

@@ -69,16 +69,16 @@ public sealed class ProbeTests
             var r = StartProbe(f);
             // The request goes out as the probe starts; wait for it in real time, without running frames,
             // so a loaded machine cannot use up the frame-time limit before the server has seen it.
-            var seen = DateTime.UtcNow.AddSeconds(20);
-            while (server.Requests == 0 && DateTime.UtcNow < seen) Thread.Sleep(5);
+            Assert.True(SpinWait.SpinUntil(() => server.Requests > 0, HeadlessHost.DefaultWaitTimeout));
             Assert.Equal(1, server.Requests);
+            // The server has the request: the frames need not wait for it.
+            f.Host.PaceExternalWork = false;
             f.Host.RunFrames(400); // 6.7 s of frame time, far less in real time
             Assert.Equal([false], r.Answers);
             // 250 physics steps of 0.02 s make 5 s; the answer comes on the step that passes it.
             Assert.InRange(r.At!.Value, 5.0, 5.1);
             Assert.Equal(0, f.CountLines("startCode"));
-            var deadline = DateTime.UtcNow.AddSeconds(5);
-            while (server.PeerClosed == 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+            Assert.True(SpinWait.SpinUntil(() => server.PeerClosed > 0, HeadlessHost.DefaultWaitTimeout));
             Assert.Equal(1, server.PeerClosed);
         }
     }

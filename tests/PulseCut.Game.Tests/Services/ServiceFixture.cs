@@ -54,17 +54,8 @@ internal sealed class ServiceFixture : IDisposable
         return path;
     }
 
-    /// <summary>Steps frames, each taking at least a millisecond of real time, so that work on other threads can finish.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 3000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>The host's wait: frames spent waiting on a request or a load do not count against the budget.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 3000) => Host.RunUntil(condition, maxFrames);
 
     public static byte[] Bytes(int count, int seed)
     {

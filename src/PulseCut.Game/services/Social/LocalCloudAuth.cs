@@ -23,17 +23,23 @@ public sealed class LocalCloudAuth
 
     public CloudUser? CurrentUser { get; private set; }
 
-    /// <summary>Checks the token with the social service off the main thread.</summary>
+    /// <summary>
+    /// Checks the token with the social service off the main thread, as work in flight for the host (a host
+    /// running frames faster than the clock waits for it). A game shutting down cancels it.
+    /// </summary>
     public Task<CloudUser> SignInWithCredentialAsync(string accessToken)
     {
         ArgumentNullException.ThrowIfNull(accessToken);
+        var inFlight = EngineHost.Current.BeginExternalWork();
+        // Not given the token: the work must run, if only to end the mark; it checks the token itself.
         return Task.Run(() =>
         {
+            using var _ = inFlight;
             shutdown.ThrowIfCancellationRequested();
             var account = social.Verify(accessToken) ?? throw new InvalidOperationException("the credential is not valid");
             var user = new CloudUser(account.UserId, account.DisplayName);
             CurrentUser = user;
             return user;
-        }, shutdown);
+        }, CancellationToken.None);
     }
 }
