@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace PulseCut.TimingProbe;
+
+/// <summary>
+/// Lines a recording of the game up with the song it played. First the loudness envelopes (10 ms
+/// steps) give where in the recording the music begins; then every half second of music is matched
+/// on the samples themselves (cross-correlation within ±<see cref="SearchSeconds"/>), which follows any
+/// gap the output may have had, and gives the gain the music was mixed at there.
+/// </summary>
+public sealed class MusicAligner
+{
+    public const double WindowSeconds = 0.5;
+    public const double SearchSeconds = 0.03;
+    private const int Hop = 441;
+
+    /// <summary>For each window of music: where its first sample is in the recording (in frames), and its gain; NaN where no match was found.</summary>
+    public sealed record Window(int MusicStart, int Length, double RecordingStart, double Gain, double Match);
+
+    public static List<Window> Align(Mono recording, Mono music, out double coarseStart)
+    {
+        if (recording.Rate != music.Rate) throw new InvalidDataException($"The recording is at {recording.Rate} Hz and the song at {music.Rate} Hz; both must be at one rate.");
+        coarseStart = CoarseStart(recording.Samples, music.Samples) * (double)Hop;
+        var windows = new List<Window>();
+        var length = (int)(WindowSeconds * music.Rate);
+        var search = (int)(SearchSeconds * music.Rate);
+        var guess = coarseStart;
+        for (var start = 0; start + length <= music.Samples.Length; start += length)
+        {
+            var w = MatchWindow(recording.Samples, music.Samples, start, length, (int)Math.Round(guess) + start, search);
+            windows.Add(w);
+            // Follow the last good match, so a gap in the output moves the search with it.
+            if (w.Match > 0.5) guess = w.RecordingStart - start;
+        }
+        return windows;
+    }
+
+    /// <summary>The hop (10 ms steps) of the recording at which the music starts, from the envelopes.</summary>
+    private static int CoarseStart(float[] rec, float[] music)
+    {
+        var er = Envelope(rec);
+        var em = Envelope(music);
+        var best = 0;
+        var bestScore = double.NegativeInfinity;
+        var limit = Math.Max(0, er.Length - em.Length / 4);
+        var usable = Math.Min(em.Length, 3000);
+        for (var lag = 0; lag <= limit; lag++)
+        {
+            double dot = 0, norm = 0;
+            var n = Math.Min(usable, er.Length - lag);
+            for (var i = 0; i < n; i++)
+            {
+                dot += er[lag + i] * em[i];
+                norm += er[lag + i] * er[lag + i];
+            }
+            var score = norm > 0 ? dot / Math.Sqrt(norm) : 0;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = lag;
+            }
+        }
+        return best;
+    }
+
+    private static float[] Envelope(float[] x)
+    {
+        var e = new float[x.Length / Hop];
+        for (var k = 0; k < e.Length; k++)
+        {
+            double sum = 0;
+            for (var i = k * Hop; i < (k + 1) * Hop; i++) sum += x[i] * x[i];
+            e[k] = (float)Math.Sqrt(sum / Hop);
+        }
+        // Mean removed, so silence before the music counts against a match.
+        var mean = e.Average();
+        for (var k = 0; k < e.Length; k++) e[k] -= mean;
+        return e;
+    }
+
+    private static Window MatchWindow(float[] rec, float[] music, int musicStart, int length, int recGuess, int search)
+    {
+        var from = recGuess - search;
+        if (from < 0 || recGuess + search + length > rec.Length) return new Window(musicStart, length, double.NaN, double.NaN, 0);
+        var n = 1;
+        while (n < length + 2 * search) n <<= 1;
+        var a = new Complex[n];
+        var b = new Complex[n];
+        for (var i = 0; i < length + 2 * search; i++) a[i] = rec[from + i];
+        for (var i = 0; i < length; i++) b[i] = music[musicStart + i];
+        FftSharp.FFT.Forward(a);
+        FftSharp.FFT.Forward(b);
+        for (var i = 0; i < n; i++) a[i] *= Complex.Conjugate(b[i]);
+        FftSharp.FFT.Inverse(a);
+        var best = 0;
+        var bestValue = double.NegativeInfinity;
+        for (var lag = 0; lag <= 2 * search; lag++)
+        {
+            if (a[lag].Real > bestValue)
+            {
+                bestValue = a[lag].Real;
+                best = lag;
+            }
+        }
+        // Sub-sample peak by a parabola through the neighbours.
+        var frac = 0.0;
+        if (best > 0 && best < 2 * search)
+        {
+            double y0 = a[best - 1].Real, y1 = a[best].Real, y2 = a[best + 1].Real;
+            var den = y0 - 2 * y1 + y2;
+            if (den < 0) frac = 0.5 * (y0 - y2) / den;
+        }
+        double mm = 0, rr = 0;
+        for (var i = 0; i < length; i++)
+        {
+            mm += music[musicStart + i] * (double)music[musicStart + i];
+            rr += rec[from + best + i] * (double)rec[from + best + i];
+        }
+        var gain = mm > 0 ? bestValue / mm : 0;
+        var match = mm > 0 && rr > 0 ? bestValue / Math.Sqrt(mm * rr) : 0;
+        return new Window(musicStart, length, from + best + frac, gain, match);
+    }
+}

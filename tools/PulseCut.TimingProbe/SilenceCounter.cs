@@ -1,0 +1,52 @@
+namespace PulseCut.TimingProbe;
+
+/// <summary>
+/// Runs of exact digital silence in the recording while the music plays: the output had nothing to
+/// give. A run counts when both channels are exactly 0 for at least <see cref="MinSeconds"/> where
+/// the music itself is not silent.
+/// </summary>
+public static class SilenceCounter
+{
+    public const double MinSeconds = 0.002;
+
+    public static List<(double At, double Seconds)> Count(Recording recording, Mono music, IReadOnlyList<MusicAligner.Window> windows)
+    {
+        var runs = new List<(double, double)>();
+        var min = (int)(MinSeconds * recording.Rate);
+        var samples = recording.Interleaved;
+        var counted = 0;
+        foreach (var w in windows)
+        {
+            if (double.IsNaN(w.RecordingStart)) continue;
+            var from = (int)w.RecordingStart;
+            var to = Math.Min(recording.Frames, from + w.Length);
+            var i = Math.Max(counted, Math.Max(0, from));
+            while (i < to)
+            {
+                if (samples[2 * i] != 0 || samples[2 * i + 1] != 0)
+                {
+                    i++;
+                    continue;
+                }
+                var j = i;
+                while (j < recording.Frames && samples[2 * j] == 0 && samples[2 * j + 1] == 0) j++;
+                if (j - i >= min && !MusicSilent(music, w.MusicStart + (i - from), j - i))
+                {
+                    runs.Add(((double)(w.MusicStart + i - from) / music.Rate, (double)(j - i) / recording.Rate));
+                }
+                i = j;
+                counted = j;
+            }
+        }
+        return runs;
+    }
+
+    private static bool MusicSilent(Mono music, int start, int length)
+    {
+        for (var k = Math.Max(0, start); k < Math.Min(music.Samples.Length, start + length); k++)
+        {
+            if (Math.Abs(music.Samples[k]) > 1e-4f) return false;
+        }
+        return true;
+    }
+}
