@@ -78,6 +78,10 @@ public sealed class PlayerController : Behaviour
     private readonly Action<object?> onGameOver;
     private bool levelListeners;
     private string hitEffectPath = "";
+    private readonly CutSounds cutSounds;
+
+    /// <summary>The cut sounds on the music's timeline.</summary>
+    public CutSounds CutSounds => cutSounds;
 
     public PlayerController()
     {
@@ -94,6 +98,7 @@ public sealed class PlayerController : Behaviour
         die = Animator.StringToHash("isDie");
         appearState = Animator.StringToHash("Appear");
         win = Animator.StringToHash("Win");
+        cutSounds = new CutSounds(this);
     }
 
     protected override void Start()
@@ -204,6 +209,9 @@ public sealed class PlayerController : Behaviour
         t.LocalPosition = Vector3.Lerp(t.LocalPosition, targetPos, 1f);
     }
 
+    // After the frame's drag has moved the character and the notes have been placed.
+    protected override void LateUpdate() => cutSounds.Update();
+
     protected override void FixedUpdate()
     {
         if (_anim is null) return;
@@ -249,7 +257,7 @@ public sealed class PlayerController : Behaviour
         if (NoteTags.IsCuttable(tag))
         {
             if (IsDying) return;
-            PlayNextHit();
+            cutSounds.OnCut(NoteOf(other.gameObject));
             animShake?.Shake(0.5f);
             Vibrate(50);
             var burst = tag == NoteTags.Arrow ? ArrowBurst : FluArrowBurst;
@@ -273,12 +281,16 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    private void PlayNextHit()
+    /// <summary>The note a box volume follows; Entity.Null for a volume that follows none.</summary>
+    private static Entity NoteOf(GameObject volume)
     {
-        if (clip_Hits.Count == 0) return;
-        hitIndex++;
-        if (hitIndex >= clip_Hits.Count) hitIndex = 0;
-        _audio?.PlayOneShot(clip_Hits[hitIndex]);
+        var colliders = GameManager.Instance.beatManager?.colliderManager;
+        if (colliders is null || colliders.IsDestroyed) return Entity.Null;
+        foreach (var (note, item) in colliders.outListBox)
+        {
+            if (ReferenceEquals(item.self, volume)) return note;
+        }
+        return Entity.Null;
     }
 
     private static void Vibrate(long milliseconds)
