@@ -146,6 +146,11 @@ public sealed class LoopList : Behaviour
         if (b < 0) b = 0;
         startIndex = Math.Min(b, count - instanceCount);
         var step = (int)unitHeight;
+        var from = currIndex;
+        if (startIndex == currIndex) return;
+        // Taken before the rows are filled again: a focused button hidden by the new song would lose it.
+        var focused = EventSystem.Current.CurrentSelected;
+        var ring = EventSystem.Current.FocusVisible;
         while (startIndex < currIndex)
         {
             currIndex--;
@@ -159,6 +164,32 @@ public sealed class LoopList : Behaviour
             gridLayoutGroup!.Padding.Top += step;
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
             FreshListData(currIndex);
+        }
+        if (focused is not null) KeepFocusOnSong(focused, ring, currIndex - from);
+    }
+
+    private static string PathBelow(Transform t, Transform root)
+    {
+        var path = t.Name;
+        for (var p = t.Parent; p is not null && !ReferenceEquals(p, root); p = p.Parent) path = p.Name + "/" + path;
+        return path;
+    }
+
+    // The rows moved by `shift` songs: the song a focused row showed is now in the row `shift` before it,
+    // at the same place on screen, so the focus follows it there.
+    private void KeepFocusOnSong(Selectable focused, bool ring, int shift)
+    {
+        var events = EventSystem.Current;
+        if (focused.IsDestroyed) return;
+        for (var j = 0; j < instanceCount; j++)
+        {
+            var row = listItems[j].transform;
+            if (!focused.transform.IsChildOf(row)) continue;
+            var target = j - shift;
+            if (target < 0 || target >= instanceCount) return;
+            var match = ReferenceEquals(focused.transform, row) ? listItems[target].transform : listItems[target].transform.Find(PathBelow(focused.transform, row));
+            if (match?.gameObject.GetComponent<Selectable>() is { } same) events.SetSelected(same, ring);
+            return;
         }
     }
 }

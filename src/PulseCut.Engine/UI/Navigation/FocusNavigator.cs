@@ -26,6 +26,20 @@ internal sealed class FocusNavigator
     private bool hasPendingMove;
     private int failedScanVersion = -1;
 
+    // The focus was moved onto a control over a keyboard area with Tab; any other focus gives way to
+    // the area as soon as the area is uncovered again.
+    private bool overArea;
+
+    // Where the focused control was and which screen it was on, to hand the focus to its neighbour when it
+    // goes away on the same screen (a row's button swapped for another).
+    private Rect lastBounds;
+    private FocusScope? lastScope;
+    private bool hasLast;
+
+    // A screen that just appeared, and for how many more frames it may take to show a control.
+    private FocusScope? appeared;
+    private int appearedFrames;
+
     public FocusNavigator(EngineHost host) => this.host = host;
 
     private UISystem UI => ui ??= UISystem.Of(host);
@@ -58,9 +72,16 @@ internal sealed class FocusNavigator
 
     public void Unregister(KeyboardArea area) => areas.Remove(area);
 
+    public void ScopeAppeared(FocusScope scope)
+    {
+        appeared = scope;
+        appearedFrames = 90;
+    }
+
     /// <summary>A pointer press: focus goes back to the pointer and the ring hides.</summary>
     public void PointerPressed()
     {
+        hasLast = false;
         if (selected is null && !visible) return;
         SetSelected(null, false);
     }
@@ -68,6 +89,7 @@ internal sealed class FocusNavigator
     public void SetSelected(Selectable? s, bool show)
     {
         if (ReferenceEquals(s, selected) && show == visible) return;
+        overArea = false;
         if (selected is { IsDestroyed: false } old) old.SetFocused(false);
         selected = s;
         visible = show;
@@ -115,12 +137,16 @@ internal sealed class FocusNavigator
         var current = FindCandidate(selected);
         if (current < 0 && selected is not null) SetSelected(null, false);
         var area = FrontArea();
-        if (area is not null && (current < 0 || !visible))
+        if (area is not null && (current < 0 || !visible || !overArea))
         {
             if (action is NavigationAction.Next or NavigationAction.Previous)
             {
                 var first = ReadingEdge(action == NavigationAction.Next);
-                if (first >= 0) Select(first);
+                if (first >= 0)
+                {
+                    Select(first);
+                    overArea = true;
+                }
                 return;
             }
             if (selected is not null) SetSelected(null, false);
@@ -194,11 +220,16 @@ internal sealed class FocusNavigator
             {
                 var next = Best(candidates[from].Bounds, pendingMove, from);
                 if (next >= 0) Select(next);
+                return;
             }
-            return;
         }
         if (!visible) return;
-        if (selected is not null && !selected.IsDestroyed && TryMake(selected, out _)) return;
+        if (appeared is not null && TakeFocusForNewScope()) return;
+        if (selected is not null && !selected.IsDestroyed && TryMake(selected, out _))
+        {
+            if (!overArea && FrontArea() is not null) SetSelected(null, false);
+            return;
+        }
         var version = UI.GetDrawList().Version;
         if (selected is null && version == failedScanVersion) return;
         Collect();
@@ -207,7 +238,9 @@ internal sealed class FocusNavigator
             SetSelected(null, false);
             return;
         }
-        var d = DefaultIn(FrontScope());
+        // The neighbour on the same screen while that screen can still be reached, else the front screen's first control.
+        var d = hasLast ? Nearest(lastScope) : -1;
+        if (d < 0) d = DefaultIn(FrontScope());
         if (d >= 0)
         {
             Select(d);
@@ -218,28 +251,61 @@ internal sealed class FocusNavigator
         failedScanVersion = version;
     }
 
+    private bool TakeFocusForNewScope()
+    {
+        var scope = appeared!;
+        if (scope.IsDestroyed || !scope.IsActiveAndEnabled || --appearedFrames < 0)
+        {
+            appeared = null;
+            return false;
+        }
+        Collect();
+        if (FrontArea() is not null)
+        {
+            appeared = null;
+            return false;
+        }
+        var d = -1;
+        for (var i = 0; i < candidates.Count && d < 0; i++)
+        {
+            if (ReferenceEquals(candidates[i].Scope, scope)) d = DefaultIn(scope);
+        }
+        if (d < 0) return false;
+        appeared = null;
+        Select(d);
+        return true;
+    }
+
     private void Move(int current, MoveDirection direction)
     {
         var control = candidates[current].Control;
         if (SendMove(control.gameObject, direction)) return;
-        var next = Best(candidates[current].Bounds, direction, current);
-        if (next >= 0)
+        var list = candidates[current].List;
+        if (list is not null)
         {
-            Select(next);
-            return;
+            var inList = Best(candidates[current].Bounds, direction, current, list);
+            if (inList >= 0)
+            {
+                Select(inList);
+                return;
+            }
+            // At the last row made so far (a list that makes its rows as it scrolls): scroll it on and
+            // try again once the rows have caught up; only at its real end does the focus leave it.
+            if (list.ScrollTowards(direction, candidates[current].Bounds.Height * 1.1f))
+            {
+                pendingMove = direction;
+                hasPendingMove = true;
+                return;
+            }
         }
-        // At the edge of a list: scroll it on and try again once the rows have caught up.
-        var scroll = control.GetComponentInParent<ScrollRect>();
-        if (scroll is not null && scroll.ScrollTowards(direction, candidates[current].Bounds.Height * 1.1f))
-        {
-            pendingMove = direction;
-            hasPendingMove = true;
-        }
+        var next = Best(candidates[current].Bounds, direction, current, null);
+        if (next >= 0) Select(next);
     }
 
+    // The focused control's screen goes back; with no focus, the front-most screen.
     private void Cancel(int current)
     {
-        var scope = FrontScope();
+        var scope = current >= 0 ? candidates[current].Scope : FrontScope();
         if (scope is null) return;
         if (scope.CancelButton is { } back)
         {
@@ -256,7 +322,12 @@ internal sealed class FocusNavigator
     private void Select(int index)
     {
         var c = candidates[index];
+        var keep = overArea;
         SetSelected(c.Control, true);
+        overArea = keep;
+        lastBounds = c.Bounds;
+        lastScope = c.Scope;
+        hasLast = true;
         if (c.Scroll is not null && c.Control.transform is RectTransform rt) c.Scroll.ScrollIntoView(rt);
     }
 
@@ -299,14 +370,15 @@ internal sealed class FocusNavigator
             var p = new Vector2(Math.Clamp(centre.X, clip.XMin + 1f, clip.XMax - 1f), Math.Clamp(centre.Y, clip.YMin + 1f, clip.YMax - 1f));
             var order = ui.RaycastIndex(p, out var inView);
             if (order < 0 || !IsWithin(inView!.transform, scroll.transform)) return false;
-            c = new Candidate(s, bounds, order, FindScope(rt), scroll);
+            c = new Candidate(s, bounds, order, FindScope(rt), scroll, scroll);
             return true;
         }
         var index = ui.RaycastIndex(centre, out var hit);
         if (index < 0 || !IsWithin(hit!.transform, rt)) return false;
+        var list = hasClip ? s.GetComponentInParent<ScrollRect>() : null;
         if (hasClip && (bounds.YMin < clip.YMin || bounds.YMax > clip.YMax || bounds.XMin < clip.XMin || bounds.XMax > clip.XMax))
-            scroll = s.GetComponentInParent<ScrollRect>();
-        c = new Candidate(s, bounds, index, FindScope(rt), scroll);
+            scroll = list;
+        c = new Candidate(s, bounds, index, FindScope(rt), scroll, list);
         return true;
     }
 
@@ -401,6 +473,23 @@ internal sealed class FocusNavigator
         return best;
     }
 
+    private int Nearest(FocusScope? scope)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (!ReferenceEquals(candidates[i].Scope, scope)) continue;
+            var d = Vector2.DistanceSquared(candidates[i].Bounds.Center, lastBounds.Center);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
     private int ReadingEdge(bool first)
     {
         var best = -1;
@@ -443,7 +532,20 @@ internal sealed class FocusNavigator
 
     // The nearest candidate that lies in the direction: distance along it, plus twice the distance
     // across it for candidates beside the current box's band (those in line with it win).
+    // Within a list the next row comes first, wherever its scrolled-out box happens to lie; past the list's
+    // end the focus leaves it for whatever is nearest.
     private int Best(Rect from, MoveDirection direction, int exclude)
+    {
+        var list = exclude >= 0 ? candidates[exclude].List : null;
+        if (list is not null)
+        {
+            var inList = Best(from, direction, exclude, list);
+            if (inList >= 0) return inList;
+        }
+        return Best(from, direction, exclude, null);
+    }
+
+    private int Best(Rect from, MoveDirection direction, int exclude, ScrollRect? only)
     {
         var axis = direction switch
         {
@@ -457,7 +559,7 @@ internal sealed class FocusNavigator
         var bestScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (i == exclude) continue;
+            if (i == exclude || (only is not null && !ReferenceEquals(candidates[i].List, only))) continue;
             var b = candidates[i].Bounds;
             // Beyond the current box's middle, and its far edge past the current box's near edge.
             var delta = b.Center - from.Center;
@@ -527,5 +629,6 @@ internal sealed class FocusNavigator
         }
     }
 
-    private readonly record struct Candidate(Selectable Control, Rect Bounds, int Order, FocusScope? Scope, ScrollRect? Scroll);
+    // Scroll: the list to scroll to show it whole (null when it shows whole already); List: the list it belongs to.
+    private readonly record struct Candidate(Selectable Control, Rect Bounds, int Order, FocusScope? Scope, ScrollRect? Scroll, ScrollRect? List);
 }

@@ -6,7 +6,8 @@ namespace PulseCut.Engine.UI;
 /// <see cref="DefaultSelection"/> when that can take focus, otherwise on the scope's first control in
 /// reading order (top to bottom, left to right). "Back" presses <see cref="CancelButton"/> when it can be
 /// pressed, otherwise it goes to the <see cref="ICancelHandler"/> behaviours on the scope's object.
-/// Controls with no scope above them belong to one shared scope.
+/// Controls with no scope above them belong to one shared scope. A scope that appears while keys are in
+/// use takes the focus (a popup, a tab's content), wherever it lies among the layers.
 /// </summary>
 public sealed class FocusScope : UIBehaviour
 {
@@ -21,4 +22,6 @@ public sealed class FocusScope : UIBehaviour
     /// before any control shows focus (a message with a single OK button).
     /// </summary>
     public bool SubmitsDefault { get; set; }
+
+    protected internal override void OnEnable() => EventSystem.Of(EngineHost.Current).Navigator.ScopeAppeared(this);
 }
