@@ -71,6 +71,8 @@ public sealed class GameManager : BaseSingelton<GameManager>
 
         currentBeat = LoadChart(song.name);
         log.Log(currentBeat is not null ? "songConfig ok !" : "songConfig null !");
+        // Without notes the level is its music, which starts and ends as any level's does.
+        currentBeat ??= new BeatConfig();
         currentCombo = 0;
 
         beatManager = FindOn<BeatManager>(BeatManagerObject);
@@ -111,19 +113,12 @@ public sealed class GameManager : BaseSingelton<GameManager>
         }
     }
 
-    // A chart that is missing or does not parse leaves the level with music only; the reason is logged.
+    // Song loading does not start a song whose chart cannot be read; one that got here anyway (a
+    // chart removed meanwhile, a start without the screens) plays its music without notes.
     private static BeatConfig? LoadChart(string songName)
     {
-        var path = ResourcePaths.Chart(songName);
-        var text = ResourcesMgr.Instance.Load<TextAsset>(path);
-        if (text is null)
-        {
-            Debug.LogWarning("The chart \"" + path + "\" is missing: the level plays its music without notes");
-            return null;
-        }
-        DebugMgr.Instance.Log(text.Text);
-        var chart = ContentJson.ParseChart(text.Text, out var error);
-        if (chart is null) Debug.LogWarning("The chart \"" + path + "\" is not usable: " + error);
+        var chart = ContentLoading.LoadChart(songName, out var error);
+        if (chart is null) Debug.LogWarning("The chart of \"" + songName + "\" is not usable (" + error + "): the level plays its music without notes");
         return chart;
     }
 

@@ -84,6 +84,13 @@ public sealed class GameLoadingPanel : PanelBase
         }
         ShowSong(currentSong);
         var name = currentSong.name;
+        // A chart that cannot be read would give a level that never starts nor ends: say so instead.
+        if (ContentLoading.LoadChart(name, out var chartError, logSkipped: false) is null)
+        {
+            log.Warning("The song \"" + name + "\" cannot be played: " + chartError);
+            ShowNoNetwork(BadSongText);
+            return;
+        }
 
         var shipped = ResourcesMgr.Instance.Load<AudioClip>(ResourcePaths.ShippedSong(name));
         if (shipped is not null)

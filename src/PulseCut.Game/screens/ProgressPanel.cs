@@ -139,11 +139,10 @@ public sealed class ProgressPanel : PanelBase
 
     private static SongListConfig LoadSongCatalogue()
     {
-        var asset = ResourcesMgr.Instance.Load<TextAsset>(ResourcePaths.SongCatalogue);
-        var config = ContentJson.ParseSongList(asset?.Text, out var error);
+        var config = ContentLoading.LoadSongCatalogue(out var error);
         if (config is not null) return config;
         // The catalogue ships with the game; without it the home screen simply has no songs.
-        Debug.LogError(asset is null ? "The song catalogue \"" + ResourcePaths.SongCatalogue + "\" is missing." : error);
+        Debug.LogError(error);
         return new SongListConfig();
     }
 

@@ -31,17 +31,39 @@ public sealed class ContentJsonTests
         Assert.Equal(expected, string.Concat(chart!.beatItems.Select(n => FormattableString.Invariant($"{n.time} {n.position} {n.noteType};"))));
     }
 
+    public static TheoryData<string, string, string> SkippedNotes => new()
+    {
+        // case, the bad note between two good ones, what the skip line says
+        { "lane given as a name", """{"time":1,"position":"Right","noteType":0}""", "note 1 has the lane \"Right\"" },
+        { "kind given as a name", """{"time":1,"position":0,"noteType":"Obstacle"}""", "note 1 has the kind \"Obstacle\"" },
+        { "number given as a string", """{"time":"1.5","position":0}""", "note 1 has the time \"1.5\"" },
+        { "lane given as a fraction", """{"time":1,"position":1.5}""", "note 1 has the lane 1.5" },
+        { "lane out of range", """{"time":1,"position":3}""", "note 1 has the lane 3, not 0, 1 or 2" },
+        { "kind out of range", """{"time":1,"noteType":-1}""", "note 1 has the kind -1" },
+        { "time beyond a float", """{"time":1e39}""", "note 1 has the time 1e39" },
+        { "null note", "null", "note 1 is null" },
+        { "a list for a note", "[1,2]", "note 1 is a list" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkippedNotes))]
+    public void A_bad_note_is_left_out_with_its_reason_and_the_others_are_read(string name, string note, string reason)
+    {
+        _ = name;
+        var skipped = new List<string>();
+        var chart = ContentJson.ParseChart("""{"beatItems":[{"time":0.5,"position":1},""" + note + ""","""
+            + """{"time":2,"position":2,"noteType":2}]}""", out string? error, skipped);
+
+        Assert.Null(error);
+        Assert.Equal([(0.5f, BeatPosition.Mid, NoteType.Arrow), (2f, BeatPosition.Right, NoteType.Obstacle)],
+            chart!.beatItems.Select(n => (n.time, n.position, n.noteType)));
+        Assert.Contains(reason, Assert.Single(skipped), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string?> RejectedCharts => new()
     {
-        { "lane given as a name", """{"beatItems":[{"time":1,"position":"Right","noteType":0}]}""" },
-        { "kind given as a name", """{"beatItems":[{"time":1,"position":0,"noteType":"Obstacle"}]}""" },
-        { "number given as a string", """{"beatItems":[{"time":"1.5","position":0}]}""" },
-        { "lane given as a fraction", """{"beatItems":[{"time":1,"position":1.5}]}""" },
-        { "lane out of range", """{"beatItems":[{"time":1,"position":3}]}""" },
-        { "kind out of range", """{"beatItems":[{"time":1,"noteType":-1}]}""" },
-        { "time beyond a float", """{"beatItems":[{"time":1e39}]}""" },
-        { "null note", """{"beatItems":[null]}""" },
         { "null list", """{"beatItems":null}""" },
+        { "list is an object", """{"beatItems":{"time":1}}""" },
         { "not an object", """[{"time":1}]""" },
         { "not JSON", "beatItems: 1, 2, 3" },
         { "cut short", """{"beatItems":[{"time":1,"posi""" },
@@ -54,11 +76,37 @@ public sealed class ContentJsonTests
 
     [Theory]
     [MemberData(nameof(RejectedCharts))]
-    public void Rejects_charts_whose_values_are_not_what_they_claim(string name, string? text)
+    public void Rejects_texts_that_are_not_a_chart_at_all(string name, string? text)
     {
         _ = name;
         Assert.Null(ContentJson.ParseChart(text, out string? error));
         Assert.StartsWith("The chart cannot be read: ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_shuffled_chart_is_put_in_time_order_keeping_the_order_of_equal_times()
+    {
+        var skipped = new List<string>();
+        var chart = ContentJson.ParseChart("""{"beatItems":[{"time":3},{"time":1,"position":2},{"time":2},{"time":1,"position":0}]}""", out _, skipped);
+        Assert.Equal([(1f, BeatPosition.Right), (1f, BeatPosition.Left), (2f, BeatPosition.Left), (3f, BeatPosition.Left)],
+            chart!.beatItems.Select(n => (n.time, n.position)));
+        Assert.Contains("sorted", Assert.Single(skipped), StringComparison.Ordinal);
+    }
+
+    // 60,000 notes at one moment (a chart that would stop the game) keep only the cap; spread out over
+    // the song they are all kept.
+    [Theory]
+    [InlineData(0f, ContentJson.MaxNotesPerWindow)]
+    [InlineData(0.5f, 6000)]
+    public void Absurd_note_densities_are_capped_with_a_line_saying_so(float spacing, int kept)
+    {
+        var count = spacing == 0 ? 60_000 : 6000;
+        var notes = string.Join(",", Enumerable.Range(0, count).Select(i => FormattableString.Invariant($"{{\"time\":{1 + i * spacing}}}")));
+        var skipped = new List<string>();
+        var chart = ContentJson.ParseChart("{\"beatItems\":[" + notes + "]}", out _, skipped);
+        Assert.Equal(kept, chart!.beatItems.Count);
+        if (kept == count) Assert.Empty(skipped);
+        else Assert.Contains((count - kept) + " notes were dropped", Assert.Single(skipped), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -88,17 +136,23 @@ public sealed class ContentJsonTests
             config.songList.Select(s => (s.name, s.singer, s.level, s.difficulty, s.isLock)));
     }
 
+    // One bad entry among good ones: it is left out with a line naming it, the others stay playable.
     [Theory]
-    [InlineData("""{"songList":[{"name":"A","level":1},{"name":"A","level":2}]}""", "appears twice")]
-    [InlineData("""{"songList":[{"name":"A","level":1},{"name":"B","level":1}]}""", "used by another song")]
-    [InlineData("""{"songList":[{"name":"A","difficulty":5}]}""", "not 0 to 4")]
-    [InlineData("""{"songList":[{"singer":"nameless"}]}""", "has no name")]
-    [InlineData("""{"songList":[{"name":null}]}""", "cannot be read")]
-    [InlineData("""{"songList":[{"name":"A","isLock":"false"}]}""", "cannot be read")]
-    public void Rejects_a_song_catalogue_the_game_cannot_tell_songs_apart_in(string text, string reason)
+    [InlineData("""{"name":"A","level":9}""", "the song name \"A\" appears twice")]
+    [InlineData("""{"name":"C","level":1}""", "the level 1 of \"C\" is used by another song")]
+    [InlineData("""{"name":"C","level":5,"difficulty":5}""", "\"C\" has the difficulty 5, not 0 to 4")]
+    [InlineData("""{"singer":"nameless","level":5}""", "song 1 has no name")]
+    [InlineData("""{"name":null,"level":5}""", "song 1 cannot be read: its name is null")]
+    [InlineData("""{"name":"C","level":5,"isLock":"false"}""", "\"C\" cannot be read: its isLock is \"false\"")]
+    [InlineData("""{"name":"C","level":"5"}""", "\"C\" cannot be read: its level is \"5\"")]
+    [InlineData("7", "song 1 is a number, not a song")]
+    public void A_bad_song_is_left_out_with_a_line_naming_it_and_the_rest_stay(string entry, string reason)
     {
-        Assert.Null(ContentJson.ParseSongList(text, out string? error));
-        Assert.Contains(reason, error, StringComparison.Ordinal);
+        var skipped = new List<string>();
+        var config = ContentJson.ParseSongList("""{"songList":[{"name":"A","level":1},""" + entry + """,{"name":"B","level":2,"difficulty":4}]}""", out string? error, skipped);
+        Assert.Null(error);
+        Assert.Equal(["A", "B"], config!.songList.Select(s => s.name));
+        Assert.Equal(reason, Assert.Single(skipped).Replace("; the later entry is left out", "", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -101,20 +101,30 @@ public sealed class BeatSchedulerTests
     }
 
     [Fact]
-    public void A_chart_that_cannot_be_read_leaves_a_level_of_music_only()
+    public void A_chart_that_cannot_be_read_gives_a_level_of_music_only_that_ends()
     {
-        using var f = new LevelFixture(3f, "{\"beatItems\":[{\"time\":\"soon\",\"position\":1,\"noteType\":0}]}");
+        using var f = new LevelFixture(3f, "{\"beatItems\":[{\"time\":1,\"position\":1,\"noteType\":0}");
         var session = f.Begin();
         f.Host.RunFrames(2);
-        Assert.Null(GameManager.Instance.currentBeat);
+        Assert.Empty(GameManager.Instance.currentBeat!.beatItems);
         Assert.Contains("songConfig null !", f.Log);
         GameObject.FindObjectOfType<ControllerManager>()!.Tap();
-        f.Host.RunFrames(300);
         var beat = GameManager.Instance.beatManager!;
-        Assert.False(beat.isPlayed);
-        Assert.False(beat.audioSource!.IsPlaying);
+        Assert.True(f.Host.RunUntil(() => beat.audioSource!.IsPlaying, 600));
+        Assert.True(f.Host.RunUntil(() => session.LastReport is not null, 60 * 20));
         Assert.Empty(beat.outEntities);
-        Assert.Null(session.LastReport);
+    }
+
+    [Fact]
+    public void A_bad_note_is_left_out_with_a_warning_and_the_rest_of_the_chart_plays()
+    {
+        using var f = new LevelFixture(3f, "{\"beatItems\":[{\"time\":1.2,\"position\":2},{\"time\":\"soon\",\"position\":1},{\"time\":0.5,\"position\":3},{\"time\":0.6,\"position\":0}]}");
+        f.Begin();
+        f.Host.RunFrames(2);
+        Assert.Equal([(0.6f, BeatPosition.Left), (1.2f, BeatPosition.Right)], GameManager.Instance.currentBeat!.beatItems.Select(n => (n.time, n.position)));
+        Assert.Contains(f.Log, l => l.Contains("note 1 has the time \"soon\"", StringComparison.Ordinal));
+        Assert.Contains(f.Log, l => l.Contains("note 2 has the lane 3", StringComparison.Ordinal));
+        Assert.Contains(f.Log, l => l.Contains("sorted", StringComparison.Ordinal));
     }
 
     private static Vector3 Position(Entity e) => EntityWorld.Default.EntityManager.GetComponentData<Translation>(e).Value;

@@ -1,3 +1,5 @@
+using PulseCut.Engine;
+using PulseCut.Game.Data;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;
@@ -73,6 +75,7 @@ public sealed class GameLoadingPanelTests
         { "no network", GameLoadingPanel.NoInternetText },
         { "download fails", GameLoadingPanel.DownloadFailedText },
         { "damaged kept copy", GameLoadingPanel.BadSongText },
+        { "unreadable chart", GameLoadingPanel.BadSongText },
     };
 
     [Theory]
@@ -89,6 +92,8 @@ public sealed class GameLoadingPanelTests
         });
         if (failure == "download fails") Directory.CreateDirectory(missing);
         if (failure == "damaged kept copy") File.WriteAllBytes(rig.KeptCopy(Downloadable), [0x49, 0x44, 0x33, 0, 0, 0]);
+        // Before, such a song opened a level whose music never started and which never ended.
+        if (failure == "unreadable chart") Resources.RegisterAsset(ResourcePaths.Chart(Downloadable), new TextAsset(Downloadable, "{\"beatItems\":[{\"time\":1"u8.ToArray()));
         var energy = rig.Record.energy;
 
         rig.Load(Downloadable);

@@ -70,11 +70,10 @@ public sealed class LevelSession : Behaviour
         store.SaveData ??= Tools.LoadSaveInfoAtStart() ?? FirstRunRecord.Create(store.Clock);
         if (store.SongConfig is null)
         {
-            var text = host.Resources.Load<TextAsset>(ResourcePaths.SongCatalogue);
-            var catalogue = ContentJson.ParseSongList(text?.Text, out var error);
+            var catalogue = ContentLoading.LoadSongCatalogue(out var error);
             if (catalogue is null)
             {
-                host.Log.Error("The song catalogue cannot be read: " + (error ?? "it is missing"));
+                host.Log.Error("The song catalogue cannot be read: " + error);
                 return null;
             }
             store.SongConfig = catalogue;
