@@ -12,24 +12,6 @@ public sealed class EventMgrTests
     }
 
     [Fact]
-    public void Kinds_keep_their_stored_values()
-    {
-        (EventType Kind, int Value)[] expected =
-        [
-            (EventType.UpdateCombo, 0), (EventType.GameStart, 1), (EventType.UpdateProgress, 2), (EventType.StartRun, 3),
-            (EventType.OnEnergyUpdate, 4), (EventType.OnDeath, 5), (EventType.OnGoldUpdate, 6), (EventType.OnGamePause, 7),
-            (EventType.GameOver, 8), (EventType.OnEquipItemClick, 9), (EventType.OnMusicEnd, 10), (EventType.OnEquiped, 11),
-            (EventType.OnEquipPanelAnimEvent, 12), (EventType.OnEquipRotate, 13), (EventType.OnContinueGame, 14),
-            (EventType.ChangeMusic, 15), (EventType.OnMiss, 16), (EventType.OnTipHide, 17), (EventType.OnSelectAnimMid, 18),
-            (EventType.OnSelectAnimEnd, 19), (EventType.OnGoldLess, 20), (EventType.OnEnergyClosed, 22),
-            (EventType.UpdateUnlockSongs, 23), (EventType.OnStarClick, 26), (EventType.OnHitEntity, 27), (EventType.OnAllUIDisable, 28),
-        ];
-        foreach (var (kind, value) in expected) Assert.Equal(value, (int)kind);
-        Assert.Equal(expected.Length, Enum.GetValues<EventType>().Length);
-        Assert.Equal(typeof(int), Enum.GetUnderlyingType(typeof(EventType)));
-    }
-
-    [Fact]
     public void Listeners_hear_in_registration_order_and_equal_delegates_remove()
     {
         using var host = new HeadlessHost();

@@ -53,7 +53,7 @@ public sealed class EnergyPanelTests
 
         var requests = RewardVideoService.Current.LoadRequestCount;
         game.Tap(panel.btn_Video!);
-        Assert.Contains(EnergyPanel.NoVideosLeftTip, game.Tips());
+        Assert.Contains(PlayerTexts.NoVideosLeft, game.Tips());
         Assert.Null(RewardVideoService.Current.Playback);
         Assert.Equal(requests, RewardVideoService.Current.LoadRequestCount);
         Assert.Equal(["ad_life_click", "ad_life_success", "ad_life_click"], game.Analytics);
@@ -66,7 +66,7 @@ public sealed class EnergyPanelTests
         using var game = new EconomyFixture();
         var panel = game.Open<EnergyPanel>(EnergyPanel.PanelName);
         game.Tap(panel.btn_Video!);
-        Assert.Contains(EnergyPanel.AdLoadingTip, game.Tips());
+        Assert.Contains(PlayerTexts.AdLoading, game.Tips());
         game.Host.RunFrames(30);
         Assert.Equal(30, game.Record.energy);
         Assert.Equal(5, game.Record.energyTimes);
@@ -104,7 +104,7 @@ public sealed class EnergyPanelTests
         Assert.Equal(energyAfter, game.Record.energy);
         Assert.Equal(events, string.Join(' ', heard.Select(h => h.Item2 is null ? h.Item1.ToString() : h.Item1 + "=" + h.Item2)));
         Assert.Equal(open, !game.Closed(EnergyPanel.PanelName));
-        if (!open) Assert.Contains(EnergyPanel.NoCoinsTip, game.Tips());
+        if (!open) Assert.Contains(PlayerTexts.NoCoins, game.Tips());
         else Assert.Contains(panel.btn_Buy!.gameObject.GetComponentsInChildren<RectTransform>(), t => t.gameObject.Name == "EnergyCoin");
     }
 

@@ -88,7 +88,7 @@ public sealed class EquipPanelTests
         if (!bought)
         {
             Assert.Equal(1, less);
-            Assert.Contains(EquipPanel.NoCoinsTip, game.Tips());
+            Assert.Contains(PlayerTexts.NoCoins, game.Tips());
             Assert.Empty(equiped);
             Assert.Equal("Demon Blade", game.Record.currentEquiped);
             return;

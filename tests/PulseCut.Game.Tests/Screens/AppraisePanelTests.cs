@@ -51,7 +51,7 @@ public sealed class AppraisePanelTests
         var panel = OpenPrompt(rig);
         rig.Click(panel.checks[2]);
         rig.Click(panel.btn_Submit!);
-        Assert.Contains(AppraisePanel.ThanksTip, rig.Tips());
+        Assert.Contains(PlayerTexts.Thanks, rig.Tips());
         rig.Seconds(0.9f);
         Assert.False(rig.UI.HasPanel("ResultPanel") || rig.UI.IsLoading("ResultPanel"));
         Assert.True(rig.Until(() => rig.UI.HasPanel("ResultPanel"), 20));
@@ -70,7 +70,7 @@ public sealed class AppraisePanelTests
         rig.Click(panel.btn_Submit!);
         Assert.True(panel.isGoAppStore);
         Assert.True(rig.Record.isToAppShop);
-        Assert.Equal(["market://details?id=com.kestrel.pulsecut.ronin.free"], rig.Host.Urls.Opened);
+        Assert.Equal([PlayerTexts.StoreLink], rig.Host.Urls.Opened);
         rig.Seconds(2f);
         Assert.True(rig.UI.HasPanel(AppraisePanel.PanelName));
         Assert.False(rig.UI.IsLoading("ResultPanel"));

@@ -150,7 +150,7 @@ public sealed class FailedPanelTests
         }
         Assert.Equal(gold, rig.Record.gold);
         Assert.Empty(rig.Events);
-        Assert.Contains(FailedPanel.NoGoldTip, rig.Tips());
+        Assert.Contains(PlayerTexts.NoCoins, rig.Tips());
         Assert.True(rig.Until(() => rig.UI.HasPanel("ShopPanel"), 10));
         var shop = rig.Panel<Ui.StandInPanel>("ShopPanel")!;
         Assert.Equal(true, shop.Data);
@@ -238,7 +238,7 @@ public sealed class FailedPanelTests
         rig.Click(panel.btn_Continue!);
         var left = panel.second;
         Assert.False(panel.isContinue);
-        Assert.Contains(FailedPanel.AdLoadingTip, rig.Tips());
+        Assert.Contains(PlayerTexts.AdLoading, rig.Tips());
         Assert.Equal([FailedPanel.ContinueClickEvent], rig.Analytics.Names);
         rig.Seconds(1f);
         Assert.InRange(panel.second, left - 1.05f, left - 0.95f);

@@ -16,7 +16,7 @@ public sealed class GameLoadingPanelTests
         // The probe would fail at once if it were asked: the tip would show.
         using var rig = new LevelRoadRig(s => s with { ProbeAddress = LevelRoadRig.DeadProbe });
         var loading = rig.Load(Shipped);
-        Assert.Equal(GameLoadingPanel.LoadingText, loading.text_Tip!.Value);
+        Assert.Equal(PlayerTexts.LoadingSong, loading.text_Tip!.Value);
 
         Assert.True(rig.Until(() => rig.LevelOpened(Shipped)), "the level did not open");
         Assert.Null(rig.TipMessage());
@@ -38,9 +38,9 @@ public sealed class GameLoadingPanelTests
 
         Assert.Equal([100], loading.Shown);
         Assert.Equal("100%", loading.text_Progress!.Value);
-        Assert.Equal(GameLoadingPanel.CheckingText, loading.text_Tip!.Value);
+        Assert.Equal(PlayerTexts.CheckingInternet, loading.text_Tip!.Value);
         Assert.True(rig.Until(() => rig.LevelOpened(Downloadable)), "the level did not open");
-        Assert.Equal(GameLoadingPanel.CheckingText, loading.text_Tip.Value);
+        Assert.Equal(PlayerTexts.CheckingInternet, loading.text_Tip.Value);
         Assert.False(rig.Logged("startCode"));
     }
 
@@ -53,7 +53,7 @@ public sealed class GameLoadingPanelTests
         var loading = rig.Load(Downloadable);
 
         Assert.True(rig.Until(() => rig.LevelOpened(Downloadable), 1800), "the level did not open: " + string.Join(" | ", rig.Lines.TakeLast(8)));
-        Assert.Equal(GameLoadingPanel.DownloadingText, loading.text_Tip!.Value);
+        Assert.Equal(PlayerTexts.DownloadingSong, loading.text_Tip!.Value);
         var shown = loading.Shown;
         Assert.Equal(100, shown[^1]);
         Assert.Equal(80, shown[^2]);
@@ -72,10 +72,10 @@ public sealed class GameLoadingPanelTests
 
     public static TheoryData<string, string> WaysBack => new()
     {
-        { "no network", GameLoadingPanel.NoInternetText },
-        { "download fails", GameLoadingPanel.DownloadFailedText },
-        { "damaged kept copy", GameLoadingPanel.BadSongText },
-        { "unreadable chart", GameLoadingPanel.BadSongText },
+        { "no network", PlayerTexts.NoInternet },
+        { "download fails", PlayerTexts.DownloadFailed },
+        { "damaged kept copy", PlayerTexts.BadSong },
+        { "unreadable chart", PlayerTexts.BadSong },
     };
 
     [Theory]

@@ -98,7 +98,7 @@ public sealed class TryOutPanelTests
         var panel = Offer(rig);
         rig.Seconds(0.8f);
         rig.Click(panel.btn_Video!);
-        Assert.Contains(TryOutPanel.AdLoadingTip, rig.Tips());
+        Assert.Contains(PlayerTexts.AdLoading, rig.Tips());
         rig.Frames(5);
         Assert.True(rig.UI.HasPanel(TryOutPanel.PanelName));
     }

@@ -10,9 +10,11 @@ public sealed class SettingsTests
         var warnings = new List<string>();
         var s = BuildSettings.Load([Path.Combine(AppContext.BaseDirectory, "content")], null, null, warnings.Add);
         Assert.Empty(warnings);
-        Assert.Equal("market://details?id=com.kestrel.pulsecut.ronin.free", s.StoreLink);
-        Assert.Equal("gs://bucket/Music/", s.SongStorageFolder);
+        Assert.Equal(PlayerTexts.StoreLink, s.StoreLink);
+        Assert.Equal(PlayerTexts.StorageFolder, s.SongStorageFolder);
+        // No probe address: the game asks its own storage server whether the network is there.
         Assert.Equal(string.Empty, s.ProbeAddress);
+        // A shipped build never fails a video load on purpose.
         Assert.Equal(0f, s.RewardVideo.LoadFailureRate);
     }
 
@@ -22,7 +24,7 @@ public sealed class SettingsTests
     [InlineData("http://file/", "http://env/", null, "http://env/", 0)]
     [InlineData("http://file/", "http://env/", "--storage=http://cli/", "http://cli/", 0)]
     [InlineData(null, null, "--storage file:///srv/songs/", "file:///srv/songs/", 0)]
-    [InlineData(null, null, "--storage", "gs://bucket/Music/", 1)] // no value
+    [InlineData(null, null, "--storage", PlayerTexts.StorageFolder, 1)] // no value
     public void Storage_folder_overrides(string? inFile, string? inEnv, string? cli, string expected, int errors)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pulsecut-set-" + Guid.NewGuid().ToString("N")[..8]);
@@ -53,7 +55,7 @@ public sealed class SettingsTests
         var s = BuildSettings.Parse(new BuildSettings(), json, warnings.Add);
         Assert.Equal(3, warnings.Count);
         Assert.Equal(string.Empty, s.ProbeAddress);
-        Assert.Equal("market://details?id=com.kestrel.pulsecut.ronin.free", s.StoreLink);
+        Assert.Equal(PlayerTexts.StoreLink, s.StoreLink);
         Assert.Equal(0f, s.RewardVideo.LoadFailureRate);
         Assert.Equal(0.25f, s.RewardVideo.LoadDelaySeconds);
 
