@@ -66,11 +66,11 @@ public sealed class AudioClip
     /// <summary>In-memory samples, interleaved; empty for a streamed clip.</summary>
     internal float[] Data => data;
 
-    /// <summary>The block handed to the reader; only the voice that owns the stream touches it.</summary>
+    /// <summary>The block handed to the reader; only whoever holds the stream's decoding lock touches it.</summary>
     internal float[]? StreamBlock { get; }
 
-    /// <summary>Where the reader is, in frames of the clip (audio thread, owning voice only).</summary>
-    internal long StreamCursor { get; set; }
+    /// <summary>The decoded frames ahead of where a streamed clip plays (made when it first plays).</summary>
+    internal StreamFeed? Feed { get; set; }
 
     /// <summary>Set once a voice has started reading this stream (main thread).</summary>
     internal bool StreamStarted { get; set; }

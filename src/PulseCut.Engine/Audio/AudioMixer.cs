@@ -28,6 +28,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     private readonly Lock gate = new();
     private readonly Voice[] voices = new Voice[VoiceCount];
     private readonly HeardClock clock = new();
+    private readonly StreamWorker streams = new(VoiceCount);
     private IAudioOutput output;
     private bool disposed;
 
@@ -124,6 +125,10 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         lock (gate) renderRate = next.SampleRate;
         clock.Hold(heard);
         output = next;
+        if (!next.HasListener)
+        {
+            for (var i = 0; i < voices.Length; i++) voices[i].WantClip?.Feed?.Rest();
+        }
         next.Start(this);
     }
 
@@ -157,9 +162,12 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             var start = mixedFrames;
             // All voices take in their changes first, so a one-shot timed against another voice reads
             // where that voice stands at the start of the block whichever order they mix in.
+            var o = output;
+            var discard = !o.HasListener;
+            var decodeNow = o.IsFrameDriven;
             for (var i = 0; i < voices.Length; i++) voices[i].Prepare(start, rate);
-            for (var i = 0; i < voices.Length; i++) voices[i].Render(buffer, frames, start);
-            SoftLimiter.Apply(buffer, master);
+            for (var i = 0; i < voices.Length; i++) voices[i].Render(buffer, frames, start, discard, decodeNow);
+            if (!discard) SoftLimiter.Apply(buffer, master);
             mixedFrames = start + frames;
             // A period's first frame is what its latency is measured to: the parts that follow it
             // play on after it, not one latency after they were asked for.
@@ -168,7 +176,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
                 periodStart = start;
                 periodStamp = timestamp;
             }
-            lastRenderEnd = Math.Max(timestamp, output.Now);
+            lastRenderEnd = Math.Max(timestamp, o.Now);
             lock (gate)
             {
                 for (var i = 0; i < voices.Length; i++) voices[i].Publish();
@@ -215,7 +223,23 @@ public sealed class AudioMixer : IFrameHook, IDisposable
                 host.Log.Write(LogType.Error, $"Audio clip '{clipName}' stopped playing: {failure.GetType().Name}: {failure.Message}", v.Owner);
             }
             if (finished) ReleaseVoice(v);
+            else ReportStarving(v);
         }
+    }
+
+    /// <summary>Says so (at most once a second per voice) when a stream was not decoded in time and silence was played.</summary>
+    private void ReportStarving(Voice v)
+    {
+        if (v.WantClip?.Feed is not { } feed) return;
+        var starved = Interlocked.Read(ref feed.StarvedFrames);
+        if (starved <= v.StarvedReported) return;
+        var now = host.Clock.RealTime;
+        if (now - v.StarvedReportedAt < 1) return;
+        var ms = (starved - v.StarvedReported) * 1000.0 / SampleRate;
+        v.StarvedReported = starved;
+        v.StarvedReportedAt = now;
+        host.Log.Write(LogType.Warning, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Streamed clip '{v.WantClip.Name}' was not decoded in time: {ms:0.0} ms of silence"), v.Owner);
     }
 
     /// <summary>Works out the heard output frame for this frame (the frame hook calls it; tests may too).</summary>
@@ -273,7 +297,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     internal int Start(Voice v, AudioClip clip, double start, float volume, bool loop, VoiceRunState state)
     {
         LetGoOfStream(v, clip);
-        if (clip.IsStreamed) TakeStream(v, clip);
+        if (clip.IsStreamed) start = TakeStream(v, clip, start, loop);
         lock (gate)
         {
             v.WantClip = clip;
@@ -373,11 +397,11 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         v.OneShotOrder = ++oneShotOrder;
         v.ScheduleSlot = slot;
         LetGoOfStream(v, clip);
-        if (clip.IsStreamed) TakeStream(v, clip);
+        var from = clip.IsStreamed ? TakeStream(v, clip, 0, false) : 0;
         lock (gate)
         {
             v.WantClip = clip;
-            v.WantStart = 0;
+            v.WantStart = from;
             v.WantVolume = sourceVolume * scale;
             v.WantLoop = false;
             v.WantState = VoiceRunState.Playing;
@@ -507,33 +531,51 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         return oldest;
     }
 
-    /// <summary>A streamed clip has one reader position: the voice that starts it last takes it from any other.</summary>
-    private void TakeStream(Voice v, AudioClip clip)
+    /// <summary>
+    /// A streamed clip has one reader position: the voice that starts it last takes it from any other.
+    /// Returns where it starts: <paramref name="start"/>, or where the reader is for one that cannot seek.
+    /// </summary>
+    private double TakeStream(Voice v, AudioClip clip, double start, bool loop)
     {
-        v.Fifo ??= new float[Voice.FifoFrames * 2];
         clip.StreamStarted = true;
         var previous = clip.StreamOwner;
         clip.StreamOwner = v;
-        if (previous is null || ReferenceEquals(previous, v) || !ReferenceEquals(previous.WantClip, clip)) return;
-        host.Log.Write(LogType.Warning, $"Streamed clip '{clip.Name}' can play in one place at a time; it stops where it was playing.", previous.Owner);
-        if (previous.IsOneShot)
+        if (previous is not null && !ReferenceEquals(previous, v) && ReferenceEquals(previous.WantClip, clip))
         {
-            ReleaseVoice(previous);
-            return;
+            host.Log.Write(LogType.Warning, $"Streamed clip '{clip.Name}' can play in one place at a time; it stops where it was playing.", previous.Owner);
+            if (previous.IsOneShot)
+            {
+                ReleaseVoice(previous);
+            }
+            else
+            {
+                lock (gate)
+                {
+                    previous.WantClip = null;
+                    previous.WantState = VoiceRunState.Stopped;
+                    previous.WantSerial++;
+                }
+                previous.Owner?.OnStreamTaken();
+            }
+            clip.StreamOwner = v;
         }
-        lock (gate)
-        {
-            previous.WantClip = null;
-            previous.WantState = VoiceRunState.Stopped;
-            previous.WantSerial++;
-        }
-        previous.Owner?.OnStreamTaken();
+        var feed = clip.Feed ??= new StreamFeed(clip);
+        // Decoding starts at once for an output someone hears; for one nobody does, not at all.
+        var at = feed.Begin((long)Math.Floor(start), loop, output.HasListener);
+        streams.Add(feed);
+        return clip.CanSeek ? start : at;
     }
 
-    private static void LetGoOfStream(Voice v, AudioClip? next)
+    private void LetGoOfStream(Voice v, AudioClip? next)
     {
         var current = v.WantClip;
-        if (current is not null && !ReferenceEquals(current, next) && ReferenceEquals(current.StreamOwner, v)) current.StreamOwner = null;
+        if (current is null || ReferenceEquals(current, next) || !ReferenceEquals(current.StreamOwner, v)) return;
+        current.StreamOwner = null;
+        if (current.Feed is { } feed)
+        {
+            streams.Remove(feed);
+            feed.Retire();
+        }
     }
 
     public void Dispose()
@@ -543,5 +585,6 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         host.RemoveHook(FramePhase.FrameStart, this);
         output.Stop();
         (output as IDisposable)?.Dispose();
+        streams.Dispose();
     }
 }

@@ -19,6 +19,12 @@ public interface IAudioOutput
     /// </summary>
     bool IsFrameDriven { get; }
 
+    /// <summary>
+    /// False for an output whose frames nobody hears (they are dropped): the mixer then only moves its
+    /// sounds on, reading and mixing nothing, with every position, end and loop where it would be.
+    /// </summary>
+    bool HasListener => true;
+
     /// <summary>A name for the device the output plays on, stable across runs (settings are kept per device).</summary>
     string DeviceName => GetType().Name;
 

@@ -31,6 +31,9 @@ public sealed class NullAudioOutput : IAudioOutput, IFrameHook
 
     public bool IsFrameDriven => true;
 
+    /// <summary>What it pulls is dropped: the mixer needs to mix nothing for it.</summary>
+    public bool HasListener => false;
+
     /// <summary>There is no device: this name stands for "no sound".</summary>
     public string DeviceName => "null";
 

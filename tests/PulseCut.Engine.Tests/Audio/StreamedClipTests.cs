@@ -71,10 +71,13 @@ public sealed class StreamedClipTests
         Assert.Equal([0], stream.Seeks);
         Assert.Equal(0f, o[0]);
         Assert.Equal(99 / 1e5f, o[99]);
+        // Forward into what may already be decoded ahead, or by a seek: the same frames either way.
         source.Time = 0.5f;
         o = Clips.Left(rig.Pull(10));
-        Assert.Equal(22050, stream.Seeks[^1]);
         Assert.Equal(22050 / 1e5f, o[0]);
+        source.Time = 0.25f;
+        o = Clips.Left(rig.Pull(10));
+        Assert.Equal(11025 / 1e5f, o[0]);
     }
 
     [Fact]
@@ -85,7 +88,9 @@ public sealed class StreamedClipTests
         rig.Source(stream.Clip(3000), loop: true).Play();
         var o = Clips.Left(rig.Pull(7000));
         for (var k = 0; k < 7000; k++) Assert.Equal(k % 3000 / 1e5f, o[k]);
-        Assert.Equal([0, 0], stream.Seeks);
+        // Decoded ahead, so at least the two wraps heard, each back to the start.
+        Assert.True(stream.Seeks.Count >= 2);
+        Assert.All(stream.Seeks, at => Assert.Equal(0, at));
     }
 
     [Fact]
@@ -93,11 +98,11 @@ public sealed class StreamedClipTests
     {
         using var rig = new AudioRig();
         var stream = new CountingStream(1, seekable: false);
-        var source = rig.Source(stream.Clip(44100));
+        var source = rig.Source(stream.Clip(44100 * 4));
         source.Play();
         rig.Pull(4096);
         source.Stop();
-        var reader = stream.Next; // the blocks read ahead are gone with the stop
+        var reader = stream.Next; // the blocks decoded ahead are gone with the stop
         source.Time = 0.3f;
         source.Play();
         var o = Clips.Left(rig.Pull(10));

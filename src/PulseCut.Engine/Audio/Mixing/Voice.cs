@@ -12,8 +12,6 @@ internal sealed class Voice
     /// <summary>Clip frames gathered for one resampling pass.</summary>
     public const int GatherFrames = 4096;
 
-    public const int FifoFrames = GatherFrames + 8 + AudioClip.StreamBlockFrames;
-
     private const int CheckpointCapacity = 32;
     private const int StagedCapacity = 8;
 
@@ -34,6 +32,10 @@ internal sealed class Voice
     public bool IsOneShot { get; set; }
     public float OneShotScale { get; set; } = 1f;
     public long OneShotOrder { get; set; }
+
+    /// <summary>Stream silence already reported (frames), and when.</summary>
+    public long StarvedReported { get; set; }
+    public double StarvedReportedAt { get; set; } = double.NegativeInfinity;
 
     /// <summary>The record of the scheduled one-shot this voice plays, or -1.</summary>
     public int ScheduleSlot { get; set; } = -1;
@@ -56,9 +58,6 @@ internal sealed class Voice
 
     /// <summary>The timeline was stopped: a scheduled one-shot still waiting is dropped.</summary>
     public bool WantTimelineStopped { get; set; }
-
-    /// <summary>Stream buffer, given by the main thread before the voice first plays a streamed clip.</summary>
-    public float[]? Fifo { get; set; }
 
     // ---- published: audio thread writes under the lock
     public int EndedSerial { get; private set; } = -1;
@@ -95,9 +94,7 @@ internal sealed class Voice
     private Exception? stagedFailure;
     private bool stagedEnd;
     private long stagedEndFrame;
-    private int fifoCount;
-    private long streamNext;
-    private bool streamDone;
+    private bool starving;
     private Voice? timeline;
     private double target;
     private bool waiting;
@@ -204,7 +201,13 @@ internal sealed class Voice
     }
 
     /// <summary>Adds this voice into <paramref name="output"/> (stereo, interleaved) for output frames from <paramref name="frame0"/>.</summary>
-    public void Render(Span<float> output, int frames, long frame0)
+    /// <remarks>
+    /// With <paramref name="discard"/> (an output nobody hears) the voice only moves on: nothing is read,
+    /// decoded or mixed. With <paramref name="decodeNow"/> (a frame-driven output, on the game's thread)
+    /// stream frames not decoded yet are decoded here; otherwise the voice waits for them, silent and
+    /// with its position held.
+    /// </remarks>
+    public void Render(Span<float> output, int frames, long frame0, bool discard, bool decodeNow)
     {
         if (!Active) return;
         try
@@ -220,7 +223,7 @@ internal sealed class Voice
                 stagedStartFrame = frame0 + offset;
                 Stage(frame0 + offset, position, step);
             }
-            Mix(output[(offset * 2)..], frames - offset, frame0 + offset);
+            Mix(output[(offset * 2)..], frames - offset, frame0 + offset, discard, decodeNow);
         }
         catch (Exception e)
         {
@@ -289,7 +292,7 @@ internal sealed class Voice
                 clip = null;
                 return;
             }
-            if (clip.IsStreamed) StartStream();
+            starving = false;
             if (!waiting) Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
             return;
         }
@@ -320,9 +323,11 @@ internal sealed class Voice
         staged[stagedCount++] = new VoiceCheckpoint(serial, frame, pos, stepNow);
     }
 
-    private void Mix(Span<float> output, int frames, long frame0)
+    private void Mix(Span<float> output, int frames, long frame0, bool discard, bool decodeNow)
     {
         var c = clip!;
+        // A stream that cannot seek has to be read even unheard, or it would fall behind its position.
+        var silent = discard && (!c.IsStreamed || c.CanSeek);
         var samples = c.Samples;
         var volume = Math.Clamp(snapVolume, 0f, 1f);
         if (samples == 0)
@@ -352,8 +357,34 @@ internal sealed class Voice
             var i0 = (long)Math.Floor(position);
             var frac = position - i0;
             var count = (int)Math.Floor(frac + (m - 1) * step) + 4;
-            if (c.IsStreamed) GatherStream(c, i0 - 1, count);
-            else GatherMemory(c, i0 - 1, count, (long)cycleEnd);
+            if (silent)
+            {
+                // Nothing to gather.
+            }
+            else if (c.IsStreamed)
+            {
+                var got = c.Feed!.Gather(i0 - 1, count, loop ? long.MaxValue : (long)cycleEnd, loop, gather, decodeNow);
+                if (got < count)
+                {
+                    // Not decoded yet: what can be made of what is there, then silence with the position held.
+                    var fit = (int)Math.Floor((got - 4 - frac) / step) + 1;
+                    if (fit < 1)
+                    {
+                        Starve(frame0 + done, frames - done);
+                        break;
+                    }
+                    m = Math.Min(m, fit);
+                }
+                if (starving)
+                {
+                    starving = false;
+                    Stage(frame0 + done, position, step);
+                }
+            }
+            else
+            {
+                GatherMemory(c, i0 - 1, count, (long)cycleEnd);
+            }
             var g0 = gainStart + (volume - gainStart) * done / frames;
             var g1 = gainStart + (volume - gainStart) * (done + m) / frames;
             if (fadeTotal > 0)
@@ -362,7 +393,7 @@ internal sealed class Voice
                 g1 *= (fadeLeft - m) / (float)fadeTotal;
                 fadeLeft -= m;
             }
-            Resample(output.Slice(done * 2, m * 2), m, c.Channels, frac, g0, g1);
+            if (!silent) Resample(output.Slice(done * 2, m * 2), m, c.Channels, frac, g0, g1);
             position += m * step;
             done += m;
             if (fadeTotal > 0 && fadeLeft == 0)
@@ -377,6 +408,16 @@ internal sealed class Voice
             }
         }
         gain = volume;
+    }
+
+    private void Starve(long frame, int frames)
+    {
+        if (!starving)
+        {
+            starving = true;
+            Stage(frame, position, 0);
+        }
+        Interlocked.Add(ref clip!.Feed!.StarvedFrames, frames);
     }
 
     private void End(long frame)
@@ -481,105 +522,5 @@ internal sealed class Voice
             dst += n;
             left -= n;
         }
-    }
-
-    private void StartStream()
-    {
-        var c = clip!;
-        var start = (long)Math.Floor(position);
-        var at = c.Samples > 0 ? start % c.Samples : 0;
-        if (at != c.StreamCursor)
-        {
-            if (c.SetPosition is not null)
-            {
-                c.SetPosition((int)at);
-                c.StreamCursor = at;
-            }
-            else
-            {
-                // The reader cannot be moved: play on from where it is, and say so through the position.
-                start = c.StreamCursor;
-                position = start;
-            }
-        }
-        fifoCount = 0;
-        streamNext = start;
-        streamDone = false;
-    }
-
-    /// <summary>Makes the stream buffer hold clip frames [first, first + count) and copies them to the gather buffer.</summary>
-    private void GatherStream(AudioClip c, long first, int count)
-    {
-        var fifo = Fifo!;
-        var ch = c.Channels;
-        var fifoStart = streamNext - fifoCount;
-        if (first > fifoStart)
-        {
-            var drop = (int)Math.Min(fifoCount, first - fifoStart);
-            if (drop > 0)
-            {
-                fifo.AsSpan(drop * ch, (fifoCount - drop) * ch).CopyTo(fifo);
-                fifoCount -= drop;
-            }
-        }
-        while (streamNext < first + count) ReadBlock(c, fifo);
-        fifoStart = streamNext - fifoCount;
-        var k = first;
-        var dst = 0;
-        var left = count;
-        if (k < fifoStart)
-        {
-            // Before the point where reading started: silence.
-            var n = (int)Math.Min(left, fifoStart - k);
-            gather.AsSpan(0, n * ch).Clear();
-            dst += n;
-            k += n;
-            left -= n;
-        }
-        if (left > 0) fifo.AsSpan((int)(k - fifoStart) * ch, left * ch).CopyTo(gather.AsSpan(dst * ch));
-    }
-
-    private void ReadBlock(AudioClip c, float[] fifo)
-    {
-        var ch = c.Channels;
-        if (fifoCount + AudioClip.StreamBlockFrames > FifoFrames)
-        {
-            // Only frames that are no longer needed can be this old: keep the newest.
-            var keep = FifoFrames - AudioClip.StreamBlockFrames;
-            fifo.AsSpan((fifoCount - keep) * ch, keep * ch).CopyTo(fifo);
-            fifoCount = keep;
-        }
-        int n;
-        var dst = fifo.AsSpan(fifoCount * ch, AudioClip.StreamBlockFrames * ch);
-        if (streamDone)
-        {
-            n = AudioClip.StreamBlockFrames;
-            dst.Clear();
-        }
-        else
-        {
-            var remain = c.Samples - c.StreamCursor;
-            if (remain <= 0)
-            {
-                if (loop)
-                {
-                    c.SetPosition?.Invoke(0);
-                    c.StreamCursor = 0;
-                }
-                else
-                {
-                    streamDone = true;
-                }
-                return;
-            }
-            var block = c.StreamBlock!;
-            Array.Clear(block);
-            c.Reader!(block);
-            n = (int)Math.Min(AudioClip.StreamBlockFrames, remain);
-            block.AsSpan(0, n * ch).CopyTo(dst);
-            c.StreamCursor += n;
-        }
-        fifoCount += n;
-        streamNext += n;
     }
 }
