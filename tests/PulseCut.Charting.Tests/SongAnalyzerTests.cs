@@ -5,20 +5,20 @@ namespace PulseCut.Charting.Tests;
 public class SongAnalyzerTests
 {
     /// <summary>Each true beat has a found beat within 15 ms, and no found beat lies between true beats.</summary>
-    internal static (double WorstMs, int Missed, int Extra) GridError(IReadOnlyList<double> found, IReadOnlyList<double> truth, double from = 0)
+    internal static (double WorstMs, int Missed, int Extra) GridError(IReadOnlyList<double> found, IReadOnlyList<double> truth, double skipFrom = 0, double skipTo = 0)
     {
         double worst = 0;
         int missed = 0, extra = 0;
         foreach (double b in truth)
         {
-            if (b < from) continue;
+            if (b >= skipFrom && b <= skipTo) continue;
             double d = found.Count == 0 ? double.PositiveInfinity : found.Min(f => Math.Abs(f - b));
             if (d > 0.015) missed++;
             else worst = Math.Max(worst, d * 1000);
         }
         foreach (double f in found)
         {
-            if (f < from || f > truth[^1] + 0.05) continue;
+            if ((f >= skipFrom - 0.1 && f <= skipTo + 0.1) || f > truth[^1] + 0.05) continue;
             if (truth.Min(b => Math.Abs(f - b)) > 0.015) extra++;
         }
         return (worst, missed, extra);
@@ -53,7 +53,7 @@ public class SongAnalyzerTests
         Assert.InRange(a.Grid.Sections[0].Bpm, 99, 101);
         Assert.InRange(a.Grid.Sections[1].Bpm, 138.6, 141.4);
         // Away from the change (the windows that straddle it cannot tell) every beat is found.
-        var (worst, missed, extra) = GridError(a.Grid.Beats.Where(b => Math.Abs(b - 30) > 3).ToList(), song.Beats.Where(b => Math.Abs(b - 30) > 3).ToList());
+        var (worst, missed, extra) = GridError(a.Grid.Beats, song.Beats, 27, 33);
         Assert.True(missed == 0 && extra == 0, $"{missed} missed, {extra} extra, worst {worst:F1} ms");
     }
 
