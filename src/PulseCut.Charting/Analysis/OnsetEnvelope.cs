@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace PulseCut.Charting.Analysis;
 
 /// <summary>
@@ -98,8 +96,12 @@ public sealed class OnsetEnvelope
 
         var window = new double[FrameSize];
         for (int i = 0; i < FrameSize; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / FrameSize);
-        var buffer = new Complex[FrameSize];
+        var fft = new FourierTransform(FrameSize);
+        var re = new double[FrameSize];
+        var im = new double[FrameSize];
         int bins = FrameSize / 2;
+        var magA = new double[bins];
+        var magB = new double[bins];
         var prev = new double[bins];
         var cur = new double[bins];
         double binHz = rate / (double)FrameSize;
@@ -110,37 +112,50 @@ public sealed class OnsetEnvelope
             double hz = k * binHz;
             bandOf[k] = hz < 80 ? -1 : Math.Min(Bands - 1, (int)Math.Floor(Math.Log2(hz / 80.0)));
         }
-        double norm = 4.0 / FrameSize;
-        for (int t = 0; t < frames; t++)
+        for (int t = 0; t < frames; t += 2)
         {
             if ((t & 1023) == 0) cancel.ThrowIfCancellationRequested();
-            int start = t * Hop;
-            for (int i = 0; i < FrameSize; i++) buffer[i] = new Complex(x[start + i] * window[i], 0);
-            FftSharp.FFT.Forward(buffer);
-            double flux = 0, low = 0, weighted = 0, total = 0;
-            for (int k = 1; k < bins; k++)
+            int a = t * Hop, b = (t + 1) * Hop;
+            bool pair = t + 1 < frames;
+            for (int i = 0; i < FrameSize; i++)
             {
-                double m = buffer[k].Magnitude * norm;
-                double l = Math.Log(1 + Compression * m);
-                cur[k] = l;
-                double rise = l - prev[k];
-                if (rise > 0)
-                {
-                    flux += rise;
-                    if (k < lowBins) low += rise;
-                }
-                weighted += m * k;
-                total += m;
-                if (bandOf[k] >= 0) env.BandEnergy[bandOf[k]] += m * m;
+                re[i] = x[a + i] * window[i];
+                im[i] = pair ? x[b + i] * window[i] : 0;
             }
-            (prev, cur) = (cur, prev);
-            env.Flux[t] = t == 0 ? 0 : flux;
-            env.LowFlux[t] = t == 0 ? 0 : low;
-            env.Energy[t] = (env.energySum[start + FrameSize] - env.energySum[start]) / FrameSize;
-            double centroidHz = total > 1e-9 ? weighted / total * binHz : 0;
-            env.Brightness[t] = centroidHz > 100 ? Math.Log2(centroidHz / 100.0) : 0;
+            fft.Forward(re, im);
+            fft.SplitMagnitudes(re, im, magA, magB);
+            env.Frame(t, magA, ref prev, ref cur, lowBins, binHz, bandOf);
+            if (pair) env.Frame(t + 1, magB, ref prev, ref cur, lowBins, binHz, bandOf);
         }
         return env;
+    }
+
+    private void Frame(int t, double[] magnitude, ref double[] prev, ref double[] cur, int lowBins, double binHz, int[] bandOf)
+    {
+        const double norm = 4.0 / FrameSize;
+        double flux = 0, low = 0, weighted = 0, total = 0;
+        for (int k = 1; k < magnitude.Length; k++)
+        {
+            double m = magnitude[k] * norm;
+            double l = Math.Log(1 + Compression * m);
+            cur[k] = l;
+            double rise = l - prev[k];
+            if (rise > 0)
+            {
+                flux += rise;
+                if (k < lowBins) low += rise;
+            }
+            weighted += m * k;
+            total += m;
+            if (bandOf[k] >= 0) BandEnergy[bandOf[k]] += m * m;
+        }
+        (prev, cur) = (cur, prev);
+        Flux[t] = t == 0 ? 0 : flux;
+        LowFlux[t] = t == 0 ? 0 : low;
+        int start = t * Hop;
+        Energy[t] = (energySum[start + FrameSize] - energySum[start]) / FrameSize;
+        double centroidHz = total > 1e-9 ? weighted / total * binHz : 0;
+        Brightness[t] = centroidHz > 100 ? Math.Log2(centroidHz / 100.0) : 0;
     }
 
     /// <summary>Mean square of the signal between two times (0 outside the audio).</summary>

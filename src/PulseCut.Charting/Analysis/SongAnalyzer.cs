@@ -85,13 +85,16 @@ public static class SongAnalyzer
 
     /// <summary>
     /// Settles a tempo against its double and half: when the points halfway between the beats carry
-    /// nearly as much onset strength as the beats, the beat is twice as fast (a two-step pattern read
-    /// as half time); when every other beat is nearly empty, it is half as fast.
+    /// enough of the beats' onset strength, the beat is twice as fast (a two-step pattern read as half
+    /// time); when every other beat is nearly empty, it is half as fast.
     /// </summary>
     private static double ResolveOctave(OnsetEnvelope env, double[] strength, double bpm)
     {
         var (onBeat, between, even, odd) = PulseShape(env, strength, 60.0 / bpm);
-        if (bpm * 2 <= TempoSearch.MaxBpm && between >= 0.6 * onBeat) return bpm * 2;
+        // Below 90 BPM a fair share of onsets halfway is enough to read a two-step at full speed;
+        // above, the halves must be nearly as strong as the beats. Doubling never passes 180.
+        double needed = bpm < 90 ? 0.5 : 0.8;
+        if (bpm * 2 <= 180 && between >= needed * onBeat) return bpm * 2;
         if (bpm / 2 >= TempoSearch.MinBpm && Math.Min(even, odd) < 0.3 * Math.Max(even, odd)) return bpm / 2;
         return bpm;
     }
