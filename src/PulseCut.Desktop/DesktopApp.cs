@@ -50,7 +50,23 @@ public static class DesktopApp
             error.WriteLine("--autoplay and --report go with --song NAME.");
             return BadOptionsExitCode;
         }
+        if (ImportCommand.ParseDifficulty(options.Difficulty) is not { } difficulty)
+        {
+            error.WriteLine($"--difficulty takes easy, normal or hard, not '{options.Difficulty}'.");
+            return BadOptionsExitCode;
+        }
+        if (options.Difficulty is not null && options.Imports.Count == 0)
+        {
+            error.WriteLine("--difficulty goes with --import PATH.");
+            return BadOptionsExitCode;
+        }
         var folders = AppFolders.Resolve(options.DataDir, options.ContentDirs);
+        if (options.Imports.Count > 0)
+        {
+            var imported = ImportCommand.Run(options.Imports, difficulty, folders, json: options.Headless, output, error);
+            // Headless, an import alone is the whole run; with a song or a window the game goes on.
+            if (options.Headless && options.Song is null) return imported;
+        }
         // Listening before anything starts, so a signal during the boot is not the default sudden end.
         using var signals = new QuitSignals();
         if (options.Headless) return RunHeadless(options, services, folders, signals);

@@ -24,6 +24,8 @@ public sealed class CommandLineOptions
         new("--song", OptionKind.Text, "go straight into the song NAME, through song loading (names as in content/SongConfigs/Songconfig.json)", "NAME"),
         new("--autoplay", OptionKind.Flag, "with --song: the level plays itself"),
         new("--report", OptionKind.Text, "with --song: write a JSON summary of the level to PATH when it ends, then quit", "PATH"),
+        new("--import", OptionKind.Text, "import an MP3 or Ogg Vorbis file as a song, charted from its beat (may be given more than once; with --headless: one JSON line per file, then quit)", "PATH", Repeatable: true),
+        new("--difficulty", OptionKind.Text, "with --import: easy, normal or hard (default normal)", "LEVEL"),
         new("--showcase", OptionKind.Flag, "show the renderer showcase scene"),
         new("--help", OptionKind.Flag, "print this help and exit"),
     ];
@@ -60,6 +62,10 @@ public sealed class CommandLineOptions
     public string? ReportPath => Get("--report");
 
     public string? DataDir => Get("--data-dir");
+
+    public IReadOnlyList<string> Imports => GetAll("--import");
+
+    public string? Difficulty => Get("--difficulty");
 
     public IReadOnlyList<string> ContentDirs => GetAll("--content-dir");
 

@@ -1,6 +1,7 @@
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Imports;
 
 namespace PulseCut.Game;
 
@@ -92,7 +93,14 @@ public sealed class GameLoadingPanel : PanelBase
             return;
         }
 
-        var shipped = ResourcesMgr.Instance.Load<AudioClip>(ResourcePaths.ShippedSong(name));
+        var imported = ImportedSongs.IsImported(currentSong);
+        var shipped = imported ? ImportedSongs.Instance.OpenMusic(currentSong) : ResourcesMgr.Instance.Load<AudioClip>(ResourcePaths.ShippedSong(name));
+        if (imported && shipped is null)
+        {
+            // An imported song is never downloaded: without its kept music it cannot be played.
+            ShowNoNetwork(BadSongText);
+            return;
+        }
         if (shipped is not null)
         {
             clip = shipped;

@@ -2,6 +2,7 @@ using System.Globalization;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Imports;
 
 namespace PulseCut.Game;
 
@@ -167,13 +168,18 @@ public sealed class ListItem : Behaviour, iCabkll
         if (song is null) return;
         var record = GameData.SaveData;
         var ui = UIManager.Instance;
-        if (record.energy <= 0)
+        // The player's own songs are free to play.
+        var free = ImportedSongs.IsImported(song);
+        if (!free && record.energy <= 0)
         {
             ui.ShowPanel(LayerType.MID, EnergyPanel);
             return;
         }
-        record.energy -= 1;
-        Tools.SaveInfo();
+        if (!free)
+        {
+            record.energy -= 1;
+            Tools.SaveInfo();
+        }
         EventMgr.Instance.TriggerEvent(EventType.OnAllUIDisable);
         var chosen = song;
         if (ui.HasPanel(SelectPanelName) && ui.GetPanel<SelectPanel>(SelectPanelName) is { } select && btn_Play is not null)

@@ -3,6 +3,7 @@ using System.Globalization;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Imports;
 
 namespace PulseCut.Game;
 
@@ -71,6 +72,8 @@ public sealed class ProgressPanel : PanelBase
         EngineHost.Current.Log.Info(loaded is null ? "Progress: a new record" : "Progress loaded from " + store.SaveFile.FilePath);
 
         var catalogue = LoadSongCatalogue();
+        // The player's imported songs follow the bundled ones.
+        ImportedSongs.Instance.AddTo(catalogue, record);
         GameData.SongConfig = catalogue;
         var songs = catalogue.songList;
         songCount = songs.Count;

@@ -3,6 +3,7 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Imports;
 
 namespace PulseCut.Game;
 
@@ -92,7 +93,8 @@ public sealed class ResultPanel : PanelBase, iCabkll
         progressController = gameObject.GetComponentInChildren<ProgressController>(true);
         scroll = GetUIElement<ScrollRect>(ScrollViewName);
         img_Song = GetUIElement<Image>("Img_Song");
-        btn_Coin?.gameObject.SetActive(true);
+        // A song that pays no gold has no gold to multiply.
+        btn_Coin?.gameObject.SetActive(!ImportedSongs.IsImported(game.currentSong));
         btn_Continue?.gameObject.SetActive(false);
 
         var song = game.currentSong;
@@ -112,7 +114,8 @@ public sealed class ResultPanel : PanelBase, iCabkll
             newBestScore?.SetActive(keeper.GetHighestScore());
 
             Stars = Math.Clamp((int)(keeper.progress * 5f), 0, 5);
-            LevelGold = keeper.GetGold(Stars);
+            // The player's own songs pay no gold (they would be a free mint).
+            LevelGold = ImportedSongs.IsImported(song) ? 0 : keeper.GetGold(Stars);
         }
         else
         {
@@ -224,13 +227,17 @@ public sealed class ResultPanel : PanelBase, iCabkll
     {
         if (leaving || !GameData.HasSaveData) return;
         var save = GameData.SaveData;
-        if (save.energy <= 0)
+        var free = ImportedSongs.IsImported(GameManager.Instance.currentSong);
+        if (!free && save.energy <= 0)
         {
             UIManager.Instance.ShowPanel(LayerType.MID, EnergyPanelName);
             return;
         }
-        save.energy--;
-        Tools.SaveInfo();
+        if (!free)
+        {
+            save.energy--;
+            Tools.SaveInfo();
+        }
         leaving = true;
         UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel.PanelName, static () =>
         {
