@@ -37,7 +37,7 @@ public sealed class SoundDeviceTests(WindowThread window)
             w.Host.Step();
             var startHeard = source.Time;
             var worst = 0.0;
-            var frames = 0;
+            var reads = new List<(double Wall, double Heard)>();
             while (clock.Elapsed < TimeSpan.FromSeconds(3))
             {
                 var wall = clock.Elapsed.TotalSeconds;
@@ -45,12 +45,31 @@ public sealed class SoundDeviceTests(WindowThread window)
                 if (!source.IsPlaying) break;
                 var heard = source.Time - startHeard;
                 worst = Math.Max(worst, Math.Abs(heard - wall));
-                frames++;
+                reads.Add((wall, heard));
             }
             Assert.True(source.IsPlaying);
-            Assert.True(frames > 30, $"only {frames} frames");
-            Assert.True(worst < 0.025, $"heard time was up to {worst * 1000:0.0} ms off real time over 3 s ({frames} frames)");
+            Assert.True(reads.Count > 30, $"only {reads.Count} frames");
+            Assert.True(worst < 0.025, $"heard time was up to {worst * 1000:0.0} ms off real time over 3 s ({reads.Count} frames)");
+            for (var i = 1; i < reads.Count; i++) Assert.True(reads[i].Heard >= reads[i - 1].Heard, $"back at frame {i}");
+            // Frame reads lie on a line (the frames themselves come at uneven times).
+            var rms = OffLine(reads);
+            Assert.True(rms < 0.002, $"heard time {rms * 1000:0.00} ms RMS off a line over 3 s");
             Assert.Contains(w.Log, e => e.Message.StartsWith("Sound output:", StringComparison.Ordinal) && e.Message.Contains("output latency", StringComparison.Ordinal));
         });
+    }
+
+    private static double OffLine(List<(double X, double Y)> points)
+    {
+        double n = points.Count, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        foreach (var (x, y) in points)
+        {
+            sx += x;
+            sy += y;
+            sxx += x * x;
+            sxy += x * y;
+        }
+        var slope = (n * sxy - sx * sy) / (n * sxx - sx * sx);
+        var offset = (sy - slope * sx) / n;
+        return Math.Sqrt(points.Sum(p => Math.Pow(p.Y - offset - slope * p.X, 2)) / n);
     }
 }

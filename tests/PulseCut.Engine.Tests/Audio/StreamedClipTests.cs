@@ -29,8 +29,14 @@ public sealed class StreamedClipTests
 
         public void Seek(int position)
         {
-            Seeks.Add(position);
+            lock (Reads) Seeks.Add(position);
             Next = position;
+        }
+
+        /// <summary>The seeks so far (the decode worker may be adding one).</summary>
+        public int[] SeeksNow()
+        {
+            lock (Reads) return Seeks.ToArray();
         }
 
         public AudioClip Clip(int frames, int rate = 44100) =>
@@ -53,7 +59,7 @@ public sealed class StreamedClipTests
         Assert.All(heard.Skip(10_000), v => Assert.Equal(0f, v));
         Assert.All(stream.Reads, n => Assert.Equal(AudioClip.StreamBlockFrames * channels, n));
         Assert.Equal(5, stream.Reads.Count); // ceil(10,000 / 2048): nothing read past the end
-        Assert.Empty(stream.Seeks);
+        Assert.Empty(stream.SeeksNow());
         Assert.False(source.IsPlaying);
     }
 
@@ -68,7 +74,7 @@ public sealed class StreamedClipTests
         source.Stop();
         source.Play();
         var o = Clips.Left(rig.Pull(100));
-        Assert.Equal([0], stream.Seeks);
+        Assert.Equal([0], stream.SeeksNow());
         Assert.Equal(0f, o[0]);
         Assert.Equal(99 / 1e5f, o[99]);
         // Forward into what may already be decoded ahead, or by a seek: the same frames either way.
@@ -89,8 +95,9 @@ public sealed class StreamedClipTests
         var o = Clips.Left(rig.Pull(7000));
         for (var k = 0; k < 7000; k++) Assert.Equal(k % 3000 / 1e5f, o[k]);
         // Decoded ahead, so at least the two wraps heard, each back to the start.
-        Assert.True(stream.Seeks.Count >= 2);
-        Assert.All(stream.Seeks, at => Assert.Equal(0, at));
+        var seeks = stream.SeeksNow();
+        Assert.True(seeks.Length >= 2);
+        Assert.All(seeks, at => Assert.Equal(0, at));
     }
 
     [Fact]
