@@ -105,7 +105,16 @@ public static partial class Tools
     public static AudioClip? LoadDownloadedSong(string songName)
     {
         if (!ResourcePaths.TryGetDownloadedSong(Application.PersistentDataPath, songName, RefusedName, out var path)) return null;
-        return LoadMp3(path);
+        // A kept download must be whole: one cut short is not played as if it were the song.
+        try
+        {
+            return Mp3Clip.OpenWhole(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineHost.Current.Log.Warning("The kept copy " + path + " cannot be played: " + e.Message);
+            return null;
+        }
     }
 
     private static void RefusedName(string message) => EngineHost.Current.Log.Warning(message);

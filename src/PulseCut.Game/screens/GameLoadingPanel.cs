@@ -11,7 +11,9 @@ namespace PulseCut.Game;
 /// loads the game scene, fills the effect pools, opens the in-level display and hands song and music to
 /// the level flow. Without a network (or when the download fails, or the kept copy cannot be played,
 /// which is then deleted so the next try downloads it again) it shows a message whose OK returns to
-/// song select.
+/// song select. A kept copy is only played when it is whole; one that is not is deleted and fetched
+/// again. While the song is being checked for or fetched, "Btn_Cancel" stops that and returns to song
+/// select, giving back the energy the play took.
 ///
 /// The download's notifications may come from another thread: they only record what happened (the
 /// latest percentage, the finished file moved into place, a failure), and the frame update shows it and
@@ -38,6 +40,7 @@ public sealed class GameLoadingPanel : PanelBase
 
     public Text? text_Progress;
     public Text? text_Tip;
+    public Button? btn_Cancel;
     public Song? currentSong;
     public AudioClip? clip;
 
@@ -48,6 +51,8 @@ public sealed class GameLoadingPanel : PanelBase
     public Image? img_Fill;
 
     private readonly NumberTexts percents = new(suffix: "%");
+    private readonly CancellationTokenSource fetch = new();
+    private bool cancelled;
     private readonly Action<object?> onTipHide;
     private EngineLog? log;
     private string keptPath = "";
@@ -74,6 +79,9 @@ public sealed class GameLoadingPanel : PanelBase
         text_Progress = GetUIElement<Text>("Text_Progress");
         text_Tip = GetUIElement<Text>("Text_Tip");
         img_Fill = GetUIElement<Image>("Image_Fill");
+        btn_Cancel = GetUIElement<Button>("Btn_Cancel");
+        btn_Cancel?.OnClick.AddListener(OnCancelClick);
+        ShowCancel(false);
         EventMgr.Instance.AddEventListener(EventType.OnTipHide, onTipHide);
         listening = true;
 
@@ -121,10 +129,18 @@ public sealed class GameLoadingPanel : PanelBase
         }
         if (File.Exists(keptPath))
         {
-            LoadSong(name);
-            return;
+            State = LoadingState.Decoding;
+            clip = Tools.LoadDownloadedSong(name);
+            if (clip is not null)
+            {
+                ShowLoadedSong();
+                return;
+            }
+            // Cut short or damaged (an older build kept such copies): fetched again.
+            DiscardKeptCopy();
         }
         State = LoadingState.Checking;
+        ShowCancel(true);
         MonoMgr.Instance.StartRoutine(SDKApiToolClass.getInstance().PingNetAddress(OnPingResult));
     }
 
@@ -155,7 +171,7 @@ public sealed class GameLoadingPanel : PanelBase
     /// <summary>Callback of the reachability probe.</summary>
     public void OnPingResult(bool isDone)
     {
-        if (IsDestroyed || currentSong is null) return;
+        if (IsDestroyed || currentSong is null || cancelled) return;
         if (!isDone)
         {
             ShowNoNetwork(NoInternetText);
@@ -177,7 +193,7 @@ public sealed class GameLoadingPanel : PanelBase
         SetTip(DownloadingText);
         ShowPercent(0);
         SDKApiToolClass.getInstance().FirebaseGetFile(GameData.SongConfig.storagePath, currentSong.name + ResourcePaths.Mp3Extension,
-            SongRequestCallback, OnDownloadFailed);
+            SongRequestCallback, OnDownloadFailed, fetch.Token);
     }
 
     /// <summary>
@@ -225,7 +241,7 @@ public sealed class GameLoadingPanel : PanelBase
             State = LoadingState.HandingOver;
             if (currentSong is not null) LoadSong(currentSong.name);
         }
-        else if (Interlocked.Exchange(ref pendingFailure, null) is not null && State == LoadingState.Downloading)
+        else if (Interlocked.Exchange(ref pendingFailure, null) is not null && State == LoadingState.Downloading && !cancelled)
         {
             ShowNoNetwork(DownloadFailedText);
         }
@@ -236,6 +252,7 @@ public sealed class GameLoadingPanel : PanelBase
     public void LoadSong(string songName)
     {
         State = LoadingState.Decoding;
+        ShowCancel(false);
         clip = Tools.LoadDownloadedSong(songName);
         if (clip is null)
         {
@@ -243,6 +260,11 @@ public sealed class GameLoadingPanel : PanelBase
             ShowNoNetwork(BadSongText);
             return;
         }
+        ShowLoadedSong();
+    }
+
+    private void ShowLoadedSong()
+    {
         ShowPercent(100);
         State = LoadingState.SceneLoading;
         SceneMgr.Instance.LoadSceneAsync(GameScene, null, OnSceneLoaded);
@@ -284,6 +306,28 @@ public sealed class GameLoadingPanel : PanelBase
         UIManager.Instance.HidePanel(PanelName);
     }
 
+    /// <summary>
+    /// The player gave up waiting: the check or download stops, the energy the play took is given back,
+    /// and song select returns.
+    /// </summary>
+    public void OnCancelClick()
+    {
+        if (cancelled || State is not (LoadingState.Checking or LoadingState.Downloading)) return;
+        cancelled = true;
+        fetch.Cancel();
+        log?.Info("Song loading cancelled" + (currentSong is null ? "" : " for \"" + currentSong.name + "\""));
+        if (GameData.HasSaveData)
+        {
+            var record = GameData.SaveData;
+            record.energy = SaveMath.Add(record.energy, 1);
+            Tools.SaveInfo();
+            EventMgr.Instance.TriggerEvent(EventType.OnEnergyUpdate, record.energy);
+        }
+        OnTipHide(null);
+    }
+
+    private void ShowCancel(bool shown) => btn_Cancel?.gameObject.SetActive(shown);
+
     /// <summary>The message was dismissed: back to song select.</summary>
     public void OnTipHide(object? data) =>
         UIManager.Instance.ShowPanel(LayerType.BOT, SelectPanelName, static () => UIManager.Instance.HidePanel(PanelName));
@@ -291,6 +335,7 @@ public sealed class GameLoadingPanel : PanelBase
     private void ShowNoNetwork(string message)
     {
         State = LoadingState.NoNetwork;
+        ShowCancel(false);
         UIManager.Instance.ShowPanel(LayerType.SYSTEM, TipPanelName, null, message);
     }
 
@@ -321,6 +366,9 @@ public sealed class GameLoadingPanel : PanelBase
 
     protected override void OnDestroy()
     {
+        // Leaving the screen by any road stops a fetch nobody waits for any more.
+        fetch.Cancel();
+        fetch.Dispose();
         if (listening) EventMgr.Instance.RemoveEventListener(EventType.OnTipHide, onTipHide);
         listening = false;
     }

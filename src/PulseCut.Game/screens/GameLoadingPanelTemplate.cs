@@ -7,12 +7,13 @@ namespace PulseCut.Game;
 /// <summary>
 /// "UI/Panels/GameLoadingPanel": the song's artwork large in a neon frame over the night ground, its
 /// title and artist, bouncing beat bars, the progress bar ("Image_Fill"), the percentage "Text_Progress"
-/// and what is happening, "Text_Tip". The block is fitted to any window (<see cref="ColumnFit"/>).
+/// and what is happening, "Text_Tip", with "Btn_Cancel" under it while the song is being fetched. The
+/// block is fitted to any window (<see cref="ColumnFit"/>).
 /// </summary>
 public static class GameLoadingPanelTemplate
 {
     public const string Path = UIManager.PanelFolder + GameLoadingPanel.PanelName;
-    public static readonly Vector2 ContentSize = new(1000f, 1560f);
+    public static readonly Vector2 ContentSize = new(1000f, 1660f);
 
     public static GameObject Build()
     {
@@ -70,6 +71,8 @@ public static class GameLoadingPanelTemplate
             .Place(AnchorPreset.TopCenter, 0f, -1290f, 900f, 130f);
         ThemeWidgets.Label(content, "Text_Tip", GameLoadingPanel.LoadingText, UiTheme.BodySize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -1440f, 960f, 70f);
+        ThemeWidgets.NeonButton(content, "Btn_Cancel", "CANCEL", UiTheme.Magenta, null, UiTheme.BodySize)
+            .Place(AnchorPreset.TopCenter, 0f, -1530f, 420f, 110f);
 
         root.gameObject.AddComponent<GameLoadingPanel>();
         return root.gameObject;

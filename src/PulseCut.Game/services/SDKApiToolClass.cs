@@ -105,8 +105,8 @@ public sealed class SDKApiToolClass
     /// Downloads <paramref name="path"/> + <paramref name="name"/> into the persistent data folder.
     /// <paramref name="onFailed"/> is told when the download fails or is cancelled (the file is then absent).
     /// </summary>
-    public void FirebaseGetFile(string path, string name, Action<float, bool> cabkll, Action<string>? onFailed = null) =>
-        FirebaseSDK.getInstance().FirebaseGetFile(path, name, cabkll, onFailed);
+    public void FirebaseGetFile(string path, string name, Action<float, bool> cabkll, Action<string>? onFailed = null, CancellationToken cancel = default) =>
+        FirebaseSDK.getInstance().FirebaseGetFile(path, name, cabkll, onFailed, cancel);
 
     public void facebookLogin() => FaceBookSDK.getInstance().facebookLogin();
 

@@ -70,11 +70,49 @@ public sealed class GameLoadingPanelTests
         Assert.Equal([100], again.Shown);
     }
 
+    // A kept copy that is not whole (cut short, as an interrupted download of an older build could leave
+    // it, or damaged) is never played as the song: it is deleted and the song fetched again.
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("damaged")]
+    public void A_kept_copy_that_is_not_whole_is_deleted_and_fetched_again(string what)
+    {
+        using var rig = new LevelRoadRig();
+        var whole = File.ReadAllBytes(LevelRoadRig.StorageCopy(Downloadable));
+        File.WriteAllBytes(rig.KeptCopy(Downloadable), what == "cut short" ? whole[..(whole.Length / 2)] : [0x49, 0x44, 0x33, 0, 0, 0]);
+        rig.Load(Downloadable);
+        Assert.True(rig.Until(() => rig.LevelOpened(Downloadable), 1800), "the level did not open: " + string.Join(" | ", rig.Lines.TakeLast(8)));
+        Assert.Equal(whole, File.ReadAllBytes(rig.KeptCopy(Downloadable)));
+        Assert.True(rig.Logged("cannot be played"));
+        Assert.True(rig.Logged("startCode"));
+    }
+
+    [Fact]
+    public void Cancel_stops_the_download_returns_to_song_select_and_gives_the_energy_back()
+    {
+        // A storage that answers the probe and then sends nothing: the download would wait for its limits.
+        using var server = new Services.LoopbackServer((path, s, t) => path == "/"
+            ? Services.LoopbackServer.Respond(s, 200, "ok"u8.ToArray(), 2, t)
+            : Task.Delay(TimeSpan.FromSeconds(60), t));
+        using var rig = new LevelRoadRig(s => s with { SongStorageFolder = server.Address + "music/", ProbeAddress = server.Address.ToString() });
+        rig.Record.energy = 7;
+        var loading = rig.Load(Downloadable);
+        Assert.False(loading.btn_Cancel!.gameObject.ActiveSelf && loading.State == LoadingState.SceneLoading);
+        Assert.True(rig.Until(() => loading.State == LoadingState.Downloading, 900));
+        Assert.True(loading.btn_Cancel.gameObject.ActiveInHierarchy);
+        rig.Tap(loading.btn_Cancel);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.SelectPanelName) && !rig.UI.HasPanel(GameLoadingPanel.PanelName), 120));
+        Assert.Equal(8, rig.Record.energy);
+        Assert.Equal(8, Tools.LoadSaveInfo()!.energy);
+        Assert.True(rig.Until(() => SDKApiToolClass.getInstance() is not null && FirebaseSDK.getInstance().ActiveDownloads == 0, 600));
+        Assert.Null(rig.TipMessage());
+        Assert.Empty(Directory.EnumerateFiles(rig.Data, "*.part", SearchOption.AllDirectories));
+    }
+
     public static TheoryData<string, string> WaysBack => new()
     {
         { "no network", PlayerTexts.NoInternet },
         { "download fails", PlayerTexts.DownloadFailed },
-        { "damaged kept copy", PlayerTexts.BadSong },
         { "unreadable chart", PlayerTexts.BadSong },
     };
 
@@ -91,7 +129,6 @@ public sealed class GameLoadingPanelTests
             _ => s,
         });
         if (failure == "download fails") Directory.CreateDirectory(missing);
-        if (failure == "damaged kept copy") File.WriteAllBytes(rig.KeptCopy(Downloadable), [0x49, 0x44, 0x33, 0, 0, 0]);
         // Before, such a song opened a level whose music never started and which never ended.
         if (failure == "unreadable chart") Resources.RegisterAsset(ResourcePaths.Chart(Downloadable), new TextAsset(Downloadable, "{\"beatItems\":[{\"time\":1"u8.ToArray()));
         var energy = rig.Record.energy;
@@ -100,7 +137,6 @@ public sealed class GameLoadingPanelTests
         Assert.True(rig.Until(() => rig.TipMessage() is not null, 900), "no message for " + failure);
         Assert.Equal(message, rig.TipMessage());
         Assert.True(rig.UI.HasPanel(GameLoadingPanel.PanelName));
-        if (failure == "damaged kept copy") Assert.False(File.Exists(rig.KeptCopy(Downloadable)));
 
         rig.Tap(rig.UI.GetPanel<TipPanel>(GameLoadingPanel.TipPanelName)!.btn_OK!);
         Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.SelectPanelName) && !rig.UI.HasPanel(GameLoadingPanel.PanelName), 120));

@@ -7,6 +7,8 @@ public sealed class DownloadTests
 {
     private const string Bucket = "gs://bucket/Music/";
 
+    private static byte[] RealSong => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "Storage", "Music", "Deep Current.mp3"));
+
     private sealed class Watch
     {
         public List<(float Progress, bool Done)> Calls { get; } = new();
@@ -48,7 +50,8 @@ public sealed class DownloadTests
     public void A_bundled_song_comes_from_the_embedded_server_with_real_progress()
     {
         using var f = new ServiceFixture();
-        var song = ServiceFixture.Bytes(700_000, 1);
+        // A real MP3: a download of one is only put in place once it decodes to its end.
+        var song = RealSong;
         f.AddContent("Storage/Music/Neon Tide.mp3", song);
         SDKApiToolClass.getInstance().initAdSDK();
         var w = new Watch();
@@ -64,7 +67,7 @@ public sealed class DownloadTests
     [Fact]
     public void A_configured_http_folder_or_file_folder_is_used_as_it_is()
     {
-        var song = ServiceFixture.Bytes(300_000, 2);
+        var song = RealSong;
         using var server = new LoopbackServer((path, s, t) => path == "/songs/Deep%20Cut.mp3"
             ? LoopbackServer.Respond(s, 200, song, song.Length, t)
             : LoopbackServer.Respond(s, 404, [], 0, t));
@@ -98,9 +101,18 @@ public sealed class DownloadTests
     [InlineData("oversized-unannounced")] // no length, keeps sending past the cap
     [InlineData("missing")] // 404
     [InlineData("empty")] // 200 with nothing in it
+    [InlineData("reset")] // the connection reset in the middle of the body
+    [InlineData("long")] // a real MP3 with more body than Content-Length (the client stops at the length)
+    [InlineData("error")] // 500
+    [InlineData("redirect-loop")] // 302 to itself, again and again
+    [InlineData("claimed-2GB")] // Content-Length of 2 GB
+    [InlineData("trickle")] // 1 byte a second: never idle long enough for the idle limit
+    [InlineData("half-announced")] // a real MP3 announced and sent as half its length
+    [InlineData("truncated-mp3")] // a real MP3 cut in half, served whole with the right length
     public void A_broken_download_ends_in_the_failure_notification_with_no_file_left(string mode)
     {
-        var body = ServiceFixture.Bytes(200_000, 3);
+        var song = RealSong;
+        var body = mode is "half-announced" or "truncated-mp3" ? song[..(song.Length / 2)] : mode == "long" ? song : ServiceFixture.Bytes(200_000, 3);
         using var server = new LoopbackServer(async (_, s, t) =>
         {
             switch (mode)
@@ -118,6 +130,33 @@ public sealed class DownloadTests
                 case "oversized-unannounced":
                     await LoopbackServer.Respond(s, 200, body, null, t);
                     break;
+                case "reset":
+                    await LoopbackServer.Respond(s, 200, body, body.Length, t, sendBytes: 90_000);
+                    throw new LoopbackServer.ResetException();
+                case "long":
+                    await LoopbackServer.Respond(s, 200, body, body.Length - 1000, t);
+                    break;
+                case "error":
+                    await LoopbackServer.Respond(s, 500, "broken"u8.ToArray(), 6, t);
+                    break;
+                case "redirect-loop":
+                    await s.WriteAsync(System.Text.Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: /x/song.mp3\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), t);
+                    break;
+                case "claimed-2GB":
+                    await LoopbackServer.Respond(s, 200, body, 2L * 1024 * 1024 * 1024, t);
+                    break;
+                case "trickle":
+                    await LoopbackServer.Respond(s, 200, [], body.Length, t);
+                    for (var i = 0; i < 60 && !t.IsCancellationRequested; i++)
+                    {
+                        await s.WriteAsync(body.AsMemory(i, 1), t);
+                        await Task.Delay(TimeSpan.FromSeconds(1), t);
+                    }
+                    break;
+                case "half-announced":
+                case "truncated-mp3":
+                    await LoopbackServer.Respond(s, 200, body, body.Length, t);
+                    break;
                 case "missing":
                     await LoopbackServer.Respond(s, 404, "not here"u8.ToArray(), 8, t);
                     break;
@@ -129,15 +168,32 @@ public sealed class DownloadTests
         using var f = new ServiceFixture(s => s with
         {
             SongStorageFolder = server.Address + "x/",
-            Download = new DownloadLimits { IdleTimeoutSeconds = 0.5f, MaxBytes = mode.StartsWith("oversized", StringComparison.Ordinal) ? 150_000 : 1_000_000 },
+            Download = new DownloadLimits
+            {
+                IdleTimeoutSeconds = 1.5f,
+                RateGraceSeconds = 1f,
+                MinBytesPerSecond = 1000,
+                MaxBytes = mode.StartsWith("oversized", StringComparison.Ordinal) ? 150_000 : 8_000_000,
+            },
         });
         var w = new Watch();
+        var started = System.Diagnostics.Stopwatch.StartNew();
         w.Start(SDKApiConfig.SongStoragePath, "song.mp3");
         Assert.True(f.RunUntil(() => w.Ended, 5000), mode);
+        // Well inside the time the slowest of the limits gives (idle 1.5 s, rate after 1 s), on a loaded machine too.
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(30), mode + " took " + started.Elapsed);
         Assert.Single(w.Failures);
         Assert.DoesNotContain(w.Calls, c => c.Done);
         AssertNothingLeft(f, "song.mp3");
         Assert.True(f.Logged("the download of song.mp3 failed"), mode);
+        var why = mode switch
+        {
+            "half-announced" or "truncated-mp3" or "long" => "cut short",
+            "trickle" => "too slow",
+            "claimed-2GB" => "larger than the limit",
+            _ => "",
+        };
+        Assert.Contains(why, w.Failures[0], StringComparison.Ordinal);
     }
 
     [Theory]
@@ -206,6 +262,50 @@ public sealed class DownloadTests
         finally
         {
             Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // Sixteen clients take every slot: they ask for a large file and never read it, or never ask at all.
+    // The limits drop them and the next client is served.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Clients_that_never_read_or_never_ask_do_not_hold_the_storage_server(bool ask)
+    {
+        var folder = Directory.CreateTempSubdirectory("pulsecut-serve-").FullName;
+        var held = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "big.mp3"), new byte[24 * 1024 * 1024]);
+            using var server = StorageServer.Start([folder], null, TimeSpan.FromMilliseconds(500), TimeSpan.FromMilliseconds(500));
+            for (var i = 0; i < 16; i++)
+            {
+                var c = new System.Net.Sockets.TcpClient { ReceiveBufferSize = 4096 };
+                await c.ConnectAsync(IPAddress.Loopback, server.Port);
+                if (ask) await c.GetStream().WriteAsync("GET /big.mp3 HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+                held.Add(c);
+            }
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            string answer = "";
+            while (started.Elapsed < TimeSpan.FromSeconds(30) && !answer.StartsWith("HTTP/1.1 200", StringComparison.Ordinal))
+            {
+                using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+                try
+                {
+                    answer = "HTTP/1.1 " + (int)(await http.GetAsync(server.BaseAddress)).StatusCode;
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+                {
+                    await Task.Delay(100); // refused while every slot is taken
+                }
+            }
+            Assert.Equal("HTTP/1.1 200", answer);
+            Assert.True(server.DroppedIdle >= 1);
+        }
+        finally
+        {
+            foreach (var c in held) c.Dispose();
+            Directory.Delete(folder, recursive: true);
         }
     }
 

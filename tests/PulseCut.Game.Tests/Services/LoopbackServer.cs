@@ -28,6 +28,11 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>Connections the client dropped while the server was still holding them.</summary>
     public int PeerClosed => Volatile.Read(ref peerClosed);
 
+    /// <summary>Thrown by an answer to drop the connection with a reset instead of closing it.</summary>
+    public sealed class ResetException : Exception
+    {
+    }
+
     public static async Task Respond(NetworkStream s, int status, byte[] body, long? contentLength, CancellationToken token, int sendBytes = -1)
     {
         var head = "HTTP/1.1 " + status + " X\r\n" + (contentLength is { } n ? "Content-Length: " + n + "\r\n" : string.Empty) + "Connection: close\r\n\r\n";
@@ -77,6 +82,12 @@ internal sealed class LoopbackServer : IDisposable
                         Interlocked.Increment(ref requests);
                         var path = head.Split(' ').ElementAtOrDefault(1) ?? "/";
                         await answer(path, s, stop.Token);
+                    }
+                    catch (ResetException)
+                    {
+                        // Closing with a zero linger sends a reset, as a dropped connection does.
+                        c.LingerState = new LingerOption(true, 0);
+                        c.Client.Close();
                     }
                     catch (Exception)
                     {

@@ -23,6 +23,35 @@ public static class Mp3Clip
             stream: false, stream.Read, stream.Seek);
     }
 
+    /// <summary>
+    /// A streamed clip of a file that must be whole (a download): as <see cref="Open"/>, but a file its
+    /// own tag shows to be cut short is refused.
+    /// </summary>
+    public static AudioClip OpenWhole(string path, string? name = null)
+    {
+        var stream = Mp3PcmStream.Open(ReadFile(path), requireWhole: true);
+        return AudioClip.Create(name ?? Path.GetFileNameWithoutExtension(path), (int)stream.Samples, stream.Channels, stream.SampleRate,
+            stream: true, stream.Read, stream.Seek);
+    }
+
+    /// <summary>
+    /// Why the file is not a whole, playable MP3 (not one, cut short by its tag, a block that does not
+    /// decode, audio that stops before its length); null when it decodes to the end. Decodes the whole
+    /// file: for a worker thread.
+    /// </summary>
+    public static string? CheckWhole(string path)
+    {
+        try
+        {
+            Mp3PcmStream.Open(ReadFile(path), requireWhole: true).DecodeToEnd();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     private static byte[] ReadFile(string path)
     {
         var info = new FileInfo(path);

@@ -46,13 +46,21 @@ internal sealed class Mp3PcmStream
     /// <summary>Blocks that failed to decode while playing (they are played as silence).</summary>
     public int DecodeErrors { get; private set; }
 
-    /// <summary>Opens and checks an MP3 file; a clear <see cref="InvalidDataException"/> when it is not usable.</summary>
-    public static Mp3PcmStream Open(byte[] file)
+    /// <summary>
+    /// Opens and checks an MP3 file; a clear <see cref="InvalidDataException"/> when it is not usable.
+    /// With <paramref name="requireWhole"/>, a file whose encoder's tag announces more frames than are
+    /// there (cut short, as by a broken download) is refused instead of played for what is left.
+    /// </summary>
+    public static Mp3PcmStream Open(byte[] file, bool requireWhole = false)
     {
         ArgumentNullException.ThrowIfNull(file);
         if (file.Length == 0) throw new InvalidDataException("The MP3 file is empty.");
         var layout = Mp3FrameScanner.Scan(file) ?? throw new InvalidDataException("No MPEG Layer III audio frames found: not an MP3 file.");
         if (layout.AudioFrames <= 0) throw new InvalidDataException("The MP3 file holds no audio frames.");
+        if (requireWhole && layout.HasInfoFrame && layout.TagFrames > 0 && layout.AudioFrames < layout.TagFrames)
+        {
+            throw new InvalidDataException($"The MP3 file is cut short: {layout.AudioFrames} of the {layout.TagFrames} audio frames its tag announces are there.");
+        }
         MpegFile decoder;
         try
         {
@@ -96,6 +104,33 @@ internal sealed class Mp3PcmStream
         var stream = new Mp3PcmStream(decoder, channels, decoder.SampleRate, (int)lead, samples);
         stream.Prime();
         return stream;
+    }
+
+    /// <summary>
+    /// Decodes the whole file once and rewinds: throws <see cref="InvalidDataException"/> when a block
+    /// fails to decode or the audio ends before the length the file claims.
+    /// </summary>
+    public void DecodeToEnd()
+    {
+        Rewind();
+        var wanted = Samples;
+        long decoded = 0;
+        while (decoded < wanted)
+        {
+            var n = (int)Math.Min(wanted - decoded, scratch.Length / Channels);
+            var got = Decode(scratch, n * Channels) / Channels;
+            if (DecodeErrors > 0) throw new InvalidDataException($"The MP3 file does not decode at {decoded / (double)SampleRate:0.##} s.");
+            if (got == 0) break;
+            decoded += got;
+        }
+        // The decoder keeps back the lead skipped at the start at the very end: that much short is still the whole file.
+        if (decoded + Lead + 1152 < wanted)
+        {
+            throw new InvalidDataException($"The MP3 file ends at {decoded / (double)SampleRate:0.##} s of the {wanted / (double)SampleRate:0.##} s it claims.");
+        }
+        Rewind();
+        produced = 0;
+        if (DecodeErrors > 0) throw new InvalidDataException("The MP3 decoder cannot go back to the start of the file.");
     }
 
     /// <summary>Fills <paramref name="data"/> with the next frames; past the end, and where decoding fails, with silence.</summary>

@@ -6,7 +6,9 @@ namespace PulseCut.Game;
 /// Fetches one file over http(s) or from a file:// address into a target path. The body goes to a
 /// temporary file beside the target (a hidden ".part" name the game never takes for a song), is
 /// flushed and then moved into place, only when the whole body arrived: its length matches the
-/// announced one, it stayed under the size cap and no read stalled longer than the idle limit.
+/// announced one, it stayed under the size cap, no read stalled longer than the idle limit, the average
+/// rate stayed above the minimum and the whole took less than the deadline its length allows, and the
+/// caller's check of the content (an MP3 that decodes to its end) passed.
 /// Whatever goes wrong, the temporary file is removed and the target is left untouched.
 /// </summary>
 public sealed class FileDownloader
@@ -30,7 +32,14 @@ public sealed class FileDownloader
     /// Downloads <paramref name="source"/> to <paramref name="target"/>. <paramref name="progress"/> gets
     /// (bytes received, total bytes or -1 when unknown) on a worker thread after every chunk.
     /// </summary>
-    public async Task<DownloadResult> DownloadAsync(Uri source, string target, Action<long, long>? progress, CancellationToken token)
+    public Task<DownloadResult> DownloadAsync(Uri source, string target, Action<long, long>? progress, CancellationToken token) =>
+        DownloadAsync(source, target, progress, null, token);
+
+    /// <summary>
+    /// As the other overload; <paramref name="check"/> looks at the complete temporary file before it is
+    /// moved into place and returns why it is not usable, or null when it is.
+    /// </summary>
+    public async Task<DownloadResult> DownloadAsync(Uri source, string target, Action<long, long>? progress, Func<string, string?>? check, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(target);
@@ -46,6 +55,7 @@ public sealed class FileDownloader
                 _ => DownloadResult.Failed($"'{source.Scheme}' addresses cannot be downloaded"),
             };
             if (!result.Succeeded) return result;
+            if (check?.Invoke(part) is { } problem) return DownloadResult.Failed("the file arrived but is not usable: " + problem);
             File.Move(part, target, overwrite: true);
             return result;
         }
@@ -111,6 +121,8 @@ public sealed class FileDownloader
     {
         var buffer = new byte[BufferSize];
         long received = 0;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var deadline = total >= 0 ? limits.Deadline(total) : TimeSpan.MaxValue;
         var output = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
         await using (output.ConfigureAwait(false))
         {
@@ -129,6 +141,11 @@ public sealed class FileDownloader
                 }
                 if (n == 0) break;
                 received += n;
+                var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                if (elapsed > deadline)
+                    return DownloadResult.Failed(string.Create(CultureInfo.InvariantCulture, $"{received} of {total} bytes after {elapsed.TotalSeconds:0} s, past the {deadline.TotalSeconds:0} s a file of that size may take"));
+                if (elapsed.TotalSeconds > limits.RateGraceSeconds && received < limits.MinBytesPerSecond * elapsed.TotalSeconds)
+                    return DownloadResult.Failed(string.Create(CultureInfo.InvariantCulture, $"too slow: {received} bytes in {elapsed.TotalSeconds:0} s, less than {limits.MinBytesPerSecond} a second"));
                 if (received > limits.MaxBytes) return TooLarge(received);
                 if (total >= 0 && received > total) return DownloadResult.Failed("more data than announced");
                 await output.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);

@@ -51,9 +51,11 @@ public sealed class FirebaseSDK
     /// <paramref name="name"/>. <paramref name="cabkll"/> gets (received / total, false) as data arrives
     /// and (1, true) when the whole file is in place. A download that fails or is cancelled calls
     /// <paramref name="onFailed"/> with the reason (and logs it); the file is then not there.
-    /// A name that is not a plain file name is refused the same way, without any request.
+    /// A name that is not a plain file name is refused the same way, without any request. An MP3 is
+    /// only put in place once it decodes to its end. <paramref name="cancel"/> stops the download (the
+    /// failure notification then says it was cancelled).
     /// </summary>
-    public void FirebaseGetFile(string path, string name, Action<float, bool> cabkll, Action<string>? onFailed = null)
+    public void FirebaseGetFile(string path, string name, Action<float, bool> cabkll, Action<string>? onFailed = null, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(cabkll);
         var hub = ServiceHub.Current;
@@ -74,14 +76,15 @@ public sealed class FirebaseSDK
         var report = new ProgressReport(hub, cabkll);
         Interlocked.Increment(ref activeDownloads);
         var work = EngineHost.Current.BeginExternalWork();
-        var token = hub.ShutdownToken;
+        var linked = CancellationTokenSource.CreateLinkedTokenSource(hub.ShutdownToken, cancel);
+        Func<string, string?>? check = name.EndsWith(ResourcePaths.Mp3Extension, StringComparison.OrdinalIgnoreCase) ? Mp3Clip.CheckWhole : null;
         Debug.Log("Downloading " + source + " to " + target);
         _ = Task.Run(async () =>
         {
             DownloadResult result;
             try
             {
-                result = await downloader.DownloadAsync(source, target, report.OnProgress, token).ConfigureAwait(false);
+                result = await downloader.DownloadAsync(source, target, report.OnProgress, check, linked.Token).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -91,6 +94,7 @@ public sealed class FirebaseSDK
             {
                 Interlocked.Decrement(ref activeDownloads);
                 work.Dispose();
+                linked.Dispose();
             }
             hub.Post(() =>
             {

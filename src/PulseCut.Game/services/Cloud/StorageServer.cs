@@ -12,12 +12,16 @@ namespace PulseCut.Game;
 /// request per connection, and serves nothing outside its folders: path segments are checked one by
 /// one and every symbolic link on the way is resolved and must stay inside. "/" answers a short text
 /// (the reachability probe's target). Disposing stops it and drops open connections.
+/// A client that sends no request within the head limit, or stops reading the answer for longer than
+/// the write limit, is dropped, so clients that never read cannot hold every connection slot.
 /// </summary>
 public sealed class StorageServer : IDisposable
 {
     private const int MaxHeadBytes = 8 * 1024;
     private const int MaxConnections = 16;
-    private static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(10);
+    private const int ChunkBytes = 64 * 1024;
+    public static readonly TimeSpan DefaultHeadTimeout = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan DefaultWriteTimeout = TimeSpan.FromSeconds(10);
     private static readonly byte[] RootBody = Encoding.ASCII.GetBytes("Pulse Cut storage\n");
 
     private readonly TcpListener listener;
@@ -26,10 +30,14 @@ public sealed class StorageServer : IDisposable
     private readonly string[] roots;
     private readonly Action<string> log;
     private readonly Task acceptLoop;
+    private readonly TimeSpan headTimeout;
+    private readonly TimeSpan writeTimeout;
     private int disposed;
 
-    private StorageServer(IReadOnlyList<string> roots, Action<string>? log)
+    private StorageServer(IReadOnlyList<string> roots, Action<string>? log, TimeSpan headTimeout, TimeSpan writeTimeout)
     {
+        this.headTimeout = headTimeout;
+        this.writeTimeout = writeTimeout;
         this.roots = roots.Select(Path.GetFullPath).ToArray();
         this.log = log ?? (static _ => { });
         listener = new TcpListener(IPAddress.Loopback, 0);
@@ -50,11 +58,16 @@ public sealed class StorageServer : IDisposable
     private int requestCount;
 
     /// <summary>Starts serving the files under <paramref name="roots"/> (searched in order; the first that has a file wins).</summary>
-    public static StorageServer Start(IReadOnlyList<string> roots, Action<string>? log = null)
+    public static StorageServer Start(IReadOnlyList<string> roots, Action<string>? log = null, TimeSpan? headTimeout = null, TimeSpan? writeTimeout = null)
     {
         ArgumentNullException.ThrowIfNull(roots);
-        return new StorageServer(roots, log);
+        return new StorageServer(roots, log, headTimeout ?? DefaultHeadTimeout, writeTimeout ?? DefaultWriteTimeout);
     }
+
+    /// <summary>Connections dropped because the client sent nothing or stopped reading.</summary>
+    public int DroppedIdle => Volatile.Read(ref droppedIdle);
+
+    private int droppedIdle;
 
     private async Task AcceptLoop()
     {
@@ -106,12 +119,19 @@ public sealed class StorageServer : IDisposable
     private async Task Serve(TcpClient client)
     {
         client.NoDelay = true;
+        // A small send buffer: a client that stops reading is seen after a little, not after megabytes.
+        client.SendBufferSize = ChunkBytes;
         var stream = client.GetStream();
         string? head;
-        using (var headTimeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
+        using (var headLimit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
         {
-            headTimeout.CancelAfter(HeadTimeout);
-            head = await ReadHead(stream, headTimeout.Token).ConfigureAwait(false);
+            headLimit.CancelAfter(headTimeout);
+            head = await ReadHead(stream, headLimit.Token).ConfigureAwait(false);
+            if (head is null && headLimit.IsCancellationRequested && !stop.IsCancellationRequested)
+            {
+                Interlocked.Increment(ref droppedIdle);
+                return;
+            }
         }
         Interlocked.Increment(ref requestCount);
         if (head is null)
@@ -160,7 +180,30 @@ public sealed class StorageServer : IDisposable
         await using (body.ConfigureAwait(false))
         {
             await WriteHeaders(stream, 200, "OK", ContentType(file), body.Length).ConfigureAwait(false);
-            if (!isHead) await body.CopyToAsync(stream, 64 * 1024, stop.Token).ConfigureAwait(false);
+            if (!isHead) await Send(body, stream).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Copies the body chunk by chunk; a chunk the client does not take within the write limit ends the connection.</summary>
+    private async Task Send(Stream body, NetworkStream stream)
+    {
+        var buffer = new byte[ChunkBytes];
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        while (true)
+        {
+            var n = await body.ReadAsync(buffer, stop.Token).ConfigureAwait(false);
+            if (n == 0) return;
+            limit.CancelAfter(writeTimeout);
+            try
+            {
+                await stream.WriteAsync(buffer.AsMemory(0, n), limit.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+            {
+                Interlocked.Increment(ref droppedIdle);
+                return;
+            }
+            limit.CancelAfter(Timeout.InfiniteTimeSpan);
         }
     }
 
@@ -294,7 +337,9 @@ public sealed class StorageServer : IDisposable
     {
         var text = string.Create(CultureInfo.InvariantCulture,
             $"HTTP/1.1 {code} {reason}\r\nContent-Type: {contentType}\r\nContent-Length: {length}\r\n{extra}Connection: close\r\nCache-Control: no-store\r\n\r\n");
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(text), stop.Token).ConfigureAwait(false);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        limit.CancelAfter(writeTimeout);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(text), limit.Token).ConfigureAwait(false);
     }
 
     public void Dispose()
