@@ -2,9 +2,9 @@ namespace PulseCut.TimingProbe;
 
 /// <summary>
 /// Pairs the cut sounds found with the notes they belong to and gives (heard cut − beat). A cut
-/// sound's place in the music is read through the alignment window it falls in. Pairing: the most
-/// common lateness is found first (each cut against its nearest note), then each cut takes the note
-/// nearest to it once that lateness is taken off, each note at most once.
+/// sound's place in the music is read through the alignment window it falls in. Pairing: the usual
+/// lateness is found first (the median of each cut against its nearest note), then each cut takes the
+/// note nearest to it once that lateness is taken off, each note at most once.
 /// </summary>
 public static class CutTiming
 {
@@ -31,13 +31,11 @@ public static class CutTiming
         var cuts = new List<Cut>();
         if (heard.Count == 0 || beats.Count == 0) return cuts;
         var sorted = beats.OrderBy(b => b).ToArray();
-        // The usual lateness: the median of the offsets to the nearest beat at or before each cut
-        // (cuts are never heard much before their beat).
         var rough = new List<double>();
         foreach (var h in heard)
         {
-            var b = Nearest(sorted, h - 0.01, before: true);
-            if (b is { } beat && h - beat < MaxPairing) rough.Add(h - beat);
+            var b = Nearest(sorted, h);
+            if (Math.Abs(h - b) < MaxPairing) rough.Add(h - b);
         }
         rough.Sort();
         var typical = rough.Count > 0 ? rough[rough.Count / 2] : 0;
@@ -60,10 +58,13 @@ public static class CutTiming
         return cuts;
     }
 
-    private static double? Nearest(double[] sorted, double t, bool before)
+    private static double Nearest(double[] sorted, double t)
     {
         var index = Array.BinarySearch(sorted, t);
-        if (index < 0) index = ~index - (before ? 1 : 0);
-        return index >= 0 && index < sorted.Length ? sorted[index] : null;
+        if (index >= 0) return sorted[index];
+        index = ~index;
+        if (index == 0) return sorted[0];
+        if (index >= sorted.Length) return sorted[^1];
+        return t - sorted[index - 1] <= sorted[index] - t ? sorted[index - 1] : sorted[index];
     }
 }

@@ -26,7 +26,11 @@ public sealed partial class GameRun
 
     public TimeSpan Timeout { get; init; } = TimeSpan.FromMinutes(8);
 
-    public string RecordingPath => Path.Combine(WorkDir, "output.raw");
+    /// <summary>
+    /// The recordings, in order. The game may reopen its sound device (after an underrun), which makes a
+    /// new stream: each stream is recorded into a file of its own.
+    /// </summary>
+    public List<string> RecordingPaths { get; } = new();
 
     public string ReportPath => Path.Combine(WorkDir, "report.json");
 
@@ -65,17 +69,30 @@ public sealed partial class GameRun
         Process? recorder = null;
         try
         {
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            int? index = null;
-            while (index is null && !game.HasExited && DateTime.UtcNow < deadline)
+            var started = DateTime.UtcNow;
+            var deadline = started + TimeSpan.FromSeconds(60);
+            int? recorded = null;
+            while (!game.HasExited)
             {
-                index = FindSinkInput(game.Id);
-                if (index is null) Thread.Sleep(50);
+                if (DateTime.UtcNow - started > Timeout) throw new TimeoutException($"The song did not end within {Timeout.TotalMinutes:0} minutes.");
+                if (recorder is { HasExited: false })
+                {
+                    Thread.Sleep(50);
+                    continue;
+                }
+                var index = FindSinkInput(game.Id);
+                if (index is null || index == recorded)
+                {
+                    if (recorded is null && DateTime.UtcNow > deadline) throw new InvalidOperationException("The game's sound stream did not appear within a minute.");
+                    Thread.Sleep(20);
+                    continue;
+                }
+                Stop(recorder);
+                recorded = index;
+                log.WriteLine($"recording sink input {index} of process {game.Id}");
+                recorder = StartRecorder(index.Value, Path.Combine(WorkDir, $"output.{RecordingPaths.Count}.raw"));
             }
-            if (index is null) throw new InvalidOperationException(game.HasExited ? $"The game ended (code {game.ExitCode}) before it opened its sound output; see {GameLogPath}." : "The game's sound stream did not appear within a minute.");
-            log.WriteLine($"recording sink input {index} of process {game.Id}");
-            recorder = StartRecorder(index.Value);
-            if (!game.WaitForExit(Timeout)) throw new TimeoutException($"The song did not end within {Timeout.TotalMinutes:0} minutes.");
+            if (recorded is null) throw new InvalidOperationException($"The game ended (code {game.ExitCode}) before it opened its sound output; see {GameLogPath}.");
             game.WaitForExit();
             // The last buffers of the stream reach the recorder a moment after the game has gone.
             Thread.Sleep(300);
@@ -94,12 +111,13 @@ public sealed partial class GameRun
         lock (w) w.WriteLine(line);
     }
 
-    private Process StartRecorder(int sinkInput)
+    private Process StartRecorder(int sinkInput, string path)
     {
+        RecordingPaths.Add(path);
         var info = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in (string[])[$"--monitor-stream={sinkInput}", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20"]) info.ArgumentList.Add(a);
         var p = Process.Start(info) ?? throw new InvalidOperationException("parec did not start.");
-        var target = File.Create(RecordingPath);
+        var target = File.Create(path);
         var copy = p.StandardOutput.BaseStream.CopyToAsync(target);
         copy.ContinueWith(_ => target.Dispose(), TaskScheduler.Default);
         recorderCopy = copy;
@@ -114,6 +132,7 @@ public sealed partial class GameRun
         if (!recorder.HasExited) recorder.Kill();
         recorder.WaitForExit();
         recorderCopy?.Wait(TimeSpan.FromSeconds(5));
+        recorderCopy = null;
         recorder.Dispose();
     }
 

@@ -34,19 +34,26 @@ public sealed class Measurement
     /// <summary>The offset farthest from 0, with its sign.</summary>
     public double WorstMs => Cuts.Count == 0 ? double.NaN : Cuts.MaxBy(c => Math.Abs(c.Offset))!.Offset * 1000;
 
-    public static Measurement Analyse(string label, Recording recording, string musicPath, string chartPath, IReadOnlyList<string> cutClips, string? reportPath)
+    /// <summary>Analyses the recordings of one level (one per sound stream the game opened, in order).</summary>
+    public static Measurement Analyse(string label, IReadOnlyList<Recording> recordings, string musicPath, string chartPath, IReadOnlyList<string> cutClips, string? reportPath)
     {
         var music = Mono.Load(musicPath);
-        var rec = recording.ToMono();
-        var windows = MusicAligner.Align(rec, music, out _);
-        var rest = CutFinder.Residual(rec, music, windows);
         var clips = cutClips.Select(Mono.Load).ToList();
-        var onsets = CutFinder.Find(rest, clips, rec.Rate);
         var heard = new List<double>();
-        foreach (var o in onsets)
+        var silent = new List<(double At, double Seconds)>();
+        foreach (var recording in recordings)
         {
-            if (CutTiming.MusicPosition(o, windows, rec.Rate) is { } p) heard.Add(p);
+            var rec = recording.ToMono();
+            if (rec.Samples.Length < rec.Rate) continue;
+            var windows = MusicAligner.Align(rec, music, out _);
+            var rest = CutFinder.Residual(rec, music, windows);
+            foreach (var o in CutFinder.Find(rest, clips, rec.Rate))
+            {
+                if (CutTiming.MusicPosition(o, windows, rec.Rate) is { } p) heard.Add(p);
+            }
+            silent.AddRange(SilenceCounter.Count(recording, music, windows));
         }
+        heard.Sort();
         var cuts = CutTiming.Pair(heard, ChartNotes.CutBeats(chartPath));
         var reported = -1;
         var fps = double.NaN;
@@ -63,7 +70,7 @@ public sealed class Measurement
         {
             Label = label,
             Cuts = cuts,
-            SilentRuns = SilenceCounter.Count(recording, music, windows),
+            SilentRuns = silent,
             CutsReported = reported,
             FramesPerSecond = fps,
         };

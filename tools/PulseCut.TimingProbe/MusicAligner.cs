@@ -4,7 +4,8 @@ namespace PulseCut.TimingProbe;
 
 /// <summary>
 /// Lines a recording of the game up with the song it played. First the loudness envelopes (10 ms
-/// steps) give where in the recording the music begins; then every half second of music is matched
+/// steps) give where in the recording the music begins (or would have, for a recording that begins
+/// later); then every half second of music is matched
 /// on the samples themselves (cross-correlation within ±<see cref="SearchSeconds"/>), which follows any
 /// gap the output may have had, and gives the gain the music was mixed at there.
 /// </summary>
@@ -35,29 +36,34 @@ public sealed class MusicAligner
         return windows;
     }
 
-    /// <summary>The hop (10 ms steps) of the recording at which the music starts, from the envelopes.</summary>
+    /// <summary>
+    /// The hop (10 ms steps) of the recording at which the music's start is, from the envelopes (negative
+    /// when the recording begins after the music did): the peak of their cross-correlation.
+    /// </summary>
     private static int CoarseStart(float[] rec, float[] music)
     {
         var er = Envelope(rec);
         var em = Envelope(music);
+        var n = 1;
+        while (n < er.Length + em.Length) n <<= 1;
+        var a = new Complex[n];
+        var b = new Complex[n];
+        for (var i = 0; i < er.Length; i++) a[i] = er[i];
+        for (var i = 0; i < em.Length; i++) b[i] = em[i];
+        FftSharp.FFT.Forward(a);
+        FftSharp.FFT.Forward(b);
+        for (var i = 0; i < n; i++) a[i] *= Complex.Conjugate(b[i]);
+        FftSharp.FFT.Inverse(a);
+        // a[k] = sum er[i + k] em[i]: k >= 0 at the front, negative lags wrapped to the back.
         var best = 0;
-        var bestScore = double.NegativeInfinity;
-        var limit = Math.Max(0, er.Length - em.Length / 4);
-        var usable = Math.Min(em.Length, 3000);
-        for (var lag = 0; lag <= limit; lag++)
+        var bestValue = double.NegativeInfinity;
+        for (var k = -(em.Length - 1); k < er.Length; k++)
         {
-            double dot = 0, norm = 0;
-            var n = Math.Min(usable, er.Length - lag);
-            for (var i = 0; i < n; i++)
+            var v = a[(k + n) % n].Real;
+            if (v > bestValue)
             {
-                dot += er[lag + i] * em[i];
-                norm += er[lag + i] * er[lag + i];
-            }
-            var score = norm > 0 ? dot / Math.Sqrt(norm) : 0;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = lag;
+                bestValue = v;
+                best = k;
             }
         }
         return best;

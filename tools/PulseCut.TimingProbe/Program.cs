@@ -5,7 +5,7 @@ namespace PulseCut.TimingProbe;
 /// <summary>
 /// Measures how far from their beats the cut sounds are heard. Usage:
 ///   run --game PulseCut.dll [--song NAME] [--seconds S] [--fps N] [--out DIR] [--label TEXT]
-///   analyse --recording output.raw --music SONG --chart CHART --clips DIR [--report report.json]
+///   analyse --recording output.0.raw[,output.1.raw...] --music SONG --chart CHART --clips DIR [--report report.json]
 ///   plot --out PNG CSV...
 /// "run" plays the song with autoplay in the real window (DISPLAY and a PulseAudio daemon needed),
 /// records the game's own output stream and analyses it; --seconds plays only the song's first
@@ -34,7 +34,7 @@ public static class Program
                         Get(named, "--label"), Console.Out).Summary());
                     return 0;
                 case "analyse":
-                    var m = Measurement.Analyse(Get(named, "--label") ?? "recording", Recording.ReadRaw(Required(named, "--recording"), GameRun.Rate),
+                    var m = Measurement.Analyse(Get(named, "--label") ?? "recording", [.. Required(named, "--recording").Split(',').Select(r => Recording.ReadRaw(r, GameRun.Rate))],
                         Required(named, "--music"), Required(named, "--chart"), HitClips(Required(named, "--clips")), Get(named, "--report"));
                     if (Get(named, "--out") is { } outDir) Save(m, outDir);
                     Console.WriteLine(m.Summary());
@@ -78,7 +78,7 @@ public static class Program
         var run = new GameRun { GameDll = gameDll, Song = name, FrameRate = fps, ContentDirs = overlays, WorkDir = outDir };
         run.Run(log);
         var m = Measurement.Analyse(label ?? (fps is { } f ? f.ToString(CultureInfo.InvariantCulture) + " fps cap" : "uncapped"),
-            Recording.ReadRaw(run.RecordingPath, GameRun.Rate), music, chart, HitClips(Path.Combine(content, "EffectClips")), run.ReportPath);
+            [.. run.RecordingPaths.Select(r => Recording.ReadRaw(r, GameRun.Rate))], music, chart, HitClips(Path.Combine(content, "EffectClips")), run.ReportPath);
         Save(m, outDir);
         return m;
     }

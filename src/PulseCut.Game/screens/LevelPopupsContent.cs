@@ -15,6 +15,7 @@ public static class LevelPopupsContent
         res.RegisterTemplate(DeathPanelTemplate.Path, DeathPanelTemplate.Build);
         res.RegisterTemplate(FailedPanelTemplate.Path, FailedPanelTemplate.Build);
         res.RegisterTemplate(SettingPanelTemplate.Path, SettingPanelTemplate.Build);
+        res.RegisterTemplate(CalibrationPanelTemplate.Path, CalibrationPanelTemplate.Build);
         res.RegisterTemplate(AppraisePanelTemplate.Path, AppraisePanelTemplate.Build);
         res.RegisterTemplate(TryOutPanelTemplate.Path, TryOutPanelTemplate.Build);
     }

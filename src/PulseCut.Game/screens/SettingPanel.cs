@@ -10,6 +10,10 @@ namespace PulseCut.Game;
 /// background, a button that closes it and one that leaves the level for the result screen. Every change
 /// applies at once to the audio channels that exist and to the save record in memory. As the pause
 /// screen, Esc (or the gamepad's start) presses its resume button, as Esc on the level pressed pause.
+/// Below the three settings sit the timing ones, kept in the game's own settings file rather than the
+/// save record: the audio and visual offsets of the sound device in use (steps of
+/// <see cref="OffsetStep"/> ms), "Count in after a pause", the device's output latency and a button
+/// to the calibration screen. They are written to their file when the panel closes.
 /// </summary>
 public sealed class SettingPanel : PanelBase
 {
@@ -18,6 +22,8 @@ public sealed class SettingPanel : PanelBase
     public const string SettingTitle = "System Setting";
     public const string ResultPanel = "ResultPanel";
     public const string GamePanel = "GamePanel";
+    public const string CalibrationPanel = "CalibrationPanel";
+    public const int OffsetStep = 5;
 
     /// <summary>True in the pause role.</summary>
     public bool isPause;
@@ -31,8 +37,20 @@ public sealed class SettingPanel : PanelBase
     public Slider? slider_Music;
     public Slider? slider_Effect;
     public Toggle? toggle_On;
+    public Button? btn_AudioMinus;
+    public Button? btn_AudioPlus;
+    public Text? text_AudioOffset;
+    public Button? btn_VisualMinus;
+    public Button? btn_VisualPlus;
+    public Text? text_VisualOffset;
+    public Toggle? toggle_CountIn;
+    public Text? text_Latency;
+    public Button? btn_Calibrate;
 
     private bool leaving;
+    private int shownLatencyMs = -1;
+    private int shownAudioMs = int.MinValue;
+    private int shownVisualMs = int.MinValue;
 
     public override void InitPanel(object? data = null)
     {
@@ -46,6 +64,15 @@ public sealed class SettingPanel : PanelBase
         slider_Music = GetUIElement<Slider>("Slider_Music");
         slider_Effect = GetUIElement<Slider>("Slider_Effect");
         toggle_On = GetUIElement<Toggle>("Toggle_On");
+        btn_AudioMinus = GetUIElement<Button>("Btn_AudioMinus");
+        btn_AudioPlus = GetUIElement<Button>("Btn_AudioPlus");
+        text_AudioOffset = GetUIElement<Text>("Text_AudioOffset");
+        btn_VisualMinus = GetUIElement<Button>("Btn_VisualMinus");
+        btn_VisualPlus = GetUIElement<Button>("Btn_VisualPlus");
+        text_VisualOffset = GetUIElement<Text>("Text_VisualOffset");
+        toggle_CountIn = GetUIElement<Toggle>("Toggle_CountIn");
+        text_Latency = GetUIElement<Text>("Text_Latency");
+        btn_Calibrate = GetUIElement<Button>("Btn_Calibrate");
 
         bg?.SetActive(isPause);
         btn_Exit?.gameObject.SetActive(isPause);
@@ -58,13 +85,80 @@ public sealed class SettingPanel : PanelBase
         if (slider_Music is not null) slider_Music.Value = setting.musicVolume;
         if (slider_Effect is not null) slider_Effect.Value = setting.effectVolume;
         if (toggle_On is not null) toggle_On.IsOn = setting.isViration;
+        if (toggle_CountIn is not null) toggle_CountIn.IsOn = GameData.Settings.timing.countInAfterPause;
+        ShowTiming();
 
         btn_Exit?.OnClick.AddListener(OnExitClick);
         btn_ExitGame?.OnClick.AddListener(OnGameExitClick);
         slider_Music?.OnValueChanged.AddListener(OnMusicValueChanged);
         slider_Effect?.OnValueChanged.AddListener(OnEffectValueChanged);
         toggle_On?.OnValueChanged.AddListener(OnToggleOnValueChanged);
+        btn_AudioMinus?.OnClick.AddListener(() => StepAudioOffset(-OffsetStep));
+        btn_AudioPlus?.OnClick.AddListener(() => StepAudioOffset(OffsetStep));
+        btn_VisualMinus?.OnClick.AddListener(() => StepVisualOffset(-OffsetStep));
+        btn_VisualPlus?.OnClick.AddListener(() => StepVisualOffset(OffsetStep));
+        toggle_CountIn?.OnValueChanged.AddListener(OnCountInValueChanged);
+        btn_Calibrate?.OnClick.AddListener(OnCalibrateClick);
     }
+
+    /// <summary>Moves the audio offset of the device in use by <paramref name="ms"/>, within −300 to +300.</summary>
+    public void StepAudioOffset(int ms)
+    {
+        var offsets = TimingOffsets.Instance.Current;
+        offsets.audioOffsetMs = DeviceOffsets.Clamp(offsets.audioOffsetMs + ms);
+        TimingChanged();
+    }
+
+    /// <summary>Moves the visual offset of the device in use by <paramref name="ms"/>, within −300 to +300.</summary>
+    public void StepVisualOffset(int ms)
+    {
+        var offsets = TimingOffsets.Instance.Current;
+        offsets.visualOffsetMs = DeviceOffsets.Clamp(offsets.visualOffsetMs + ms);
+        TimingChanged();
+    }
+
+    public void OnCountInValueChanged(bool isOn)
+    {
+        GameData.Settings.timing.countInAfterPause = isOn;
+        GameDataStore.Current.SettingsChanged();
+    }
+
+    /// <summary>Opens the calibration screen over this one.</summary>
+    public void OnCalibrateClick() => UIManager.Instance.ShowPanel(LayerType.SYSTEM, CalibrationPanel);
+
+    private static void TimingChanged()
+    {
+        GameDataStore.Current.SettingsChanged();
+        // A level under the pause screen takes the new offsets at once.
+        if (GameManager.Instance.beatManager is { IsDestroyed: false } beat) beat.ReadOffsets(force: true);
+    }
+
+    /// <summary>The offsets and the latency as they are now; texts change only when a figure does.</summary>
+    private void ShowTiming()
+    {
+        var offsets = TimingOffsets.Instance;
+        offsets.Refresh();
+        var current = offsets.Current;
+        if (text_AudioOffset is not null && current.audioOffsetMs != shownAudioMs)
+        {
+            shownAudioMs = current.audioOffsetMs;
+            text_AudioOffset.Value = Milliseconds(shownAudioMs);
+        }
+        if (text_VisualOffset is not null && current.visualOffsetMs != shownVisualMs)
+        {
+            shownVisualMs = current.visualOffsetMs;
+            text_VisualOffset.Value = Milliseconds(shownVisualMs);
+        }
+        var latency = (int)Math.Round(AudioMixer.Of(EngineHost.Current).OutputLatency * 1000);
+        if (text_Latency is not null && latency != shownLatencyMs)
+        {
+            shownLatencyMs = latency;
+            text_Latency.Value = "OUTPUT LATENCY " + latency.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms";
+        }
+    }
+
+    /// <summary>"+12 ms", "0 ms", "-40 ms".</summary>
+    public static string Milliseconds(int ms) => ms.ToString("+0;-0;0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
 
     public void OnMusicValueChanged(float value)
     {
@@ -103,6 +197,11 @@ public sealed class SettingPanel : PanelBase
             ui.HidePanel(GamePanel);
         });
     }
+
+    // The latency is measured while the device runs, and the device may change: the figures follow.
+    protected override void Update() => ShowTiming();
+
+    protected override void OnDisable() => GameDataStore.Current.SaveSettingsIfChanged();
 
     /// <summary>The social sign-in. Nothing calls it and no control is bound to it.</summary>
     public void OnLoginClick() => SDKApiToolClass.getInstance().facebookLogin();

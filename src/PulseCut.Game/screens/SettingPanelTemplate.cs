@@ -7,16 +7,17 @@ namespace PulseCut.Game;
 /// "UI/Panels/SettingPanel": the settings card. "BG" (the pause role's own background, dimming the level),
 /// "Area" (the room the card may take: between the home screen's bars as a tab, the whole screen as the
 /// pause screen) and in it the card "Dialog" with "Text_Title", a row per setting ("Slider_Music",
-/// "Slider_Effect", "Toggle_On") and the pause role's buttons "Btn_Exit" (resume) and "Btn_ExitGame"
-/// (leave the level).
+/// "Slider_Effect", "Toggle_On"), the timing rows (the offsets with their steps "Btn_AudioMinus",
+/// "Text_AudioOffset", "Btn_AudioPlus" and the same for Visual, "Toggle_CountIn", "Text_Latency" and
+/// "Btn_Calibrate") and the pause role's buttons "Btn_Exit" (resume) and "Btn_ExitGame" (leave the level).
 /// </summary>
 public static class SettingPanelTemplate
 {
     public const string Path = UIManager.PanelFolder + SettingPanel.PanelName;
 
     public const float CardWidth = 920f;
-    public const float TabHeight = 800f;
-    public const float PauseHeight = 1010f;
+    public const float TabHeight = 1330f;
+    public const float PauseHeight = 1540f;
 
     public static GameObject Build()
     {
@@ -39,7 +40,19 @@ public static class SettingPanelTemplate
         RowLabel(vibration, "VIBRATION", s.Bolt, UiTheme.Violet).Place(AnchorPreset.MiddleLeft, 36f, 0f, 480f, 80f);
         ThemeInputs.Switch(vibration, "Toggle_On", UiTheme.Violet, isOn: true).Place(AnchorPreset.MiddleRight, -36f, 0f, 200f, 104f);
 
-        var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.TopCenter, 0f, -790f, 840f, 150f);
+        OffsetRow(card, "AudioOffsetRow", -760f, "AUDIO OFFSET", s.Speaker, UiTheme.Cyan, "Audio");
+        OffsetRow(card, "VisualOffsetRow", -900f, "VISUAL OFFSET", s.Equalizer, UiTheme.Magenta, "Visual");
+
+        var countIn = Row(card, "CountInRow", -1040f, 120f);
+        RowLabel(countIn, "COUNT IN AFTER A PAUSE", s.Restart, UiTheme.Violet).Place(AnchorPreset.MiddleLeft, 36f, 0f, 560f, 80f);
+        ThemeInputs.Switch(countIn, "Toggle_CountIn", UiTheme.Violet, isOn: false).Place(AnchorPreset.MiddleRight, -36f, 0f, 180f, 94f);
+
+        var latency = Row(card, "LatencyRow", -1180f, 120f);
+        ThemeWidgets.Label(latency, "Text_Latency", "OUTPUT LATENCY", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft)
+            .Place(AnchorPreset.MiddleLeft, 36f, 0f, 470f, 100f);
+        ThemeWidgets.NeonButton(latency, "Btn_Calibrate", "CALIBRATE", UiTheme.Cyan, s.Equalizer, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 320f, 96f);
+
+        var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.TopCenter, 0f, -1330f, 840f, 150f);
         ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", "LEAVE", UiTheme.Danger, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 400f, 150f);
         ThemeWidgets.SolidButton(buttons, "Btn_Exit", "RESUME", UiTheme.Cyan, s.Play, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 400f, 150f);
 
@@ -65,6 +78,17 @@ public static class SettingPanelTemplate
         var row = Row(card, name, top, 190f);
         RowLabel(row, label, icon, accent).Place(AnchorPreset.TopLeft, 36f, -16f, 480f, 70f);
         ThemeInputs.NeonSlider(row, sliderName, accent).Place(AnchorPreset.BottomCenter, 0f, 14f, 760f, ThemeInputs.SliderHeight);
+    }
+
+    /// <summary>A label and an offset in milliseconds with a step down and up: "Btn_{kind}Minus", "Text_{kind}Offset", "Btn_{kind}Plus".</summary>
+    private static void OffsetRow(Component card, string name, float top, string label, Sprite icon, Color accent, string kind)
+    {
+        var row = Row(card, name, top, 120f);
+        RowLabel(row, label, icon, accent).Place(AnchorPreset.MiddleLeft, 36f, 0f, 420f, 80f);
+        ThemeWidgets.NeonButton(row, "Btn_" + kind + "Minus", "-", accent, null, 52f).Place(AnchorPreset.MiddleRight, -296f, 0f, 96f, 96f);
+        ThemeWidgets.Label(row, "Text_" + kind + "Offset", "0 ms", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
+            .Place(AnchorPreset.MiddleRight, -124f, 0f, 170f, 80f);
+        ThemeWidgets.NeonButton(row, "Btn_" + kind + "Plus", "+", accent, null, 52f).Place(AnchorPreset.MiddleRight, -24f, 0f, 96f, 96f);
     }
 
     private static Image Row(Component card, string name, float top, float height)

@@ -10,8 +10,11 @@ namespace PulseCut.Game;
 /// within the output latency (and a frame) of its judgement moment and the blade stands in its lane
 /// within the hit volume's reach, its sound is started on the music's timeline at the note's time
 /// (the music and the sound then go through the device together, so the device's audio offset moves
-/// only the judgement, not the sound). If the blade leaves the lane, or the note is not cut after all, the sound is
-/// cancelled; a cut that nothing was scheduled for plays its sound at once, as late as it came.
+/// only the judgement, not the sound). If the blade leaves the lane before the sound has begun, or the
+/// note leaves the track uncut, the sound is cancelled. The blade's contact with a note's volume may
+/// come a little after the beat (the volumes follow the notes once a frame); a sound already begun is
+/// not cut short for that. A cut that nothing was scheduled for plays its sound on its beat if that
+/// is still ahead, else at once, as late as it came.
 /// Which clip plays stays the player's rule: each cut takes the next clip in turn; a scheduled sound
 /// holds the clip its cut will take, and later scheduled ones are moved on a clip if one is cancelled.
 /// </summary>
@@ -22,9 +25,6 @@ public sealed class CutSounds
 
     /// <summary>Besides the output latency and a frame, the margin a schedule is made ahead of its moment.</summary>
     public const double Margin = 0.005;
-
-    /// <summary>A note whose judgement moment is this far past without a cut is not cut any more (it passed the back of the hit volume).</summary>
-    public static readonly double CutWindow = (PlayerModel.HitSize.Z / 2f - PlayerModel.HitCenter.Z + GameplayContent.NoteVolumeSize.Z / 2f) / LevelLayout.ArrowSpeed;
 
     private readonly PlayerController player;
     private readonly List<Scheduled> pending = new(16);
@@ -56,17 +56,16 @@ public sealed class CutSounds
         }
         if (!music.IsPlaying) return;
         var em = EntityWorld.Default.EntityManager;
-        // The sound's moment is on the heard music; whether the cut came is judged on the judgement clock.
+        // The sound's moment is on the heard music.
         var heard = (double)music.Time;
-        var judged = beat.MusicClock;
         var x = player.transform.LocalPosition.X;
 
         // Notes no longer cuttable, or left by the blade before their moment: their sounds go.
         for (var i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
-            var gone = !beat.outEntities.Contains(p.note) || judged > p.time + CutWindow;
-            var left = !gone && heard < p.time && em.TryGetComponentData<Translation>(p.note, out var t) && MathF.Abs(t.Value.X - x) > LaneReach;
+            var gone = !beat.outEntities.Contains(p.note);
+            var left = !gone && heard < p.time && !p.sound.HasStarted && em.TryGetComponentData<Translation>(p.note, out var t) && MathF.Abs(t.Value.X - x) > LaneReach;
             if (!gone && !left) continue;
             p.sound.Cancel();
             pending.RemoveAt(i);
