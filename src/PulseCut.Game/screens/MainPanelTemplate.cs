@@ -23,11 +23,10 @@ public static class MainPanelTemplate
     {
         var root = UIFactory.Container(null, MainPanel.PanelName);
         var column = UIFactory.Element(root, "Column");
-        column.AnchorMin = new Vector2(0.5f, 0f);
-        column.AnchorMax = new Vector2(0.5f, 1f);
-        var width = ItemWidth + BarWidth + 24f;
-        column.OffsetMin = new Vector2(-width * 0.5f, UiTheme.TabBarHeight + 12f);
-        column.OffsetMax = new Vector2(width * 0.5f, -(UiTheme.TopBarHeight + 8f));
+        // Between the home bars, wherever the window's shape puts them.
+        var area = column.gameObject.AddComponent<HomeArea>();
+        area.width = ItemWidth + BarWidth + 24f;
+        area.padding = new Vector4(0f, 12f, 0f, 8f);
 
         var title = UIFactory.Element(column, "Title").Place(AnchorPreset.StretchTop, 0f, 0f, 0f, TitleHeight);
         ThemeWidgets.Icon(title, "Icon", ThemeSprites.Current.Note, UiTheme.Cyan, 56f).Place(AnchorPreset.MiddleLeft, 12f, 0f, 56f, 56f);

@@ -42,6 +42,8 @@ public static class ResultPanelTemplate
         arrangement.side = suggestions;
         arrangement.sideSize = SuggestionsSize;
         arrangement.gap = 40f;
+        // The buttons keep their place whether suggestions come or not: a press meant for one never lands on a suggestion.
+        arrangement.reserveSide = true;
 
         var reveal = root.gameObject.AddComponent<ResultReveal>();
         reveal.group = group;

@@ -9,8 +9,9 @@ namespace PulseCut.Game;
 /// fixed sizes, a <see cref="main"/> block and an optional <see cref="side"/> block. They are stacked
 /// (main above side) or set side by side (main on the left), whichever lets them be drawn larger in the
 /// area of this object, and then scaled down together to fit inside <see cref="margin"/> (never up, so
-/// text keeps its design size on the reference canvas). An inactive side block takes no room.
-/// The arrangement is redone only when the area or the side block's state changes.
+/// text keeps its design size on the reference canvas). An inactive side block takes no room, unless
+/// <see cref="reserveSide"/> keeps its room free, so the main block (and the buttons in it) stays where
+/// it is whether the side block appears or not. The arrangement is redone only when the area or the side block's state changes.
 /// </summary>
 public sealed class ScreenArrangement : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed class ScreenArrangement : Behaviour
     public Vector2 sideSize;
     public float gap = 40f;
     public float margin = 24f;
+
+    /// <summary>Lays the main block out as if the side block were shown, also while it is not.</summary>
+    public bool reserveSide;
 
     private Vector2 arrangedFor = new(-1f, -1f);
     private bool arrangedWithSide;
@@ -39,7 +43,7 @@ public sealed class ScreenArrangement : Behaviour
         if (size != arrangedFor || HasSide != arrangedWithSide) Arrange();
     }
 
-    private bool HasSide => side is not null && side.gameObject.ActiveSelf;
+    private bool HasSide => side is not null && (side.gameObject.ActiveSelf || reserveSide);
 
     /// <summary>Lays the blocks out for the current area at once.</summary>
     public void Arrange()

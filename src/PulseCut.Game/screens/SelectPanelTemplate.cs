@@ -35,8 +35,11 @@ public static class SelectPanelTemplate
         ThemeWidgets.Icon(wipe, "Logo", s.Blade, UiTheme.Cyan with { A = 0.5f }, 220f);
         wipe.transform.LocalScale = new Vector3(0f, 1f, 1f);
 
-        BuildTopBar(root, s);
-        BuildTabBar(root, s);
+        var topBar = BuildTopBar(root, s);
+        var layout = root.gameObject.AddComponent<HomeBarsLayout>();
+        layout.transition = area;
+        layout.topBar = topBar.gameObject;
+        BuildTabBar(root, s, layout);
 
         var animator = root.gameObject.AddComponent<Animator>();
         animator.RuntimeAnimatorController = FrameController();
@@ -44,7 +47,7 @@ public static class SelectPanelTemplate
         return root.gameObject;
     }
 
-    private static void BuildTopBar(Component root, ThemeSprites s)
+    private static Image BuildTopBar(Component root, ThemeSprites s)
     {
         var bar = UIFactory.Image(root, "TopBar", null, UiTheme.Surface).Place(AnchorPreset.StretchTop, 0f, 0f, 0f, UiTheme.TopBarHeight);
         UIFactory.Image(bar, "Line", null, UiTheme.Cyan with { A = 0.7f }).Place(AnchorPreset.StretchBottom, 0f, 0f, 0f, 3f).RaycastTarget = false;
@@ -54,20 +57,25 @@ public static class SelectPanelTemplate
         ThemeWidgets.Label(title, "Text_Pulse", "PULSE", 46f, UiTheme.TextPrimary, TextAnchor.MiddleRight, bold: true).Place(AnchorPreset.MiddleLeft, 0f, 0f, 166f, 80f);
         ThemeWidgets.Label(title, "Text_Cut", "CUT", 46f, UiTheme.Magenta, TextAnchor.MiddleLeft, bold: true).Place(AnchorPreset.MiddleRight, 0f, 0f, 124f, 80f);
         _ = s;
+        return bar;
     }
 
-    private static void BuildTabBar(Component root, ThemeSprites s)
+    // Along the bottom in portrait, down the left edge in landscape (HomeBarsLayout).
+    private static void BuildTabBar(Component root, ThemeSprites s, HomeBarsLayout layout)
     {
         var bar = UIFactory.Image(root, "TabBar", null, UiTheme.Surface).Place(AnchorPreset.StretchBottom, 0f, 0f, 0f, UiTheme.TabBarHeight);
-        UIFactory.Image(bar, "Line", null, UiTheme.Magenta with { A = 0.7f }).Place(AnchorPreset.StretchTop, 0f, 0f, 0f, 3f).RaycastTarget = false;
+        var line = UIFactory.Image(bar, "Line", null, UiTheme.Magenta with { A = 0.7f }).Place(AnchorPreset.StretchTop, 0f, 0f, 0f, 3f);
+        line.RaycastTarget = false;
         var group = UIFactory.ToggleGroup(bar, allowSwitchOff: false);
-        Tab(bar, group, 0, "Toggle_Music", "SONGS", s.Note, UiTheme.Cyan);
-        Tab(bar, group, 1, "Toggle_Equip", "BLADES", s.Blade, UiTheme.Violet);
-        Tab(bar, group, 2, "Toggle_Shop", "SHOP", s.Bag, UiTheme.Gold);
-        Tab(bar, group, 3, "Toggle_Setting", "SETTINGS", s.Gear, UiTheme.Magenta);
+        layout.tabBar = bar.rectTransform;
+        layout.barLine = line.rectTransform;
+        layout.tabs.Add(Tab(bar, group, 0, "Toggle_Music", "SONGS", s.Note, UiTheme.Cyan));
+        layout.tabs.Add(Tab(bar, group, 1, "Toggle_Equip", "BLADES", s.Blade, UiTheme.Violet));
+        layout.tabs.Add(Tab(bar, group, 2, "Toggle_Shop", "SHOP", s.Bag, UiTheme.Gold));
+        layout.tabs.Add(Tab(bar, group, 3, "Toggle_Setting", "SETTINGS", s.Gear, UiTheme.Magenta));
     }
 
-    private static void Tab(Component bar, ToggleGroup group, int index, string name, string label, Sprite icon, Color accent)
+    private static RectTransform Tab(Component bar, ToggleGroup group, int index, string name, string label, Sprite icon, Color accent)
     {
         var tab = UIFactory.Element(bar, name);
         tab.AnchorMin = new Vector2(index * 0.25f, 0f);
@@ -93,6 +101,7 @@ public static class SelectPanelTemplate
         toggle.Group = group;
         var animator = tab.gameObject.AddComponent<Animator>();
         animator.RuntimeAnimatorController = TabController();
+        return tab;
     }
 
     /// <summary>The frame's transition: any state goes to "Show" on "View"; "Show" closes and opens the shutter, with the cue in between, then back to "Idle".</summary>

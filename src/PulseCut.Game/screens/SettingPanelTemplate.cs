@@ -68,8 +68,19 @@ public static class SettingPanelTemplate
     {
         ArgumentNullException.ThrowIfNull(panel);
         if (panel.transform.Find("Area") is not RectTransform area) return;
-        if (isPause) area.Stretch();
-        else area.Stretch(0f, UiTheme.TabBarHeight, 0f, UiTheme.TopBarHeight);
+        var home = area.gameObject.GetComponent<HomeArea>();
+        if (isPause)
+        {
+            if (home is not null) home.Enabled = false;
+            area.Stretch();
+        }
+        else
+        {
+            // As a tab, clear of the home bars wherever the window's shape puts them.
+            home ??= area.gameObject.AddComponent<HomeArea>();
+            home.Enabled = true;
+            home.Apply();
+        }
         if (area.Find("Dialog") is RectTransform card) card.SizeDelta = new System.Numerics.Vector2(CardWidth, isPause ? PauseHeight : TabHeight);
     }
 

@@ -8,7 +8,7 @@ namespace PulseCut.Game.Tests.Screens;
 /// <summary>
 /// From a portrait phone-shaped window to a short landscape one, every control of the level's popups is
 /// whole on the screen and a tap on its middle reaches it; as a home tab the settings stay clear of the
-/// home screen's top and tab bars, which are drawn over the tabs.
+/// home screen's top and tab bars (the tab bar is a rail on the left in landscape), which are drawn over the tabs.
 /// </summary>
 public sealed class LevelPopupsLayoutTests
 {
@@ -54,8 +54,9 @@ public sealed class LevelPopupsLayoutTests
                 $"{control} at {min}..{max} leaves the {width}x{height} window");
             if (data is false)
             {
-                // Clear of the bars: the tab bar along the bottom, the top bar along the top.
-                Assert.True(min.Y >= UiTheme.TabBarHeight * unit - 0.5f && max.Y <= height - UiTheme.TopBarHeight * unit + 0.5f,
+                // Clear of the bars: the top bar along the top, the tab bar along the bottom (or down the left edge in landscape).
+                var (left, bottom, top) = HomeFrame.Covered(((RectTransform)rig.UI.CanvasObject.transform).Rect.Size);
+                Assert.True(min.X >= left * unit - 0.5f && min.Y >= bottom * unit - 0.5f && max.Y <= height - top * unit + 0.5f,
                     $"{control} at {min}..{max} runs under the home screen's bars");
             }
             if (element.gameObject.GetComponent<Selectable>() is null && control != "Star0" && control != "Star4") continue;

@@ -355,7 +355,7 @@ public sealed class UISystem : IFrameHook
             clip = hasClip ? clip.Intersect(b) : b;
             hasClip = true;
         }
-        var width = MathF.Max(2f, MathF.Round(MathF.Min(Host.ScreenWidth, Host.ScreenHeight) / 300f));
+        var width = MathF.Max(3f, MathF.Round(MathF.Min(Host.ScreenWidth, Host.ScreenHeight) / 220f));
         var events = Events;
         Ring(source, box, width * 1.5f, width * 2f, events.FocusRingShadow, hasClip, clip);
         Ring(source, box, width * 1.5f, width, events.FocusRingColor, hasClip, clip);

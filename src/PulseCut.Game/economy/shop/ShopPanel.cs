@@ -55,6 +55,8 @@ public sealed class ShopPanel : PanelBase, iCabkll
             isShowMain = !popup;
             btn_Exit?.gameObject.SetActive(popup);
             bg?.gameObject.SetActive(popup);
+            // As a home tab: clear of the tab bar (its own header stands where the top bar would).
+            foreach (var fit in gameObject.GetComponentsInChildren<ColumnFit>(true)) fit.SetHomeTab(!popup, topBar: false);
         }
 
         btn_Exit?.OnClick.AddListener(OnExit);

@@ -77,6 +77,8 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
         if (view is not null) view.Texture = equipSelecter?.View;
 
         btn_Exit?.gameObject.SetActive(isPause);
+        // As a home tab the columns keep clear of the home bars, wherever the window's shape puts them.
+        foreach (var fit in gameObject.GetComponentsInChildren<ColumnFit>(true)) fit.SetHomeTab(!isPause);
         goldBar?.SetActive(isPause);
         energyBar?.SetActive(isPause);
         bg?.SetActive(isPause);
