@@ -161,9 +161,41 @@ public sealed class BeatManager : Behaviour
     {
         isPause = false;
         MoveSystem.canMove = true;
+        if (GameData.Settings.timing.countInAfterPause) CountIn.Apply(this);
         // A pause during the lead-in finds the music not started yet: UnPause then leaves it to the
         // clock, which starts it at the delay time as it would have without the pause.
         audioSource?.UnPause();
+    }
+
+    /// <summary>
+    /// Puts the clock back to music position <paramref name="musicTime"/> (the music itself was moved
+    /// there): notes in flight go back with it, and the notes that are no longer due leave the track
+    /// and are emitted again when the clock reaches them.
+    /// </summary>
+    public void Rewind(float musicTime)
+    {
+        timer = musicTime + delayTime;
+        inHandover = true;
+        handoverFrom = musicTime;
+        var em = entityManager ?? EntityWorld.Default.EntityManager;
+        var due = Math.Max(NoteClock, DrawClock);
+        var i = 0;
+        while (i < outEntities.Count)
+        {
+            var e = outEntities[i];
+            if (em.TryGetComponentData<NoteTimeComponent>(e, out var note) && note.time > due)
+            {
+                var self = em.GetComponentData<EntitySelfComponent>(e);
+                if (self.hasCollider && colliderManager is not null) colliderManager.PushCollider(NoteTags.Of(self.noteType), e);
+                else PushEntity(e);
+                continue;
+            }
+            i++;
+        }
+        if (beatConfig is { } chart)
+        {
+            while (beatIndex > 0 && chart.beatItems[beatIndex - 1].time > due) beatIndex--;
+        }
     }
 
     public void AudioStop()
