@@ -10,7 +10,8 @@ namespace PulseCut.Benchmarks;
 
 /// <summary>
 /// The mixer's cost for one 10 ms device buffer with 8 sources at mixed rates (cubic resampling, one
-/// streamed), which must allocate nothing; and MP3 decoding speed as a multiple of real time.
+/// streamed), which must allocate nothing, heard and on the null output (nothing is mixed there); and
+/// MP3 decoding speed as a multiple of real time.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RealTimeConfig))]
@@ -26,10 +27,16 @@ public class AudioBenchmarks
     private string mp3 = null!;
 
     [GlobalSetup(Target = nameof(Mix8Sources))]
-    public void SetupMix()
+    public void SetupMix() => SetupSources(new HeardOutput());
+
+    /// <summary>The same sources on the null output, which nobody hears: they only move on.</summary>
+    [GlobalSetup(Target = nameof(Mix8SourcesUnheard))]
+    public void SetupUnheard() => SetupSources(null);
+
+    private void SetupSources(IAudioOutput? output)
     {
         host = new HeadlessHost(new HeadlessHostOptions { OpenLogFile = false, ContentFolders = [] });
-        mixer = EngineAudio.Install(host);
+        mixer = EngineAudio.Install(host, output);
         (int Rate, int Channels)[] kinds = [(44100, 2), (44100, 1), (22050, 1), (48000, 2), (32000, 1), (24000, 2), (11025, 1)];
         foreach (var (rate, channels) in kinds)
         {
@@ -50,6 +57,9 @@ public class AudioBenchmarks
 
     [Benchmark(Description = "Mix 8 sources, 10 ms at 44.1 kHz")]
     public void Mix8Sources() => mixer.Render(buffer, 0);
+
+    [Benchmark(Description = "8 sources on the null output, 10 ms")]
+    public void Mix8SourcesUnheard() => mixer.Render(buffer, 0);
 
     [GlobalSetup(Target = nameof(DecodeMp3))]
     public void SetupMp3()
@@ -124,6 +134,22 @@ public class AudioBenchmarks
         foreach (var s in samples) w.Write((short)Math.Clamp(s * 32767, -32768, 32767));
         w.Flush();
         return ms.ToArray();
+    }
+
+    /// <summary>An output someone hears, pulled by the benchmark itself (streams decode as they are needed, on its thread).</summary>
+    private sealed class HeardOutput : IAudioOutput
+    {
+        public int SampleRate => 44100;
+        public double Latency => 0;
+        public bool IsFrameDriven => true;
+        public double Now => 0;
+        public void Start(AudioMixer mixer)
+        {
+        }
+
+        public void Stop()
+        {
+        }
     }
 
     private sealed class RealTimeConfig : ManualConfig
