@@ -3,11 +3,14 @@ using NLayer;
 namespace PulseCut.Engine;
 
 /// <summary>
-/// An MP3 decoder that reads like the source it was made from. The decoder's output lags the source
-/// by 529 samples (its filter bank; measured with lame-encoded clicks at every rate), more when the
-/// file's own gapless tag was not applied: that lead is skipped, so sample 0 here is sample 0 of the
-/// source, and the tail the lag cost is given back as silence, so the length stays right.
-/// One instance is used by one thread at a time: the loader's, then the audio thread's.
+/// An MP3 decoder that reads like the source it was made from. The frames the scan found are handed
+/// one by one to the frame decoder (so decoding allocates nothing). The decoder's output lags the source
+/// by 529 samples (its filter bank; measured with lame-encoded clicks at every rate), plus the encoder's
+/// own delay where the file's gapless tag gives it: that lead is skipped, so sample 0 here is sample 0
+/// of the source, and the tail the lag cost is given back as silence, so the length stays right.
+/// Seeking is exact and quick: decoding starts a few frames before the target (enough for the bit
+/// reservoir and the filter bank to hold what continuous decoding would) and drops up to the target.
+/// One instance is used by one thread at a time: the loader's, then whoever holds the stream's decoding lock.
 /// </summary>
 internal sealed class Mp3PcmStream
 {
@@ -17,20 +20,34 @@ internal sealed class Mp3PcmStream
     /// <summary>Files above this are refused (hours of music).</summary>
     public const long MaxBytes = 256L * 1024 * 1024;
 
+    /// <summary>Frames decoded before a seek target: the bit reservoir reaches back at most 511 bytes (five small frames).</summary>
+    private const int SeekPreroll = 10;
+
     private const int PrimeFrames = 4096;
 
-    private readonly MpegFile decoder;
+    private readonly int[] frames;
+    private readonly Mp3FrameReader frame;
+    private readonly MpegFrameDecoder decoder = new();
+    private readonly float[] pcm;
     private readonly float[] scratch;
+    private readonly int samplesPerFrame;
+    private int nextFrame;
+    private int prerollEnd;
+    private int pcmCount;
+    private int pcmRead;
     private long produced;
 
-    private Mp3PcmStream(MpegFile decoder, int channels, int sampleRate, int lead, long samples)
+    private Mp3PcmStream(byte[] file, int[] frames, int channels, int sampleRate, int samplesPerFrame, int lead, long samples)
     {
-        this.decoder = decoder;
+        this.frames = frames;
+        frame = new Mp3FrameReader(file);
         Channels = channels;
         SampleRate = sampleRate;
+        this.samplesPerFrame = samplesPerFrame;
         Lead = lead;
         Samples = samples;
-        scratch = new float[1152 * 2 * channels];
+        pcm = new float[samplesPerFrame * channels];
+        scratch = new float[samplesPerFrame * channels];
     }
 
     public int Channels { get; }
@@ -61,58 +78,65 @@ internal sealed class Mp3PcmStream
         {
             throw new InvalidDataException($"The MP3 file is cut short: {layout.AudioFrames} of the {layout.TagFrames} audio frames its tag announces are there.");
         }
-        MpegFile decoder;
-        try
-        {
-            decoder = new MpegFile(new MemoryStream(file, layout.Offset, layout.Length, writable: false));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            throw new InvalidDataException($"The MP3 decoder cannot open the file: {e.Message}", e);
-        }
-        var channels = decoder.Channels;
-        if (channels != layout.Channels || decoder.SampleRate != layout.SampleRate)
-        {
-            throw new InvalidDataException($"The MP3 decoder reads {channels} channel(s) at {decoder.SampleRate} Hz where the frames say {layout.Channels} at {layout.SampleRate} Hz.");
-        }
-        var decoded = decoder.Length / 4 / channels;
+        var index = IndexFrames(file, layout);
+        if (index.Length == 0) throw new InvalidDataException("The MP3 file holds no audio frames.");
         var spf = (long)layout.SamplesPerFrame;
+        var decoded = index.Length * spf;
         long lead = DecoderDelay;
         long samples;
         if (layout.HasGaplessInfo)
         {
-            var gapless = layout.TagFrames * spf - layout.EncoderDelay - layout.EncoderPadding;
-            var truncated = layout.AudioFrames < layout.TagFrames;
-            if (decoded == gapless)
-            {
-                // The decoder took the encoder's delay and padding off itself.
-                samples = truncated ? Math.Min(decoded, layout.AudioFrames * spf - layout.EncoderDelay) : decoded;
-            }
-            else
-            {
-                lead += layout.EncoderDelay;
-                samples = truncated ? layout.AudioFrames * spf - layout.EncoderDelay : gapless;
-                samples = Math.Min(samples, decoded - layout.EncoderDelay);
-            }
+            lead += layout.EncoderDelay;
+            var truncated = index.Length < layout.TagFrames;
+            samples = truncated ? decoded - layout.EncoderDelay : layout.TagFrames * spf - layout.EncoderDelay - layout.EncoderPadding;
+            samples = Math.Min(samples, decoded - layout.EncoderDelay);
         }
         else
         {
-            samples = Math.Min(decoded, layout.AudioFrames * spf);
+            samples = decoded;
         }
         if (samples <= 0) throw new InvalidDataException("The MP3 file decodes to no samples.");
         if (samples > int.MaxValue) throw new InvalidDataException("The MP3 file is too long.");
-        var stream = new Mp3PcmStream(decoder, channels, decoder.SampleRate, (int)lead, samples);
+        var stream = new Mp3PcmStream(file, index, layout.Channels, layout.SampleRate, layout.SamplesPerFrame, (int)lead, samples);
         stream.Prime();
         return stream;
     }
 
     /// <summary>
-    /// Decodes the whole file once and rewinds: throws <see cref="InvalidDataException"/> when a block
-    /// fails to decode or the audio ends before the length the file claims.
+    /// Where each audio frame of the scanned run starts. The Info tag in front is not audio; across a
+    /// damaged spot the next header counts only if the one after it chains on too.
+    /// </summary>
+    private static int[] IndexFrames(byte[] file, Mp3Layout layout)
+    {
+        var list = new List<int>(layout.AudioFrames + 1);
+        var end = layout.Offset + layout.Length;
+        var p = layout.Offset;
+        if (!Mp3FrameScanner.TryHeader(file, p, out var first)) return [];
+        if (layout.HasInfoFrame) p += first.FrameLength;
+        var synced = true;
+        while (p + 4 <= end)
+        {
+            if (Mp3FrameScanner.TryHeader(file, p, out var h) && h.SameStream(first) && p + h.FrameLength <= end
+                && (synced || p + h.FrameLength + 4 > end || (Mp3FrameScanner.TryHeader(file, p + h.FrameLength, out var next) && next.SameStream(first))))
+            {
+                list.Add(p);
+                p += h.FrameLength;
+                synced = true;
+                continue;
+            }
+            synced = false;
+            p++;
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Decodes the whole file once and goes back to the start: throws <see cref="InvalidDataException"/>
+    /// when a frame fails to decode or the audio ends before the length the file claims.
     /// </summary>
     public void DecodeToEnd()
     {
-        Rewind();
+        StartAt(0);
         var wanted = Samples;
         long decoded = 0;
         while (decoded < wanted)
@@ -128,9 +152,7 @@ internal sealed class Mp3PcmStream
         {
             throw new InvalidDataException($"The MP3 file ends at {decoded / (double)SampleRate:0.##} s of the {wanted / (double)SampleRate:0.##} s it claims.");
         }
-        Rewind();
-        produced = 0;
-        if (DecodeErrors > 0) throw new InvalidDataException("The MP3 decoder cannot go back to the start of the file.");
+        StartAt(0);
     }
 
     /// <summary>Fills <paramref name="data"/> with the next frames; past the end, and where decoding fails, with silence.</summary>
@@ -143,12 +165,12 @@ internal sealed class Mp3PcmStream
         produced += frames;
     }
 
-    /// <summary>Moves to frame <paramref name="frame"/>, exactly: back to the start and decoding forward where needed.</summary>
+    /// <summary>Moves to frame <paramref name="frame"/>, exactly.</summary>
     public void Seek(int frame)
     {
         var target = Math.Clamp(frame, 0, Samples);
         if (target == produced) return;
-        if (target < produced) Rewind();
+        if (target < produced || target - produced > (SeekPreroll + 2) * (long)samplesPerFrame) StartAt(target);
         Skip(target - produced);
     }
 
@@ -156,61 +178,74 @@ internal sealed class Mp3PcmStream
     private void Prime()
     {
         var probe = new float[PrimeFrames * Channels];
-        produced = -Lead;
-        Skip(Lead);
+        StartAt(0);
         var got = Decode(probe, probe.Length);
         if (DecodeErrors > 0) throw new InvalidDataException("The MP3 file does not decode.");
         if (got <= 0) throw new InvalidDataException("The MP3 file decodes to no samples.");
-        Rewind();
-        if (DecodeErrors > 0) throw new InvalidDataException("The MP3 decoder cannot go back to the start of the file.");
+        StartAt(0);
     }
 
-    private void Rewind()
+    /// <summary>Sets the decoder up a few frames before source frame <paramref name="target"/> (frame 0: at the start, past the lead).</summary>
+    private void StartAt(long target)
     {
-        try
-        {
-            decoder.Position = 0;
-            produced = -Lead;
-            Skip(Lead);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            DecodeErrors++;
-            produced = 0;
-        }
+        var decodedIndex = target + Lead;
+        var first = (int)Math.Max(0, decodedIndex / samplesPerFrame - SeekPreroll);
+        decoder.Reset();
+        nextFrame = first;
+        prerollEnd = first == 0 ? 0 : first + SeekPreroll;
+        pcmCount = 0;
+        pcmRead = 0;
+        produced = (long)first * samplesPerFrame - Lead;
+        if (produced < target) Skip(target - produced);
     }
 
-    /// <summary>Decodes and drops <paramref name="frames"/> frames.</summary>
-    private void Skip(long frames)
+    /// <summary>Decodes and drops <paramref name="count"/> frames.</summary>
+    private void Skip(long count)
     {
-        while (frames > 0)
+        while (count > 0)
         {
-            var n = (int)Math.Min(frames, scratch.Length / Channels);
+            var n = (int)Math.Min(count, scratch.Length / Channels);
             var got = Decode(scratch, n * Channels);
             produced += n;
-            frames -= n;
+            count -= n;
             if (got == 0) break;
         }
-        if (frames > 0) produced += frames;
+        if (count > 0) produced += count;
     }
 
+    /// <summary>Copies up to <paramref name="count"/> floats of decoded samples into <paramref name="buffer"/>; fewer at the end of the file.</summary>
     private int Decode(float[] buffer, int count)
     {
         var total = 0;
+        while (total < count)
+        {
+            if (pcmRead == pcmCount && !DecodeNextFrame()) break;
+            var n = Math.Min(count - total, pcmCount - pcmRead);
+            pcm.AsSpan(pcmRead, n).CopyTo(buffer.AsSpan(total));
+            pcmRead += n;
+            total += n;
+        }
+        return total;
+    }
+
+    private bool DecodeNextFrame()
+    {
+        if (nextFrame >= frames.Length) return false;
+        frame.MoveTo(frames[nextFrame++]);
+        pcmRead = 0;
         try
         {
-            while (total < count)
-            {
-                var r = decoder.ReadSamples(buffer, total, count - total);
-                if (r <= 0) break;
-                total += r;
-            }
+            pcmCount = decoder.DecodeFrame(frame, pcm, 0);
+            if (pcmCount != pcm.Length) throw new InvalidDataException("A frame decoded to the wrong number of samples.");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A damaged frame: this block is silence from here; the next read tries again.
-            DecodeErrors++;
+            // A damaged frame is a frame of silence: the time stays right. Right after a seek the bit
+            // reservoir is still empty, which the decoder may refuse: those frames are dropped anyway.
+            if (nextFrame > prerollEnd) DecodeErrors++;
+            Array.Clear(pcm);
+            pcmCount = pcm.Length;
         }
-        return total;
+        return true;
     }
 }
