@@ -21,7 +21,7 @@ internal static class PlayerTexts
     public const string DownloadFailed = "Download failed, please check your Internet setting!";
     public const string BadSong = "The song could not be loaded, please try again!";
 
-    public const string StoreLink = "market://details?id=com.kestrel.pulsecut.ronin.free";
+    public const string StoreLink = "https://kestrel-games.example/pulsecut/rate";
 
     /// <summary>The shipped song storage folder: a storage-bucket reference.</summary>
     public const string StorageFolder = "gs://bucket/Music/";

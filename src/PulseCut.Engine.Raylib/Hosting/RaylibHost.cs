@@ -52,6 +52,7 @@ public sealed class RaylibHost : EngineHost
         threadId = Environment.CurrentManagedThreadId;
         frameErrors = new RepeatingErrorLog(Log);
         UrlOpener = new SystemUrlOpener(Log);
+        Rumble = new GamepadRumble();
         nativeLog = new NativeLogReceiver(Log);
         NativeLog.Attach(nativeLog);
         OpenWindow();

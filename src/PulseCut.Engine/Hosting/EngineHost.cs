@@ -76,6 +76,9 @@ public abstract class EngineHost : IDisposable
     /// <summary>How addresses outside the game are opened; hosts set it.</summary>
     public IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>A controller's vibration, when the host has one; null for none.</summary>
+    public IRumble? Rumble { get; set; }
+
     /// <summary>True between a paused notification and the next resumed one.</summary>
     public bool IsApplicationPaused { get; private set; }
 

@@ -16,6 +16,7 @@ public sealed class AppraisePanel : PanelBase
     public const string ResultPanel = "ResultPanel";
     public const string GamePanel = "GamePanel";
     public const string ThanksTip = "Thanks for your evaluation !";
+    public const string StoreUnavailableTip = "The store page could not be opened.";
     public const float ThanksSeconds = 1f;
 
     /// <summary>The lit star pictures, one per star in order (set in the template).</summary>
@@ -79,14 +80,19 @@ public sealed class AppraisePanel : PanelBase
             StartRoutine(ExitAfterThanks());
             return;
         }
+        // The prompt is switched off for good only once the store page really opened; when it cannot
+        // open, the prompt stays until its exit button and comes back another time.
+        if (!SDKApiToolClass.getInstance().toRating(SDKApiConfig.StoreLink))
+        {
+            UIManager.Instance.ShowTip(StoreUnavailableTip);
+            return;
+        }
         isGoAppStore = true;
         if (GameData.HasSaveData)
         {
             GameData.SaveData.isToAppShop = true;
             Tools.SaveInfo();
         }
-        // On a desktop the store page often cannot open; the prompt then stays until its exit button.
-        SDKApiToolClass.getInstance().toRating(SDKApiConfig.StoreLink);
     }
 
     private IEnumerator ExitAfterThanks()

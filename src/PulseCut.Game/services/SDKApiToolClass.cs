@@ -30,21 +30,29 @@ public sealed class SDKApiToolClass
 
     public void showRewardedAds(iCabkll cabkll) => AdmobSDK.getInstance().showRewardedAds(cabkll);
 
-    /// <summary>There is nothing to vibrate on a desktop; the request is logged.</summary>
+    /// <summary>Strength of the controller's shake for a vibration request.</summary>
+    public const float RumbleStrength = 0.6f;
+
+    /// <summary>
+    /// A desktop has no vibrator: a gamepad's motors shake where the backend drives them, and the
+    /// request goes to the development log only (cuts ask many times a level; the player's log stays clean).
+    /// </summary>
     public void Vibrate(long time)
     {
-        // Cuts vibrate many times a level: one cached line per duration.
-        var line = vibrateLines.GetOrAdd(time, static t => "Vibrate " + t.ToString(CultureInfo.InvariantCulture) + " ms");
-        Debug.Log(line);
+        EngineHost.Current.Rumble?.Rumble(time / 1000f, RumbleStrength);
+        var log = DebugMgr.Instance;
+        if (!log.isDevelopMode) return;
+        // One cached line per duration, so a cut allocates nothing.
+        log.Log(vibrateLines.GetOrAdd(time, static t => "Vibrate " + t.ToString(CultureInfo.InvariantCulture) + " ms"));
     }
 
-    /// <summary>Opens an address outside the game (the shop's social page); a failure is logged.</summary>
-    public void toRating(string url)
+    /// <summary>Opens an address outside the game (the store page, the shop's social page); false, and a log line, when it could not be opened.</summary>
+    public bool toRating(string url)
     {
         if (string.IsNullOrWhiteSpace(url))
         {
             Debug.LogWarning("toRating: no address to open");
-            return;
+            return false;
         }
         bool opened;
         try
@@ -54,9 +62,10 @@ public sealed class SDKApiToolClass
         catch (Exception e)
         {
             Debug.LogWarning("toRating: " + url + " could not be opened: " + e.Message);
-            return;
+            return false;
         }
         if (!opened) Debug.LogWarning("toRating: " + url + " could not be opened");
+        return opened;
     }
 
     /// <summary>

@@ -93,7 +93,9 @@ public sealed class AppraisePanelTests
         var panel = OpenPrompt(rig);
         rig.Click(panel.checks[4]);
         rig.Click(panel.btn_Submit!);
-        Assert.True(rig.Record.isToAppShop);
+        // Not opened: the prompt is not switched off for good, and the player is told.
+        Assert.False(rig.Record.isToAppShop);
+        Assert.Contains(AppraisePanel.StoreUnavailableTip, rig.Tips());
         rig.Seconds(3f);
         Assert.True(rig.UI.HasPanel(AppraisePanel.PanelName));
         rig.Click(panel.btn_Exit!);

@@ -13,19 +13,30 @@ public sealed class FacadeTests
     }
 
     [Fact]
-    public void Vibration_is_logged_and_pages_open_through_the_system()
+    public void Vibration_shakes_a_controller_is_a_development_line_only_and_pages_open_through_the_system()
     {
         using var f = new ServiceFixture();
+        var rumble = new RecordingRumble();
+        f.Host.Rumble = rumble;
         var sdk = SDKApiToolClass.getInstance();
         sdk.Vibrate(200L);
         sdk.Vibrate(50L);
         Assert.True(f.Logged("Vibrate 200 ms"));
         Assert.True(f.Logged("Vibrate 50 ms"));
+        Assert.Equal([0.2f, 0.05f], rumble.Seconds);
+        // A shipped build (development log off, as the boot sets it) writes no line per cut.
+        DebugMgr.Instance.isDevelopMode = false;
+        sdk.Vibrate(70L);
+        Assert.False(f.Logged("Vibrate 70 ms"));
+        Assert.Equal(3, rumble.Seconds.Count);
+        Assert.True(sdk.toRating(SDKApiConfig.StoreLink));
+        Assert.StartsWith("https://", SDKApiConfig.StoreLink, StringComparison.Ordinal);
+        f.Host.Urls.Opened.Clear();
 
         sdk.toRating(SDKApiConfig.SocialPageAddress);
         Assert.Equal([f.Settings.SocialPageAddress], f.Host.Urls.Opened);
         f.Host.Urls.Succeeds = false;
-        sdk.toRating("https://elsewhere.example/");
+        Assert.False(sdk.toRating("https://elsewhere.example/"));
         Assert.Contains(f.Lines, l => l.Type == LogType.Warning && l.Message.Contains("could not be opened", StringComparison.Ordinal));
 
         sdk.pingcabkll(7);
@@ -110,5 +121,16 @@ public sealed class FacadeTests
 
         var signIn = LocalCloudAuth.Current.SignInWithCredentialAsync("forged");
         Assert.Throws<AggregateException>(() => signIn.Wait(TimeSpan.FromSeconds(5)));
+    }
+
+    private sealed class RecordingRumble : IRumble
+    {
+        public List<float> Seconds { get; } = new();
+
+        public bool Rumble(float seconds, float strength)
+        {
+            Seconds.Add(seconds);
+            return true;
+        }
     }
 }

@@ -43,7 +43,7 @@ public sealed record BuildSettings
     public string SongStorageFolder { get; init; } = "gs://bucket/Music/";
 
     /// <summary>The game's page in the store, opened by the rating prompt.</summary>
-    public string StoreLink { get; init; } = "market://details?id=com.kestrel.pulsecut.ronin.free";
+    public string StoreLink { get; init; } = "https://kestrel-games.example/pulsecut/rate";
 
     public RewardVideoSettings RewardVideo { get; init; } = new();
 
@@ -140,6 +140,8 @@ public sealed record BuildSettings
                         ConnectTimeoutSeconds = Number(dl, "connectTimeoutSeconds", b.ConnectTimeoutSeconds, 0.05f, 600, warn),
                         IdleTimeoutSeconds = Number(dl, "idleTimeoutSeconds", b.IdleTimeoutSeconds, 0.05f, 600, warn),
                         MaxBytes = Whole(dl, "maxBytes", b.MaxBytes, 1, long.MaxValue, warn),
+                        MinBytesPerSecond = Whole(dl, "minBytesPerSecond", b.MinBytesPerSecond, 1, long.MaxValue, warn),
+                        RateGraceSeconds = Number(dl, "rateGraceSeconds", b.RateGraceSeconds, 0f, 600, warn),
                     },
                 };
             }
