@@ -16,6 +16,7 @@ internal sealed class CanvasRenderer
     private readonly GpuResources gpu;
     private readonly FontLibrary fonts;
     private bool scissorOn;
+    private uint lastTexture;
     private Rect scissor;
 
     public CanvasRenderer(EngineHost host, GpuResources gpu, FontLibrary fonts)
@@ -28,9 +29,17 @@ internal sealed class CanvasRenderer
     /// <summary>Commands drawn in the last frame.</summary>
     public int DrawnCommands { get; private set; }
 
+    /// <summary>
+    /// Draw calls the interface issued last frame. The native batch joins consecutive commands on one
+    /// texture into one call; a texture change or a new clip starts another.
+    /// </summary>
+    public int DrawCalls { get; private set; }
+
     public void Render(int frame)
     {
         DrawnCommands = 0;
+        DrawCalls = 0;
+        lastTexture = uint.MaxValue;
         if (!host.Singletons.TryGet<UISystem>(out var ui)) return;
         var list = ui.GetDrawList();
         var commands = list.Commands;
@@ -71,12 +80,14 @@ internal sealed class CanvasRenderer
             {
                 RL.EndScissorMode();
                 scissorOn = false;
+                lastTexture = uint.MaxValue;
             }
             return true;
         }
         if (cmd.Clip.IsEmpty) return false;
         if (scissorOn && cmd.Clip == scissor) return true;
         if (scissorOn) RL.EndScissorMode();
+        lastTexture = uint.MaxValue;
         RL.BeginScissorMode((int)cmd.Clip.X, (int)cmd.Clip.Y, (int)cmd.Clip.Width, (int)cmd.Clip.Height);
         scissorOn = true;
         scissor = cmd.Clip;
@@ -93,6 +104,7 @@ internal sealed class CanvasRenderer
         var end = Math.Min(vertices.Length, cmd.VertexStart + cmd.VertexCount);
         // Everything goes through the batch as quads (a lone triangle repeats its last corner): changing
         // the batch's primitive kind would drop the texture set for it.
+        CountTexture(texture.Id);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         var i = cmd.VertexStart;
@@ -125,6 +137,13 @@ internal sealed class CanvasRenderer
         Rlgl.SetTexture(0);
     }
 
+    private void CountTexture(uint id)
+    {
+        if (id == lastTexture) return;
+        lastTexture = id;
+        DrawCalls++;
+    }
+
     private static void Vertex(in UIVertex v, bool flip)
     {
         Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
@@ -153,6 +172,7 @@ internal sealed class CanvasRenderer
         var cos = MathF.Cos(angle);
         var sin = MathF.Sin(angle);
 
+        CountTexture(font.Texture.Id);
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         var pen = 0f;

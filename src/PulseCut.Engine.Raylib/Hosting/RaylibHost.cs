@@ -347,9 +347,32 @@ public sealed class RaylibHost : EngineHost
 
     private void OpenWindow()
     {
+        var graphics = GraphicsSettings.Of(this);
+        // Edge smoothing is a property of the window: with no quality given, the window first opens
+        // without it, and only a hardware renderer (which gets High) has it reopened with it.
+        var multisample = options.Multisample ?? (options.Quality is { } asked && GraphicsSettings.UsesMultisampling(asked));
+        OpenNativeWindow(multisample);
+        var quality = options.Quality ?? GraphicsSettings.DefaultQuality(nativeLog.Renderer);
+        if (options.Multisample is null && !multisample && GraphicsSettings.UsesMultisampling(quality))
+        {
+            RL.CloseWindow();
+            multisample = true;
+            OpenNativeWindow(multisample);
+        }
+        ShowWindow();
+        graphics.Renderer = nativeLog.Renderer;
+        graphics.Quality = quality;
+        graphics.Multisampled = multisample;
+        if (options.RenderScale is { } scale) graphics.RenderScale = scale;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Graphics: {quality} quality{(graphics.SoftwareRenderer ? " (software renderer)" : string.Empty)}, render scale {graphics.EffectiveRenderScale:0.##}{(multisample ? ", 4x multisampling" : string.Empty)}"));
+    }
+
+    private void OpenNativeWindow(bool multisample)
+    {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
         RL.InitWindow(w, h, options.Title);
@@ -367,6 +390,10 @@ public sealed class RaylibHost : EngineHost
             RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
         }
         RL.SetWindowMinSize(180, 320);
+    }
+
+    private void ShowWindow()
+    {
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         if (options.TargetFrameRate > 0) RL.SetTargetFPS(options.TargetFrameRate);

@@ -18,8 +18,14 @@ public sealed class RaylibHostOptions
     /// <summary>Frames per second to cap the loop at; 0: no cap beyond the vertical sync.</summary>
     public int TargetFrameRate { get; init; }
 
-    /// <summary>Multisampled window (smooth edges on the 3D scene).</summary>
-    public bool Multisample { get; init; } = true;
+    /// <summary>Multisampled window (smooth edges on the 3D scene); null: as the quality asks.</summary>
+    public bool? Multisample { get; init; }
+
+    /// <summary>What the renderer spends on a frame; null: the default for the GL renderer found (a software one gets less).</summary>
+    public GraphicsQuality? Quality { get; init; }
+
+    /// <summary>The 3D scene's resolution against the window's (0.5 to 1); null: the quality's own.</summary>
+    public float? RenderScale { get; init; }
 
     /// <summary>Open the sound device; false (or no device) runs silent on the null output.</summary>
     public bool Audio { get; init; } = true;

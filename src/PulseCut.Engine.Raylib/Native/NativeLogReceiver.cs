@@ -40,7 +40,8 @@ internal sealed class NativeLogReceiver
                 section = Section.Audio;
                 return;
             }
-            if (text.StartsWith("DISPLAY: Device initialized", StringComparison.Ordinal))
+            // The window's sizes follow the first; the GL driver's vendor, renderer and version the second.
+            if (text.StartsWith("DISPLAY: Device initialized", StringComparison.Ordinal) || text.StartsWith("GL: OpenGL device information", StringComparison.Ordinal))
             {
                 section = Section.Display;
                 return;

@@ -18,6 +18,7 @@ internal sealed class ParticleRenderer
     private readonly int fogRangeLoc;
     private readonly int useTextureLoc;
     private float lastUseTexture = -1f;
+    private uint lastTexture;
 
     public ParticleRenderer(ShaderLibrary shaders)
     {
@@ -33,10 +34,15 @@ internal sealed class ParticleRenderer
     /// <summary>Particles drawn in the last call.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Draw calls of the last call: one per run of systems sharing a picture and program state.</summary>
+    public int Batches { get; private set; }
+
     /// <summary>Inside the camera's 3D drawing, after the surfaces.</summary>
     public void Draw(List<ParticleSystem> systems, in Matrix4x4 view, Vector3 eye, RenderSettings settings, int cullingMask, GpuResources gpu)
     {
         Drawn = 0;
+        Batches = 0;
+        lastTexture = uint.MaxValue;
         if (systems.Count == 0) return;
         // The camera's axes in native space: the rows of the view's rotation.
         var right = new Vector3(view.M11, view.M21, view.M31);
@@ -88,10 +94,16 @@ internal sealed class ParticleRenderer
             Rlgl.DrawRenderBatchActive();
             RL.SetShaderValue(shader, useTextureLoc, useTexture, ShaderUniformDataType.Float);
             lastUseTexture = useTexture;
+            lastTexture = uint.MaxValue;
         }
         var tint = material?.Color ?? Color.White;
         var toWorld = system.SimulationToWorld;
         var texture = gpu.GetTexture(picture);
+        if (texture.Id != lastTexture)
+        {
+            Batches++;
+            lastTexture = texture.Id;
+        }
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < particles.Length; i++)

@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> FrontToBack = static (x, y) => x.Depth.CompareTo(y.Depth);
     private static readonly Comparison<DrawItem> BackToFront = static (x, y) => y.Depth.CompareTo(x.Depth);
     private RlMaterial material;
+    private RenderTexture2D sceneTarget;
 
     public SceneRenderer(EngineHost host, GpuResources gpu, ShaderLibrary shaders)
     {
@@ -43,6 +44,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Surfaces drawn in the last frame (all cameras).</summary>
     public int DrawnSurfaces { get; private set; }
+
+    /// <summary>Draw calls the last frame's scene issued: surfaces, particle batches, full-screen passes.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>The camera that drew last to the window, with its matrices (tests project points with them).</summary>
     public (Camera? Camera, Matrix4x4 View, Matrix4x4 Projection) LastWindowCamera { get; private set; }
@@ -59,6 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         collector.Collect(host.World);
         var settings = host.Singletons.Get<RenderSettings>();
         DrawnSurfaces = 0;
+        DrawCalls = 0;
 
         var cameras = collector.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -74,16 +79,51 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         if (width <= 0 || height <= 0) return;
+        var graphics = GraphicsSettings.Of(host);
+        var quality = graphics.Quality;
+        var glow = settings.Bloom && bloom.Available;
+        var divisor = GraphicsSettings.GlowDivisor(quality);
         var first = FirstWindowCamera(cameras);
-        RL.ClearBackground(first is null ? RlColor.Black : ToNative(first.BackgroundColor));
+        var scale = graphics.EffectiveRenderScale;
+        var (tw, th) = ((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
         LastWindowCamera = default;
+        // A reduced scale draws the window's cameras into a smaller target, brought up to the window
+        // (with the glow) in one pass; at full scale they draw straight to the window.
+        if (first is not null && (tw < width || th < height) && bloom.PresentAvailable && EnsureSceneTarget(Math.Max(1, tw), Math.Max(1, th)))
+        {
+            RL.BeginTextureMode(sceneTarget);
+            RL.ClearBackground(ToNative(first.BackgroundColor));
+            DrawWindowCameras(cameras, width, height, settings);
+            RL.EndTextureMode();
+            bloom.Present(sceneTarget, width, height, glow, settings.BloomThreshold, settings.BloomIntensity, divisor);
+            DrawCalls += bloom.Passes;
+            return;
+        }
+        RL.ClearBackground(first is null ? RlColor.Black : ToNative(first.BackgroundColor));
+        DrawWindowCameras(cameras, width, height, settings);
+        if (glow && first is not null)
+        {
+            bloom.Apply(width, height, settings.BloomThreshold, settings.BloomIntensity, divisor);
+            DrawCalls += bloom.Passes;
+        }
+    }
+
+    private void DrawWindowCameras(List<Camera> cameras, int width, int height, RenderSettings settings)
+    {
         for (var i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture is not null) continue;
             DrawCamera(cam, width, height, settings);
         }
-        if (settings.Bloom && bloom.Available) bloom.Apply(width, height, settings.BloomThreshold, settings.BloomIntensity);
+    }
+
+    private bool EnsureSceneTarget(int w, int h)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return true;
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        sceneTarget = BloomPass.Make(w, h);
+        return sceneTarget.Id != 0;
     }
 
     private static Camera? FirstWindowCamera(List<Camera> cameras)
@@ -155,6 +195,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         particles.Draw(collector.Particles, view, CoordinateSystem.ToNative(t.Position), settings, mask, gpu);
+        DrawCalls += particles.Batches;
         RL.EndMode3D();
     }
 
@@ -175,6 +216,7 @@ internal sealed class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(item.Material.MainTexture);
         RL.DrawMesh(item.Mesh.Native, material, item.Model);
         DrawnSurfaces++;
+        DrawCalls++;
     }
 
     private static float LargestScale(in Matrix4x4 m)
@@ -208,6 +250,8 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         bloom.Dispose();
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
         // The material's maps belong to the native default material; its shader to the library.
         RL.MemFree(material.Maps);
         material = default;

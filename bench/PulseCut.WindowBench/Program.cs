@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using PulseCut.Engine;
+using PulseCut.Engine.Raylib;
+using PulseCut.Game;
+
+namespace PulseCut.WindowBench;
+
+/// <summary>
+/// Frame times in the real window: an autoplayed level (from the moment it starts, after a warm-up),
+/// or with --empty a window that only clears and swaps, the floor any frame stands on. Prints one line:
+/// what ran, the median and 99th percentile of the frame (the whole turn of the loop, swap included).
+/// Run it once per configuration, in separate processes (one window per process); bench/window-frames.sh
+/// runs the table.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var size = (540, 960);
+        var frames = 600;
+        var warmup = 120;
+        var empty = false;
+        var song = "Neon Drift";
+        string? quality = null;
+        float? scale = null;
+        string? shot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--size": size = ParseSize(args[++i]); break;
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--song": song = args[++i]; break;
+                case "--quality": quality = args[++i]; break;
+                case "--render-scale": scale = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--screenshot": shot = args[++i]; break;
+                case "--empty": empty = true; break;
+                default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+            }
+        }
+        var data = Directory.CreateTempSubdirectory("pulsecut-windowbench");
+        try
+        {
+            var folders = AppFolders.Resolve(data.FullName, []);
+            using var host = new RaylibHost(Options(folders, size, quality, scale));
+            host.Log.WriteToStandardError = false;
+            if (!empty)
+            {
+                BuildSettings.Install(host, ServiceOptions.Parse([]));
+                SongStart.Request(host, new LevelSessionOptions { SongName = song, Autoplay = true });
+                ScreensContent.Boot(host);
+                // Up to the level's start (song loading, the start hint taken by the autoplay).
+                var deadline = Stopwatch.StartNew();
+                while (!Started(host))
+                {
+                    if (!host.Step() || deadline.Elapsed.TotalSeconds > 120)
+                    {
+                        Console.Error.WriteLine("the level did not start");
+                        return 1;
+                    }
+                }
+            }
+            for (var i = 0; i < warmup; i++) host.Step();
+            var times = new double[frames];
+            var clock = new Stopwatch();
+            for (var i = 0; i < frames; i++)
+            {
+                clock.Restart();
+                host.Step();
+                times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+            if (shot is not null)
+            {
+                host.ScheduleScreenshot(shot, host.FramesDrawn + 1);
+                host.Step();
+            }
+            Array.Sort(times);
+            var what = empty ? "clear-and-swap" : "level";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames}"));
+            return 0;
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static RaylibHostOptions Options(AppFolders folders, (int, int) size, string? quality, float? scale) => new()
+    {
+        Folders = folders,
+        Size = size,
+        VSync = false,
+        Audio = false,
+        Quality = quality is null ? null : Enum.Parse<GraphicsQuality>(quality, ignoreCase: true),
+        RenderScale = scale,
+    };
+
+    private static bool Started(RaylibHost host)
+    {
+        host.MakeCurrent();
+        return host.Singletons.TryGet<GameManager>(out var gm) && gm.isGameStart;
+    }
+
+    private static double Quantile(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static (int, int) ParseSize(string s)
+    {
+        var x = s.IndexOf('x', StringComparison.Ordinal);
+        return (int.Parse(s.AsSpan(0, x), CultureInfo.InvariantCulture), int.Parse(s.AsSpan(x + 1), CultureInfo.InvariantCulture));
+    }
+}
