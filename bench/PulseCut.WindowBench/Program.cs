@@ -65,11 +65,15 @@ public static class Program
             for (var i = 0; i < warmup; i++) host.Step();
             var times = new double[frames];
             var clock = new Stopwatch();
+            double logic = 0, draw = 0, calls = 0;
             for (var i = 0; i < frames; i++)
             {
                 clock.Restart();
                 host.Step();
                 times[i] = clock.Elapsed.TotalMilliseconds;
+                logic += host.LastLogicSeconds * 1000 / frames;
+                draw += host.LastDrawSeconds * 1000 / frames;
+                calls += (double)host.LastDrawCalls / frames;
             }
             if (shot is not null)
             {
@@ -79,7 +83,7 @@ public static class Program
             Array.Sort(times);
             var what = empty ? "clear-and-swap" : "level";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames}"));
+                $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames} logic={logic:0.00} ms draw={draw:0.00} ms calls={calls:0}"));
             return 0;
         }
         finally

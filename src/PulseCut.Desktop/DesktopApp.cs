@@ -2,6 +2,7 @@ using PulseCut.Desktop.Showcase;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
 using PulseCut.Game;
+using PulseCut.Game.Data;
 
 namespace PulseCut.Desktop;
 
@@ -77,6 +78,7 @@ public static class DesktopApp
             error.WriteLine($"{reason}: Pulse Cut cannot open its window here. Run it with --headless to play without one.");
             return NoDisplayExitCode;
         }
+        if (!Graphics(options, folders, error, out var settings, out var quality, out var scale)) return BadOptionsExitCode;
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Folders = folders,
@@ -84,7 +86,12 @@ public static class DesktopApp
             Fullscreen = options.Fullscreen,
             VSync = options.FrameRate is null,
             TargetFrameRate = options.FrameRate ?? 0,
+            Quality = quality,
+            RenderScale = scale,
         });
+        // The game reads the same settings later: hand over what was read, so the file is read once.
+        host.MakeCurrent();
+        GameDataStore.Current.Settings = settings;
         Boot(host, options, services);
         if (options.ScreenshotPath is { } shot) host.ScheduleScreenshot(shot, options.ScreenshotFrame);
         var frames = options.Frames ?? 0;
@@ -99,6 +106,38 @@ public static class DesktopApp
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The graphics the window opens with: the command line's, else the settings file's (the quality
+    /// decides the window's edge smoothing, so it is read before the window opens). False: a bad option.
+    /// </summary>
+    private static bool Graphics(CommandLineOptions options, AppFolders folders, TextWriter error, out GameSettings settings, out GraphicsQuality? quality, out float? scale)
+    {
+        settings = new SettingsFile(folders.PersistentDataPath, PhysicalSaveFileSystem.Instance, static _ => { }, error.WriteLine, SystemWallClock.Instance).Load();
+        quality = settings.graphics.Quality;
+        scale = settings.graphics.RenderScale;
+        if (options.Quality is { } q)
+        {
+            if (string.Equals(q.Trim(), GraphicsPreferences.Auto, StringComparison.OrdinalIgnoreCase)) quality = null;
+            else if (GraphicsSettings.ParseQuality(q) is { } parsed) quality = parsed;
+            else
+            {
+                error.WriteLine($"--quality takes low, medium, high or auto, not '{q}'.");
+                return false;
+            }
+        }
+        if (options.RenderScale is { } text)
+        {
+            if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
+                || !(s >= GraphicsSettings.MinRenderScale && s <= GraphicsSettings.MaxRenderScale))
+            {
+                error.WriteLine($"--render-scale takes a number from 0.5 to 1, not '{text}'.");
+                return false;
+            }
+            scale = s;
+        }
+        return true;
     }
 
     private static int RunHeadless(CommandLineOptions options, ServiceOptions services, AppFolders folders, QuitSignals signals)

@@ -16,6 +16,8 @@ public sealed class CommandLineOptions
         new("--content-dir", OptionKind.Text, "an overlay resource folder whose files win over the bundled content/ (may be given more than once)", "DIR", Repeatable: true),
         new("--size", OptionKind.Size, "window size in pixels, e.g. 540x960 (default: portrait 9:16 fitted to the screen)"),
         new("--fullscreen", OptionKind.Flag, "start in borderless full screen (F11 toggles it)"),
+        new("--quality", OptionKind.Text, "graphics quality: low, medium, high, or auto for the renderer's default (software renderers get medium); not saved", "Q"),
+        new("--render-scale", OptionKind.Text, "the 3D scene's resolution against the window's, 0.5 to 1 (default: the quality's own); not saved", "S"),
         new("--fps", OptionKind.Count, "cap the frame rate at N instead of waiting for the display's refresh"),
         new("--frames", OptionKind.Count, "quit after N frames, the same way as closing the window"),
         new("--screenshot", OptionKind.Text, "write a PNG of the window to PATH after the frame of --screenshot-frame", "PATH"),
@@ -74,6 +76,11 @@ public sealed class CommandLineOptions
     public int? Frames => GetCount("--frames");
 
     public int? FrameRate => GetCount("--fps");
+
+    /// <summary>The quality asked for ("low", "medium", "high" or "auto"); null when not given.</summary>
+    public string? Quality => Get("--quality");
+
+    public string? RenderScale => Get("--render-scale");
 
     public string? ScreenshotPath => Get("--screenshot");
 

@@ -28,6 +28,7 @@ public sealed class RaylibHost : EngineHost
     private readonly FontLibrary fonts;
     private readonly CanvasRenderer canvas;
     private readonly WindowActivity activity = new();
+    private readonly FrameOverlay overlay = new();
     private const int MaxAudioLatencyMs = 160;
 
     private RaylibAudioOutput? audioOutput;
@@ -70,6 +71,22 @@ public sealed class RaylibHost : EngineHost
     public override bool IsHeadless => false;
 
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Seconds the last frame spent in input and the engine's frame (everything but drawing).</summary>
+    public double LastLogicSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent drawing, the swap included.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Draw calls the last frame issued (scene surfaces, particle and interface batches, full-screen passes).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Whether the frame statistics (F3) are shown.</summary>
+    public bool ShowFrameStats
+    {
+        get => overlay.Visible;
+        set => overlay.Visible = value;
+    }
 
     /// <summary>Frames run and drawn so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -115,6 +132,7 @@ public sealed class RaylibHost : EngineHost
         frameClock.Restart();
         if (FramesDrawn > 0) Stats.Add(delta);
 
+        var start = Stopwatch.GetTimestamp();
         TrackWindow();
         try
         {
@@ -127,7 +145,12 @@ public sealed class RaylibHost : EngineHost
         {
             frameErrors.Report("Frame", e);
         }
+        var logicEnd = Stopwatch.GetTimestamp();
         Draw();
+        LastLogicSeconds = Stopwatch.GetElapsedTime(start, logicEnd).TotalSeconds;
+        LastDrawSeconds = Stopwatch.GetElapsedTime(logicEnd).TotalSeconds;
+        LastDrawCalls = scene.DrawCalls + canvas.DrawCalls;
+        overlay.Add(delta, LastLogicSeconds, LastDrawSeconds, LastDrawCalls, GraphicsSettings.Of(this), audioOutput is null ? null : Audio.OutputLatency);
         return !QuitRequested;
     }
 
@@ -161,6 +184,7 @@ public sealed class RaylibHost : EngineHost
         var keys = Input;
         if (keys.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (keys.GetKeyDown(KeyCode.F12)) ScheduleScreenshot(NextScreenshotPath(), FramesDrawn + 1);
+        if (keys.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
         if (keys.GetKeyDown(KeyCode.F4) && (AltDown(keys, KeyCode.LeftAlt) || AltDown(keys, KeyCode.RightAlt))) RequestClose();
     }
 
@@ -205,6 +229,7 @@ public sealed class RaylibHost : EngineHost
             ResetDrawState();
             frameErrors.Report("Drawing the interface", e);
         }
+        overlay.Draw();
         FramesDrawn++;
         try
         {

@@ -9,14 +9,15 @@ namespace PulseCut.Game;
 /// pause screen) and in it the card "Dialog" with "Text_Title", a row per setting ("Slider_Music",
 /// "Slider_Effect", "Toggle_On"), the timing rows (the offsets with their steps "Btn_AudioMinus",
 /// "Text_AudioOffset", "Btn_AudioPlus" and the same for Visual, "Toggle_CountIn", "Text_Latency" and
-/// "Btn_Calibrate") and the pause role's buttons "Btn_Exit" (resume) and "Btn_ExitGame" (leave the level).
+/// "Btn_Calibrate"), in the tab role the graphics row ("Btn_Quality", "Btn_RenderScale") and in the pause
+/// role the buttons "Btn_Exit" (resume) and "Btn_ExitGame" (leave the level) in its place.
 /// </summary>
 public static class SettingPanelTemplate
 {
     public const string Path = UIManager.PanelFolder + SettingPanel.PanelName;
 
     public const float CardWidth = 920f;
-    public const float TabHeight = 1330f;
+    public const float TabHeight = 1470f;
     public const float PauseHeight = 1540f;
 
     public static GameObject Build()
@@ -52,6 +53,13 @@ public static class SettingPanelTemplate
             .Place(AnchorPreset.MiddleLeft, 36f, 0f, 470f, 100f);
         ThemeWidgets.NeonButton(latency, "Btn_Calibrate", "CALIBRATE", UiTheme.Cyan, s.Equalizer, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 320f, 96f);
 
+        // The graphics row takes the place of the pause role's buttons in the tab role.
+        var graphics = Row(card, "GraphicsRow", -1320f, 120f);
+        RowLabel(graphics, "GRAPHICS", s.Gear, UiTheme.Cyan).Place(AnchorPreset.MiddleLeft, 36f, 0f, 300f, 80f);
+        ThemeWidgets.NeonButton(graphics, GraphicsChoice.QualityButton, "HIGH", UiTheme.Cyan, null, 36f).Place(AnchorPreset.MiddleRight, -252f, 0f, 240f, 96f);
+        ThemeWidgets.NeonButton(graphics, GraphicsChoice.ScaleButton, "100%", UiTheme.Violet, null, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 200f, 96f);
+        graphics.gameObject.AddComponent<GraphicsChoice>();
+
         var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.TopCenter, 0f, -1330f, 840f, 150f);
         ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", "LEAVE", UiTheme.Danger, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 400f, 150f);
         ThemeWidgets.SolidButton(buttons, "Btn_Exit", "RESUME", UiTheme.Cyan, s.Play, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 400f, 150f);
@@ -68,6 +76,7 @@ public static class SettingPanelTemplate
     {
         ArgumentNullException.ThrowIfNull(panel);
         if (panel.transform.Find("Area") is not RectTransform area) return;
+        if (area.Find("Dialog/GraphicsRow") is { } graphicsRow) graphicsRow.gameObject.SetActive(!isPause);
         var home = area.gameObject.GetComponent<HomeArea>();
         if (isPause)
         {

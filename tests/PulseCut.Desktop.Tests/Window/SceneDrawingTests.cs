@@ -34,6 +34,41 @@ public sealed class SceneDrawingTests(WindowThread window)
     }
 
     [WindowFact]
+    public void Each_quality_draws_the_scene_upright_in_place_and_opaque_with_its_glow()
+    {
+        window.Run(() =>
+        {
+            foreach (var (quality, scale) in new (GraphicsQuality, float?)[] { (GraphicsQuality.Low, null), (GraphicsQuality.Medium, 0.5f), (GraphicsQuality.High, null) })
+            {
+                using var w = new TestWindow(320, 320, quality: quality, renderScale: scale);
+                BlackStage(Vector3.Zero);
+                RenderSettings.Current.Bloom = true;
+                // A red cube up and to the left, a dim blue one down and to the right (below the glow's threshold).
+                Cube(new Vector3(-1.5f, 1.2f, 6f), Color.Red);
+                Cube(new Vector3(1.5f, -1.2f, 6f), new Color(0f, 0f, 0.4f));
+                w.Host.Step();
+                var picture = w.Host.StepAndCapture()!;
+                var (_, view, proj) = w.Host.Scene.LastWindowCamera;
+                var red = Engine.Raylib.CameraMath.WorldToScreen(new Vector3(-1.5f, 1.2f, 6f), view, proj, 320, 320)!.Value;
+                var blue = Engine.Raylib.CameraMath.WorldToScreen(new Vector3(1.5f, -1.2f, 6f), view, proj, 320, 320)!.Value;
+                Assert.True(red.X < 160f && red.Y < 160f, $"{quality}: red at {red}");
+                var r = Picture.At(picture, red);
+                var b = Picture.At(picture, blue);
+                Assert.True(r.R > 0.9f && r.G < 0.3f, $"{quality}: {r} at {red}");
+                Assert.True(b.B > 0.3f && b.R < 0.1f, $"{quality}: {b} at {blue}");
+                Assert.True(r.A > 0.99f, $"{quality}: alpha {r.A}");
+                // The glow spills beyond the red cube's edge; far corners stay black.
+                var beside = Picture.At(picture, new Vector2(red.X, red.Y + 30f));
+                Assert.True(beside.R > 0.02f, $"{quality}: no glow below the red cube ({beside})");
+                Assert.True(Picture.Sum(Picture.At(picture, new Vector2(310f, 10f))) < 0.05f, $"{quality}: corner");
+                Assert.Equal(quality, GraphicsSettings.Of(w.Host).Quality);
+                Assert.Equal(quality == GraphicsQuality.High, GraphicsSettings.Of(w.Host).Multisampled);
+                Assert.True(w.Host.LastDrawCalls >= 2, $"{quality}: {w.Host.LastDrawCalls} draw calls");
+            }
+        });
+    }
+
+    [WindowFact]
     public void Particles_are_drawn_as_glowing_dots_that_face_the_camera()
     {
         window.Run(() =>

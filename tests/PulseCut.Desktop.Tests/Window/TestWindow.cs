@@ -8,7 +8,7 @@ internal sealed class TestWindow : IDisposable
 {
     private readonly string dataDir;
 
-    public TestWindow(int width = 540, int height = 960, bool audio = false, string title = "Pulse Cut Test", string? contentOverlay = null)
+    public TestWindow(int width = 540, int height = 960, bool audio = false, string title = "Pulse Cut Test", string? contentOverlay = null, GraphicsQuality? quality = null, float? renderScale = null)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "pulsecut-window-" + Guid.NewGuid().ToString("N")[..10]);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -18,7 +18,9 @@ internal sealed class TestWindow : IDisposable
             Size = (width, height),
             Title = title,
             VSync = false,
-            Multisample = false,
+            Multisample = quality is null ? false : null,
+            Quality = quality ?? GraphicsQuality.High,
+            RenderScale = renderScale,
             Audio = audio,
             LogToStandardError = false,
         });

@@ -56,6 +56,20 @@ public sealed class SettingsFileTests
     }
 
     [Theory]
+    [InlineData("{ \"graphics\": { \"quality\": \"Low\", \"renderScale\": 0.75 } }", "low", 0.75f)]
+    [InlineData("{ \"graphics\": { \"quality\": \"ultra\", \"renderScale\": 3 } }", "auto", 1f)]
+    [InlineData("{ \"graphics\": { \"quality\": \"2\", \"renderScale\": 0.1 } }", "auto", 0.5f)]
+    [InlineData("{ \"graphics\": { \"renderScale\": -1 } }", "auto", 0f)]
+    [InlineData("{ \"graphics\": null }", "auto", 0f)]
+    public void The_graphics_section_reads_known_qualities_and_clamps_the_scale(string json, string quality, float scale)
+    {
+        files.Files[Path] = Encoding.UTF8.GetBytes(json);
+        var graphics = NewFile().Load().graphics;
+        Assert.Equal((quality, scale), (graphics.quality, graphics.renderScale));
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
     [InlineData("{ \"timing\": { \"countInAfterPause\": \"yes\" } }")]
     [InlineData("{ \"timing\": ")]
     [InlineData("null")]

@@ -133,4 +133,42 @@ public sealed class SettingPanelTests
         panel.slider_Music.Value = 0.8f;
         Assert.Equal(0.8f, rig.Record.setting!.musicVolume);
     }
+
+    [Fact]
+    public void The_graphics_row_steps_quality_and_scale_applies_them_and_keeps_them_in_the_settings_file()
+    {
+        using var rig = new LevelScreensRig();
+        var graphics = GraphicsSettings.Of(rig.Host);
+        graphics.Quality = GraphicsQuality.Medium;
+        var panel = OpenSettings(rig, false);
+        rig.Frames(1);
+        var choice = panel.GetComponentInChildren<GraphicsChoice>()!;
+        Assert.True(choice.gameObject.ActiveInHierarchy);
+        string Label(Button b) => b.transform.Find("Text")!.GetComponent<Text>()!.Value;
+        Assert.Equal(("MEDIUM", "100%"), (Label(choice.btn_Quality!), Label(choice.btn_RenderScale!)));
+
+        rig.Click(choice.btn_Quality!);
+        Assert.Equal(GraphicsQuality.High, graphics.Quality);
+        rig.Click(choice.btn_Quality!);
+        Assert.Equal(GraphicsQuality.Low, graphics.Quality);
+        rig.Click(choice.btn_RenderScale!);
+        // Low draws at 75 % of its own: the next step up is 100 %, then 50 %.
+        Assert.Equal(1f, graphics.EffectiveRenderScale);
+        rig.Click(choice.btn_RenderScale!);
+        Assert.Equal(0.5f, graphics.EffectiveRenderScale);
+        Assert.Equal(("LOW", "50%"), (Label(choice.btn_Quality!), Label(choice.btn_RenderScale!)));
+        Assert.Equal(("low", 0.5f), (GameData.Settings.graphics.quality, GameData.Settings.graphics.renderScale));
+
+        Assert.True(GameDataStore.Current.SaveSettingsIfChanged());
+        var written = GameDataStore.Current.SettingsFile.Load().graphics;
+        Assert.Equal((GraphicsQuality.Low, 0.5f), (written.Quality, written.RenderScale));
+    }
+
+    [Fact]
+    public void The_pause_screen_has_no_graphics_row()
+    {
+        using var rig = new LevelScreensRig();
+        var panel = OpenSettings(rig, true);
+        Assert.False(panel.GetComponentInChildren<GraphicsChoice>(includeInactive: true)!.gameObject.ActiveInHierarchy);
+    }
 }

@@ -21,7 +21,10 @@ public sealed class GameSettings
     /// <summary>Offsets per output device, calibration and the count-in.</summary>
     public TimingSettings timing { get; set; } = new();
 
-    // Further sections go here, one property each (for instance the graphics quality).
+    /// <summary>Graphics quality and render scale.</summary>
+    public GraphicsPreferences graphics { get; set; } = new();
+
+    // Further sections go here, one property each.
 
     /// <summary>Sections and members of other builds, written back as they were read.</summary>
     [JsonExtensionData]
@@ -33,5 +36,7 @@ public sealed class GameSettings
         if (version < 1) version = CurrentVersion;
         timing ??= new TimingSettings();
         timing.Sanitize();
+        graphics ??= new GraphicsPreferences();
+        graphics.Sanitize();
     }
 }
