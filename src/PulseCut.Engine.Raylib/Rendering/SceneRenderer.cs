@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneShader shader;
     private readonly BloomPass bloom;
     private readonly ParticleRenderer particles;
+    private readonly InstancedSurfaces instanced;
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> blended = new();
     // Cached delegates: sorting with an IComparer would wrap it in a new delegate every call.
@@ -37,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         this.gpu = gpu;
         shader = new SceneShader(shaders.Load("scene.vert.glsl", "scene.frag.glsl"));
         bloom = new BloomPass(shaders);
+        instanced = new InstancedSurfaces(shaders, gpu);
         particles = new ParticleRenderer(shaders);
         material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -159,6 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(view, projection);
         lights.Gather(collector.Lights, cam.CullingMask);
         shader.SetFrame(CoordinateSystem.ToNative(t.Position), lights, settings);
+        instanced.SetFrame(CoordinateSystem.ToNative(t.Position), lights, settings);
 
         opaque.Clear();
         blended.Clear();
@@ -177,9 +180,11 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var e in entities.EntityManager.Renderables) Enqueue(e.Mesh, e.Material, e.LocalToWorld, frustum, view);
         }
 
-        // Near to far, so hidden surfaces fail the depth test before they are shaded.
+        // Near to far, so hidden surfaces fail the depth test before they are shaded; copies of one mesh
+        // in one material go in one instanced call, placed where the nearest of them comes.
         opaque.Sort(FrontToBack);
-        for (var i = 0; i < opaque.Count; i++) DrawSurface(opaque[i]);
+        if (instanced.Available) instanced.Draw(opaque, this);
+        else for (var i = 0; i < opaque.Count; i++) DrawSurface(opaque[i]);
 
         if (blended.Count > 0)
         {
@@ -210,7 +215,14 @@ internal sealed class SceneRenderer : IDisposable
         else opaque.Add(item);
     }
 
-    private unsafe void DrawSurface(in DrawItem item)
+    /// <summary>Counts a draw call made elsewhere for this frame's figures.</summary>
+    internal void CountDraw(int surfaces)
+    {
+        DrawnSurfaces += surfaces;
+        DrawCalls++;
+    }
+
+    internal unsafe void DrawSurface(in DrawItem item)
     {
         shader.SetMaterial(item.Material);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(item.Material.MainTexture);
@@ -250,6 +262,7 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         bloom.Dispose();
+        instanced.Dispose();
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
         // The material's maps belong to the native default material; its shader to the library.
@@ -257,6 +270,6 @@ internal sealed class SceneRenderer : IDisposable
         material = default;
     }
 
-    private readonly record struct DrawItem(Material Material, GpuMesh Mesh, Matrix4x4 Model, float Depth);
+    internal readonly record struct DrawItem(Material Material, GpuMesh Mesh, Matrix4x4 Model, float Depth);
 
 }
