@@ -11,8 +11,11 @@ namespace PulseCut.Benchmarks;
 /// <summary>
 /// The level's costs, headless, through the real loop:
 /// - one frame of gameplay logic (note movement, volumes following their notes, trigger tests,
-///   scheduler, rolls, character) with 1,000 notes in flight, against a plain loop doing the same
-///   arithmetic on arrays of the same data;
+///   scheduler, rolls, character) with 1,000 notes in flight, against a plain loop doing the same work
+///   on arrays of the same data: the moves, the look-up of each near note's volume, the volumes
+///   following, the trigger tests (a sort along depth and box tests of the pairs it leaves, contacts
+///   kept in a set) and the check for passed notes. The level lasts ten hours of music, far beyond the
+///   frames the benchmark runs, and every iteration checks that it still runs with all its notes;
 /// - one frame of an autoplayed level in its steady state (allocation per frame: the boxed event
 ///   payloads, and what the engine's pieces allocate);
 /// - a whole 3-minute level played by the autoplay, from the scene load to the end (seconds, and
@@ -32,17 +35,26 @@ public class GameplayBenchmarks
     private HeadlessHost? host;
     private LevelSession? session;
 
-    // The plain loop's copy of the note data.
+    // The plain loop's copy of the note data: per note its position, speed and volume (-1: none yet);
+    // per volume its position, target and box; a map from note to volume as the game keeps one.
     private Vector3[] positions = [];
     private float[] speeds = [];
-    private bool[] withVolume = [];
-    private Vector3[] reports = [];
-    private Vector3[] volumes = [];
+    private int[] volumeOf = [];
+    private Dictionary<int, int> volumeByNote = new();
+    private Vector3[] volumePositions = [];
+    private Vector3[] volumeTargets = [];
+    private Vector3[] volumeHalf = [];
+    private int volumeCount;
+    private float[] sweepKeys = [];
+    private int[] sweepOrder = [];
+    private HashSet<long> contacts = new();
+    private HashSet<long> contactsNext = new();
+    private int passed;
 
     [GlobalSetup(Targets = [nameof(GameplayFrame), nameof(PlainLoop)])]
     public void SetupNotes()
     {
-        host = MakeHost(60 * 60, DenseChart(0));
+        host = MakeHost(10 * 60 * 60, DenseChart(0));
         host.FrameTime = 0.02f;
         session = Start(host, autoplay: false);
         host.RunFrames(2);
@@ -52,9 +64,18 @@ public class GameplayBenchmarks
         var em = EntityWorld.Default.EntityManager;
         positions = new Vector3[NoteCount];
         speeds = new float[NoteCount];
-        withVolume = new bool[NoteCount];
-        reports = new Vector3[NoteCount];
-        volumes = new Vector3[NoteCount];
+        volumeOf = new int[NoteCount];
+        // Two volumes of the character besides one per near note.
+        volumePositions = new Vector3[NoteCount + 2];
+        volumeTargets = new Vector3[NoteCount + 2];
+        volumeHalf = new Vector3[NoteCount + 2];
+        sweepKeys = new float[NoteCount + 2];
+        sweepOrder = new int[NoteCount + 2];
+        volumeByNote = new Dictionary<int, int>(NoteCount);
+        volumeCount = 2;
+        volumeHalf[0] = new Vector3(0.5f, 0.95f, 0.55f);
+        volumeHalf[1] = new Vector3(0.5f, 0.95f, 5f);
+        volumePositions[1] = new Vector3(0f, 1.05f, 6f);
         for (var i = 0; i < NoteCount; i++)
         {
             var lane = (BeatPosition)(i % 3);
@@ -67,9 +88,28 @@ public class GameplayBenchmarks
             em.AddComponentData(e, new MoveComponent(0.0001f));
             positions[i] = at;
             speeds[i] = 0.0001f;
-            volumes[i] = at;
+            volumeOf[i] = -1;
         }
         host.RunFrames(5);
+        // Every near note has its volume now; the plain loop starts from the same state.
+        for (var i = 0; i < NoteCount; i++)
+        {
+            if (positions[i].Z >= MoveSystem.ColliderDepth) continue;
+            var v = volumeCount++;
+            volumeOf[i] = v;
+            volumeByNote[i] = v;
+            volumePositions[v] = volumeTargets[v] = positions[i];
+            volumeHalf[v] = i % 7 == 6 ? new Vector3(GameplayContent.ObstacleRadius) : GameplayContent.NoteVolumeSize * 0.5f;
+        }
+    }
+
+    [IterationCleanup(Target = nameof(GameplayFrame))]
+    public void CheckLevelRuns()
+    {
+        host!.MakeCurrent();
+        var beat = GameManager.Instance.beatManager;
+        if (session!.LastReport is not null || beat is null || beat.outEntities.Count != NoteCount || !GameManager.Instance.isGameStart)
+            throw new InvalidOperationException($"The benchmark level is no longer running with its {NoteCount} notes ({beat?.outEntities.Count} in flight).");
     }
 
     [GlobalSetup(Target = nameof(AutoplayFrame))]
@@ -99,29 +139,60 @@ public class GameplayBenchmarks
         host.RunFrame(0.02f);
     }
 
-    [Benchmark(Baseline = true, Description = "Plain loop over the same 1,000 notes")]
+    [Benchmark(Baseline = true, Description = "Plain loop doing the same work over the same 1,000 notes")]
     [BenchmarkCategory("Notes")]
-    public float PlainLoop()
+    public int PlainLoop()
     {
-        // The same per-note work: move along -z, report the near ones, let their volumes follow.
         const float dt = 0.02f;
-        var sum = 0f;
+        // Move; a near note without a volume takes one, one with a volume tells it where the note is.
         for (var i = 0; i < positions.Length; i++)
         {
             ref var p = ref positions[i];
             p.Z -= dt * speeds[i];
             if (p.Z >= MoveSystem.ColliderDepth) continue;
-            if (withVolume[i]) reports[i] = p;
-            else withVolume[i] = true;
+            if (volumeByNote.TryGetValue(i, out var v)) volumeTargets[v] = p;
+            else volumeOf[i] = volumeCount++;
         }
-        for (var i = 0; i < volumes.Length; i++)
+        // The volumes follow their notes.
+        for (var v = 2; v < volumeCount; v++)
         {
-            if (!withVolume[i]) continue;
-            ref var v = ref volumes[i];
-            v += ColliderManager.Overshoot * (reports[i] - v);
-            sum += v.Z;
+            ref var at = ref volumePositions[v];
+            at += ColliderManager.Overshoot * (volumeTargets[v] - at);
         }
-        return sum;
+        // Trigger tests: sort along depth, test the pairs that overlap there, keep the contacts.
+        var n = volumeCount;
+        for (var v = 0; v < n; v++)
+        {
+            sweepKeys[v] = volumePositions[v].Z - volumeHalf[v].Z;
+            sweepOrder[v] = v;
+        }
+        Array.Sort(sweepKeys, sweepOrder, 0, n);
+        contactsNext.Clear();
+        var started = 0;
+        for (var p = 0; p < n; p++)
+        {
+            var a = sweepOrder[p];
+            var aMin = volumePositions[a] - volumeHalf[a];
+            var aMax = volumePositions[a] + volumeHalf[a];
+            for (var q = p + 1; q < n; q++)
+            {
+                if (sweepKeys[q] > aMax.Z) break;
+                var b = sweepOrder[q];
+                var bMin = volumePositions[b] - volumeHalf[b];
+                var bMax = volumePositions[b] + volumeHalf[b];
+                if (aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y) continue;
+                var key = ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
+                contactsNext.Add(key);
+                if (!contacts.Contains(key)) started++;
+            }
+        }
+        (contacts, contactsNext) = (contactsNext, contacts);
+        // Passed notes.
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if (positions[i].Z < MoveSystem.PassedDepth) passed++;
+        }
+        return started + passed;
     }
 
     [Benchmark(Description = "Frame of an autoplayed level, steady state")]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace PulseCut.Engine;
 
 /// <summary>
@@ -8,8 +10,14 @@ namespace PulseCut.Engine;
 /// those on the second's; staying in contact and leaving report nothing. Contacts that start in the
 /// same step are delivered in the order the volumes joined the tests. A volume that a callback
 /// switches off gets no further deliveries in that step.
-/// Broad phase: the volumes are sorted along x by their bounding boxes and only boxes that overlap on
-/// all three axes are tested exactly, so a few hundred volumes stay cheap. Nothing is allocated per step.
+/// Broad phase: the volumes are sorted by their bounding boxes along the axis on which their centres
+/// spread the most (the notes of a level spread along depth, not across the lanes), and only boxes that
+/// overlap on all three axes are tested exactly. Pairs of which neither object has a handler are
+/// not followed at all (nobody could be told about them), so a thousand notes on one spot cost a sweep,
+/// not half a million contacts; a handler added to an object while it already overlaps something
+/// therefore hears of that contact in the next step. The sort keeps last step's order and repairs it
+/// by insertion (volumes move little between steps), sorting afresh only when volumes join or leave or
+/// the axis changes. Nothing is allocated per step.
 /// </summary>
 public sealed class TriggerRunner : IFrameHook
 {
@@ -19,6 +27,11 @@ public sealed class TriggerRunner : IFrameHook
     private TriggerVolume[] shapes = new TriggerVolume[32];
     private float[] sortKeys = new float[32];
     private int[] sorted = new int[32];
+    private bool[] listens = new bool[32];
+    private int sortedCount = -1;
+    private int sortedAxis = -1;
+    private int membership;
+    private int sortedMembership = -1;
     private HashSet<long> touching = new();
     private HashSet<long> touchingNext = new();
     private int nextId = 1;
@@ -39,7 +52,7 @@ public sealed class TriggerRunner : IFrameHook
     /// <summary>Volumes taking part in the tests now.</summary>
     public int VolumeCount => volumes.Count;
 
-    /// <summary>Pairs in contact after the last step.</summary>
+    /// <summary>Pairs in contact after the last step (pairs in which at least one object has a handler).</summary>
     public int ContactCount => touching.Count;
 
     internal void Register(Collider c)
@@ -48,6 +61,7 @@ public sealed class TriggerRunner : IFrameHook
         c.ContactId = nextId++;
         c.Slot = volumes.Count;
         volumes.Add(c);
+        membership++;
     }
 
     internal void Unregister(Collider c)
@@ -63,6 +77,7 @@ public sealed class TriggerRunner : IFrameHook
         volumes.RemoveAt(last);
         c.Slot = -1;
         c.ContactId = -1;
+        membership++;
     }
 
     void IFrameHook.Run(FramePhase phase) => Step();
@@ -76,15 +91,24 @@ public sealed class TriggerRunner : IFrameHook
             var cap = Math.Max(n, shapes.Length * 2);
             shapes = new TriggerVolume[cap];
             sortKeys = new float[cap];
-            sorted = new int[cap];
+            var order = new int[cap];
+            Array.Copy(sorted, order, Math.Max(0, sortedCount));
+            sorted = order;
+            listens = new bool[cap];
         }
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         for (var i = 0; i < n; i++)
         {
             volumes[i].ComputeVolume(out shapes[i]);
-            sortKeys[i] = shapes[i].Min.X;
-            sorted[i] = i;
+            var centre = shapes[i].Center;
+            low = Vector3.Min(low, centre);
+            high = Vector3.Max(high, centre);
+            listens[i] = HasHandler(volumes[i].gameObject);
         }
-        Array.Sort(sortKeys, sorted, 0, n);
+        var spread = high - low;
+        var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+        SortAlong(axis, n);
 
         touchingNext.Clear();
         started.Clear();
@@ -92,12 +116,15 @@ public sealed class TriggerRunner : IFrameHook
         {
             var ia = sorted[p];
             ref readonly var a = ref shapes[ia];
+            var end = Component(a.Max, axis);
+            var aListens = listens[ia];
             for (var q = p + 1; q < n; q++)
             {
-                if (sortKeys[q] > a.Max.X) break;
+                if (sortKeys[q] > end) break;
                 var ib = sorted[q];
+                if (!aListens && !listens[ib]) continue;
                 ref readonly var b = ref shapes[ib];
-                if (a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
+                if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
                 var ca = volumes[ia];
                 var cb = volumes[ib];
                 if (!ca.IsTrigger && !cb.IsTrigger) continue;
@@ -125,6 +152,55 @@ public sealed class TriggerRunner : IFrameHook
         started.Clear();
     }
 
+    // Last step's order, repaired by insertion; sorted afresh when volumes came or went or the axis changed.
+    private void SortAlong(int axis, int n)
+    {
+        var fresh = axis != sortedAxis || membership != sortedMembership || sortedCount != n;
+        if (fresh)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                sorted[i] = i;
+                sortKeys[i] = Component(shapes[i].Min, axis);
+            }
+            Array.Sort(sortKeys, sorted, 0, n);
+        }
+        else
+        {
+            for (var i = 0; i < n; i++) sortKeys[i] = Component(shapes[sorted[i]].Min, axis);
+            for (var i = 1; i < n; i++)
+            {
+                var key = sortKeys[i];
+                if (sortKeys[i - 1] <= key) continue;
+                var item = sorted[i];
+                var j = i - 1;
+                while (j >= 0 && sortKeys[j] > key)
+                {
+                    sortKeys[j + 1] = sortKeys[j];
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+                sortKeys[j + 1] = key;
+                sorted[j + 1] = item;
+            }
+        }
+        sortedAxis = axis;
+        sortedMembership = membership;
+        sortedCount = n;
+    }
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static bool HasHandler(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ITriggerEnterHandler) return true;
+        }
+        return false;
+    }
+
     private void Deliver(Collider to, Collider other)
     {
         var comps = to.gameObject.Components;
@@ -144,11 +220,7 @@ public sealed class TriggerRunner : IFrameHook
 
     private readonly record struct StartedContact(long Key, Collider First, Collider Second)
     {
-        public static readonly IComparer<StartedContact> ByKey = new KeyComparer();
-
-        private sealed class KeyComparer : IComparer<StartedContact>
-        {
-            public int Compare(StartedContact x, StartedContact y) => x.Key.CompareTo(y.Key);
-        }
+        // A cached comparison: sorting through an IComparer makes a new delegate on every call.
+        public static readonly Comparison<StartedContact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
     }
 }

@@ -15,7 +15,11 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Matrix4x4 inverseMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The inverse is made when first asked for after a change (children placed in world space ask for
+    // their parent's on every set), not on every set.
+    private bool inverseDirty;
 
     /// <summary>Raised after the local values or the parent changed (layout and renderer caches listen).</summary>
     internal int version;
@@ -83,7 +87,19 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (inverseDirty)
+            {
+                inverseMatrix = Matrix4x4.Invert(worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return inverseMatrix;
+        }
+    }
 
     public Vector3 Position
     {
@@ -279,5 +295,6 @@ public class Transform : Component
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldDirty = false;
+        inverseDirty = true;
     }
 }
