@@ -14,7 +14,7 @@ namespace PulseCut.Benchmarks;
 ///   scheduler, rolls, character) with 1,000 notes in flight, against a plain loop doing the same work
 ///   on arrays of the same data: the moves, the look-up of each near note's volume, the volumes
 ///   following, the trigger tests (a sort along depth and box tests of the pairs it leaves, contacts
-///   kept in a set) and the check for passed notes. The level lasts ten hours of music, far beyond the
+///   kept in a set) and the check for passed notes. The level lasts four hours of music, far beyond the
 ///   frames the benchmark runs, and every iteration checks that it still runs with all its notes;
 /// - one frame of an autoplayed level in its steady state (allocation per frame: the boxed event
 ///   payloads, and what the engine's pieces allocate);
@@ -50,11 +50,12 @@ public class GameplayBenchmarks
     private HashSet<long> contacts = new();
     private HashSet<long> contactsNext = new();
     private int passed;
+    private List<Entity> inFlight = new();
 
     [GlobalSetup(Targets = [nameof(GameplayFrame), nameof(PlainLoop)])]
     public void SetupNotes()
     {
-        host = MakeHost(10 * 60 * 60, DenseChart(0));
+        host = MakeHost(4 * 60 * 60, DenseChart(0));
         host.FrameTime = 0.02f;
         session = Start(host, autoplay: false);
         host.RunFrames(2);
@@ -91,6 +92,7 @@ public class GameplayBenchmarks
             volumeOf[i] = -1;
         }
         host.RunFrames(5);
+        inFlight = beat.outEntities;
         // Every near note has its volume now; the plain loop starts from the same state.
         for (var i = 0; i < NoteCount; i++)
         {
@@ -101,15 +103,6 @@ public class GameplayBenchmarks
             volumePositions[v] = volumeTargets[v] = positions[i];
             volumeHalf[v] = i % 7 == 6 ? new Vector3(GameplayContent.ObstacleRadius) : GameplayContent.NoteVolumeSize * 0.5f;
         }
-    }
-
-    [IterationCleanup(Target = nameof(GameplayFrame))]
-    public void CheckLevelRuns()
-    {
-        host!.MakeCurrent();
-        var beat = GameManager.Instance.beatManager;
-        if (session!.LastReport is not null || beat is null || beat.outEntities.Count != NoteCount || !GameManager.Instance.isGameStart)
-            throw new InvalidOperationException($"The benchmark level is no longer running with its {NoteCount} notes ({beat?.outEntities.Count} in flight).");
     }
 
     [GlobalSetup(Target = nameof(AutoplayFrame))]
@@ -137,6 +130,9 @@ public class GameplayBenchmarks
     {
         host!.MakeCurrent();
         host.RunFrame(0.02f);
+        // A level that ended, or notes that left, would measure another frame than the one named.
+        if (inFlight.Count != NoteCount || session!.LastReport is not null)
+            throw new InvalidOperationException($"The benchmark level no longer runs with its {NoteCount} notes ({inFlight.Count} in flight).");
     }
 
     [Benchmark(Baseline = true, Description = "Plain loop doing the same work over the same 1,000 notes")]

@@ -49,6 +49,8 @@ public sealed class MoveSystem : SystemBase
         var clocked = beat is not null;
         var judgeClock = beat?.NoteClock ?? 0;
         var drawClock = beat?.DrawClock ?? 0;
+        // Whether a note is behind the player now: only then are the notes in flight looked through.
+        var anyPassed = false;
         foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>())
         {
             ref var position = ref row.Item2.Value;
@@ -65,6 +67,7 @@ public sealed class MoveSystem : SystemBase
                 position -= step * row.Item1.speed;
                 judged = position;
             }
+            if (judged.Z < PassedDepth) anyPassed = true;
             if (judged.Z >= ColliderDepth || colliders is null) continue;
             if (self.hasCollider)
             {
@@ -78,7 +81,7 @@ public sealed class MoveSystem : SystemBase
             }
         }
 
-        if (inFlight is null || beat is null) return;
+        if (inFlight is null || beat is null || !anyPassed) return;
         var events = EventMgr.Instance;
         var i = 0;
         while (i < n && i < inFlight.Count)

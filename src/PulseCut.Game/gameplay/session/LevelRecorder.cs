@@ -3,7 +3,7 @@ using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
 
-/// <summary>Counts what happens in a level for its report: cuts by kind, misses, deaths, the last progress, the time taken.</summary>
+/// <summary>Counts what happens in a level for its report: cuts by kind, misses, deaths, the last progress, the time taken, what was allocated while notes were in play.</summary>
 public sealed class LevelRecorder
 {
     private readonly Action<object?> onMiss;
@@ -11,6 +11,7 @@ public sealed class LevelRecorder
     private readonly Action<object?> onProgress;
     private readonly Action<object?> onGameOver;
     private readonly Action<Collider> onHit;
+    private readonly AllocationMeter allocations = new();
     private ColliderAction? hitVolume;
     private int startFrame;
     private double startTime;
@@ -49,6 +50,7 @@ public sealed class LevelRecorder
         // Added after the character's own listener, so by now a cut note's volume has been given back.
         hitVolume = GameManager.Instance.playerController?.hitAction;
         hitVolume?.AddListener(onHit);
+        allocations.Attach(EngineHost.Current);
         attached = true;
     }
 
@@ -87,6 +89,10 @@ public sealed class LevelRecorder
         var clock = EngineHost.Current.Clock;
         r.frames = clock.FrameCount - startFrame;
         r.seconds = clock.GameTime - startTime;
+        allocations.Detach();
+        r.allocatedBytes = allocations.AllocatedBytes;
+        r.allocationFrames = allocations.Frames;
+        allocations.Collections.CopyTo(r.collections, 0);
         if (LevelPanels.Current is MissingLevelPanels missing) r.panelsRequested = new List<string>(missing.Requested);
         return r;
     }
@@ -101,6 +107,7 @@ public sealed class LevelRecorder
         events.RemoveEventListener(EventType.UpdateProgress, onProgress);
         events.RemoveEventListener(EventType.GameOver, onGameOver);
         if (hitVolume is { IsDestroyed: false }) hitVolume.RemoveListener(onHit);
+        allocations.Detach();
         hitVolume = null;
     }
 }

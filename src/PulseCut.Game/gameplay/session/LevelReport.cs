@@ -24,6 +24,15 @@ public sealed class LevelReport
     public double seconds;
     public float musicLength;
 
+    /// <summary>Bytes the process allocated from the first note's emission to the last note's end.</summary>
+    public long allocatedBytes;
+
+    /// <summary>Frames in that span.</summary>
+    public int allocationFrames;
+
+    /// <summary>Collections of generations 0, 1 and 2 in that span.</summary>
+    public int[] collections = new int[3];
+
     /// <summary>Why a run gave the level up before it ended (a message nobody could answer, a stall); null when it did not.</summary>
     public string? failure;
 
@@ -52,6 +61,13 @@ public sealed class LevelReport
             w.WriteNumber("frames", frames);
             w.WriteNumber("seconds", Math.Round(seconds, 3));
             w.WriteNumber("musicLength", Math.Round(musicLength, 3));
+            w.WriteNumber("allocatedBytes", allocatedBytes);
+            w.WriteNumber("allocationFrames", allocationFrames);
+            w.WriteStartObject("collections");
+            w.WriteNumber("gen0", collections[0]);
+            w.WriteNumber("gen1", collections[1]);
+            w.WriteNumber("gen2", collections[2]);
+            w.WriteEndObject();
             w.WriteStartArray("panelsRequested");
             foreach (var p in panelsRequested) w.WriteStringValue(p);
             w.WriteEndArray();
