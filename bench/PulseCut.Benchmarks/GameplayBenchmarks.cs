@@ -146,8 +146,18 @@ public class GameplayBenchmarks
             ref var p = ref positions[i];
             p.Z -= dt * speeds[i];
             if (p.Z >= MoveSystem.ColliderDepth) continue;
-            if (volumeByNote.TryGetValue(i, out var v)) volumeTargets[v] = p;
-            else volumeOf[i] = volumeCount++;
+            if (volumeByNote.TryGetValue(i, out var v))
+            {
+                volumeTargets[v] = p;
+            }
+            else if (volumeCount < volumePositions.Length)
+            {
+                v = volumeCount++;
+                volumeOf[i] = v;
+                volumeByNote[i] = v;
+                volumePositions[v] = volumeTargets[v] = p;
+                volumeHalf[v] = GameplayContent.NoteVolumeSize * 0.5f;
+            }
         }
         // The volumes follow their notes.
         for (var v = 2; v < volumeCount; v++)

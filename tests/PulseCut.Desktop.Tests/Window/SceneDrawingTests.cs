@@ -77,6 +77,8 @@ public sealed class SceneDrawingTests(WindowThread window)
             BlackStage(Vector3.Zero);
             var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
             ps.PlayOnAwake = false;
+            // It started playing when it was added: with no rate, a slow frame emits nothing beside the one below.
+            ps.RateOverTime = 0f;
             ps.Shape = ParticleShapeType.None;
             ps.StartSpeed = 0f;
             ps.StartLifetime = 10f;
