@@ -40,6 +40,26 @@ internal sealed class RaylibInput
         PollMouse();
         PollKeyboard();
         PollGamepad();
+        PollDrops();
+    }
+
+    /// <summary>Files dropped on the window since the last frame; raylib keeps them until they are unloaded.</summary>
+    private unsafe void PollDrops()
+    {
+        if (!RL.IsFileDropped()) return;
+        var list = RL.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(path)) state.DropFile(path);
+            }
+        }
+        finally
+        {
+            RL.UnloadDroppedFiles(list);
+        }
     }
 
     private void PollMouse()

@@ -26,4 +26,7 @@ public static class Input
     public static int TouchCount => State.TouchCount;
 
     public static IReadOnlyList<KeyCode> KeyQueue => State.KeyQueue;
+
+    /// <summary>Files dropped on the window this frame (full paths).</summary>
+    public static IReadOnlyList<string> DroppedFiles => State.DroppedFiles;
 }

@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] buttonHeld = new bool[3];
     private readonly bool[] buttonPressed = new bool[3];
     private readonly bool[] buttonReleased = new bool[3];
+    private readonly List<string> dropped = new();
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -29,6 +30,16 @@ public sealed class InputState
 
     /// <summary>Keys pressed during this frame, in order.</summary>
     public IReadOnlyList<KeyCode> KeyQueue => queue;
+
+    /// <summary>Full paths of files dropped on the window during this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+
+    /// <summary>Files dropped on the window (backend, or a test standing in for one).</summary>
+    public void DropFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        dropped.Add(path);
+    }
 
     public void SetKey(KeyCode key, bool down)
     {
@@ -92,6 +103,7 @@ public sealed class InputState
         Array.Clear(buttonPressed);
         Array.Clear(buttonReleased);
         queue.Clear();
+        dropped.Clear();
         ScrollDelta = 0f;
     }
 }

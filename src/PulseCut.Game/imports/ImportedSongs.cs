@@ -15,6 +15,7 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
     private readonly Dictionary<string, ImportedSong> byName = new(StringComparer.Ordinal);
     private readonly List<ImportJob> jobs = new();
     private ImportLibrary? library;
+    private bool removed;
 
     /// <summary>What the last finished import or removal said, for the song screen to show; cleared when read.</summary>
     public string? PendingMessage { get; set; }
@@ -157,7 +158,8 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
     /// <summary>Main thread, every frame the song screen is up: takes over finished imports. True when the catalogue changed.</summary>
     public bool Update()
     {
-        bool changed = false;
+        bool changed = removed;
+        removed = false;
         foreach (var job in jobs)
         {
             if (job.Finished || job.Result is not { } result) continue;
@@ -244,6 +246,7 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
                 GameData.songSprites = Without(GameData.songSprites, index);
             }
         }
+        removed = true;
         PendingMessage = "Removed \"" + entry.name + "\".";
         Log.Info(PendingMessage);
         return true;

@@ -21,6 +21,7 @@ public sealed class ListItem : Behaviour, iCabkll
     public const string ResultPanel = "ResultPanel";
     public const string NotEnoughCoins = "Don't have enough coins!";
     public const string AdLoading = "AD is loading";
+    public const string ImportedBadge = "IMPORTED";
 
     public Song? song;
     public int price = 699;
@@ -41,6 +42,11 @@ public sealed class ListItem : Behaviour, iCabkll
     public ProgressController? controller;
     public GameObject? playItem;
     public GameObject? buyItem;
+
+    /// <summary>Shown for the player's own songs: the "IMPORTED" badge, "Btn_Reimport" and "Btn_Remove".</summary>
+    public GameObject? importedItem;
+    public Button? btn_Remove;
+    public Button? btn_Reimport;
 
     private bool listening;
 
@@ -72,6 +78,10 @@ public sealed class ListItem : Behaviour, iCabkll
         btn_Buy = buyItem?.transform.Find("Btn_Buy")?.gameObject.GetComponent<Button>();
         btn_Video = buyItem?.transform.Find("Btn_Video")?.gameObject.GetComponent<Button>();
         text_Price = btn_Buy?.GetComponentInChildren<Text>(true);
+        btn_Remove = importedItem?.transform.Find("Btn_Remove")?.gameObject.GetComponent<Button>();
+        btn_Reimport = importedItem?.transform.Find("Btn_Reimport")?.gameObject.GetComponent<Button>();
+        btn_Remove?.OnClick.AddListener(OnRemoveClick);
+        btn_Reimport?.OnClick.AddListener(OnReimportClick);
 
         if (toggle_Preview is not null && transform.Parent is { } parent) toggle_Preview.Group = parent.gameObject.GetComponent<ToggleGroup>();
 
@@ -99,6 +109,8 @@ public sealed class ListItem : Behaviour, iCabkll
         var unlocked = record.unlockedSongs is { } open && open.ContainsKey(song.name);
         playItem?.SetActive(unlocked);
         buyItem?.SetActive(!unlocked);
+        // Among the result screen's suggestions an imported song shows its badge only by name.
+        importedItem?.SetActive(!isFromResult && ImportedSongs.IsImported(song));
 
         var audio = AudioMgr.Instance;
         if (audio.HasAudio(AudioMgr.PreviewAudio))
@@ -190,6 +202,24 @@ public sealed class ListItem : Behaviour, iCabkll
         {
             ui.ShowPanel(LayerType.MID, GameLoadingPanel, Leave, chosen);
         }
+    }
+
+    /// <summary>Takes the player's imported song out of the game (its files too; its best scores stay in the save).</summary>
+    private void OnRemoveClick()
+    {
+        if (song is null || !ImportedSongs.IsImported(song)) return;
+        var audio = AudioMgr.Instance;
+        if (audio.HasAudio(AudioMgr.PreviewAudio) && audio.GetAudio(AudioMgr.PreviewAudio) is { } channel && channel.Clip?.Name == song.name) channel.Stop();
+        ImportedSongs.Instance.Remove(song);
+    }
+
+    /// <summary>Charts the imported song again from its kept music, at the difficulty chosen in the import row.</summary>
+    private void OnReimportClick()
+    {
+        if (song is null || !ImportedSongs.IsImported(song)) return;
+        var ui = UIManager.Instance;
+        var difficulty = ui.HasPanel(MainPanel.PanelName) && ui.GetPanel<MainPanel>(MainPanel.PanelName) is { } songs ? songs.importDifficulty : Charting.Generation.ImportDifficulty.Normal;
+        if (ImportedSongs.Instance.Reimport(song, difficulty) is null) ui.ShowTip("\"" + song.name + "\" cannot be charted again: its music is missing.");
     }
 
     /// <summary>Once song loading exists: the preview stops and the screen the row belongs to closes.</summary>

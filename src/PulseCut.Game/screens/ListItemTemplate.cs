@@ -73,6 +73,16 @@ public static class ListItemTemplate
         ThemeWidgets.Icon(lockBadge, "Icon", s.Lock, UiTheme.Gold, 42f);
         buyItem.gameObject.SetActive(false);
 
+        // A song the player imported: its badge, and the buttons to chart it again or take it out.
+        var importedItem = UIFactory.Container(card, "ImportedItem");
+        var badge = UIFactory.Image(importedItem, "Badge", s.Pill, UiTheme.Magenta with { A = 0.9f }).Place(AnchorPreset.TopLeft, 24f + (Art - 170f) * 0.5f, -30f, 170f, 40f);
+        badge.Type = ImageType.Sliced;
+        badge.RaycastTarget = false;
+        ThemeWidgets.Label(badge, "Text_Imported", ListItem.ImportedBadge, 22f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch();
+        ThemeWidgets.NeonButton(importedItem, "Btn_Reimport", "RE-CHART", UiTheme.Cyan, null, 20f).Place(AnchorPreset.BottomRight, -24f - ButtonWidth * 0.5f - 4f, 14f, ButtonWidth * 0.5f - 4f, 50f);
+        ThemeWidgets.NeonButton(importedItem, "Btn_Remove", "REMOVE", UiTheme.Magenta, null, 20f).Place(AnchorPreset.BottomRight, -24f, 14f, ButtonWidth * 0.5f - 4f, 50f);
+        importedItem.gameObject.SetActive(false);
+
         item.text_SongName = name;
         item.text_Singer = singer;
         item.text_Difficulty = difficulty;
@@ -80,6 +90,7 @@ public static class ListItemTemplate
         item.controller = controller;
         item.playItem = playItem.gameObject;
         item.buyItem = buyItem.gameObject;
+        item.importedItem = importedItem.gameObject;
         return card.gameObject;
     }
 }

@@ -1,0 +1,85 @@
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+using PulseCut.Game.Data;
+using PulseCut.Game.Imports;
+using PulseCut.Game.Tests.Ui;
+using Xunit;
+
+namespace PulseCut.Game.Tests.Imports;
+
+public sealed class ImportScreenTests
+{
+    private static int TipsShowing(UiRig rig, string start) =>
+        rig.UI.systemLayer.Children.Count(c => c.gameObject.GetComponent<Tip>() is { IsDestroyed: false } t && t.text_tip?.Value.StartsWith(start, StringComparison.Ordinal) == true);
+
+    [Fact]
+    public void A_dropped_file_is_imported_off_the_main_thread_joins_the_list_free_of_energy_and_can_be_removed()
+    {
+        using var files = new ImportFixtures();
+        var mp3 = files.Mp3("drop", ImportFixtures.Groove(120, 30), "--tt", "Dropped Beat");
+        var text = files.Bytes("notes.mp3", "not a song"u8.ToArray());
+        using var rig = new UiRig();
+        rig.Install(3, r => r.energy = 0);
+        foreach (var name in new[] { ListItem.GameLoadingPanel, SelectPanel.EnergyPanel }) rig.StandIn(name);
+        rig.UI.ShowPanel(LayerType.BOT, SelectPanel.PanelName);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
+        var main = rig.UI.GetPanel<MainPanel>(MainPanel.PanelName)!;
+        Assert.Equal(MainPanel.DropHint, main.transform.Find("Column/ImportRow/Text_DropHint")!.gameObject.GetComponent<Text>()!.Value);
+
+        // Something that is not audio: a clear message in the row and in a tip, nothing added.
+        rig.Host.Input.DropFile(text);
+        Assert.True(rig.UntilRealTime(() => ImportedSongs.Instance.Running is null && TipsShowing(rig, "Cannot import notes.mp3") == 1, 30));
+        Assert.Contains("not audio", main.text_ImportStatus!.Value, StringComparison.Ordinal);
+        Assert.Equal(3, GameData.SongConfig.songList.Count);
+
+        rig.Click(main.btn_ImportHard!);
+        rig.Host.Input.DropFile(mp3);
+        rig.Frames(1);
+        // The frame returned while the work goes on elsewhere, with its progress shown.
+        Assert.NotNull(ImportedSongs.Instance.Running);
+        Assert.True(main.importBar!.ActiveSelf);
+        Assert.True(rig.UntilRealTime(() => GameData.SongConfig.songList.Count == 4, 60), main.text_ImportStatus!.Value);
+        var song = GameData.SongConfig.songList[3];
+        Assert.Equal(("Dropped Beat", 2), (song.name, song.difficulty));
+        Assert.True(GameData.SaveData.unlockedSongs!.ContainsKey(song.name));
+        Assert.StartsWith("Imported \"Dropped Beat\"", main.text_ImportStatus.Value, StringComparison.Ordinal);
+        Assert.NotNull(GameData.songSprites[3]);
+        Assert.NotNull(GameData.preClips[3]);
+        Assert.NotNull(rig.Host.Resources.Load<TextAsset>(ResourcePaths.Chart(song.name)));
+
+        var row = main.loopList!.ListItems.Single(r => r.song == song);
+        Assert.True(row.importedItem!.ActiveSelf);
+        Assert.True(row.playItem!.ActiveSelf);
+        Assert.False(main.loopList.ListItems.Single(r => r.song == GameData.SongConfig.songList[0]).importedItem!.ActiveSelf);
+
+        rig.Click(row.btn_Remove!);
+        rig.Frames(2);
+        Assert.Equal(3, GameData.SongConfig.songList.Count);
+        Assert.Equal(3, main.loopList.ListItems.Count);
+        Assert.Empty(ImportLibrary.Load(rig.Data, _ => { }).songs);
+        Assert.Empty(Directory.GetDirectories(ImportFiles.Root(rig.Data)));
+    }
+
+    [Fact]
+    public void An_imported_song_plays_without_energy()
+    {
+        using var files = new ImportFixtures();
+        var mp3 = files.Mp3("free", ImportFixtures.Groove(120, 30), "--tt", "Free Ride");
+        using var rig = new UiRig();
+        Assert.True(new SongImporter(rig.Data, _ => false, _ => { }).Import(mp3, Charting.Generation.ImportDifficulty.Easy, new ImportLibrary()).Succeeded);
+        var record = rig.Install(2, r => r.energy = 0);
+        ImportedSongs.Instance.AddTo(GameData.SongConfig, record);
+        GameData.songSprites = new Sprite?[3];
+        GameData.preClips = new AudioClip?[3];
+        foreach (var name in new[] { ListItem.GameLoadingPanel, SelectPanel.EnergyPanel }) rig.StandIn(name);
+        rig.UI.ShowPanel(LayerType.BOT, SelectPanel.PanelName);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
+        var main = rig.UI.GetPanel<MainPanel>(MainPanel.PanelName)!;
+        rig.Frames(30);
+        var row = main.loopList!.ListItems.Single(r => r.song?.name == "Free Ride");
+        rig.Click(row.btn_Play!);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(ListItem.GameLoadingPanel)));
+        Assert.False(rig.UI.HasPanel(SelectPanel.EnergyPanel));
+        Assert.Equal(0, GameData.SaveData.energy);
+    }
+}
