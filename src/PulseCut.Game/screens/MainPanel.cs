@@ -35,7 +35,7 @@ public sealed class MainPanel : PanelBase
         base.InitPanel(data);
         text_ImportStatus = GetUIElement<Text>("Text_ImportStatus");
         img_ImportFill = GetUIElement<Image>("Image_ImportFill");
-        importBar = transform.Find("Column/ImportRow/Image_ImportBar")?.gameObject;
+        importBar = transform.Find("Column/Title/Image_ImportBar")?.gameObject;
         btn_ImportEasy = GetUIElement<Button>("Btn_ImportEasy");
         btn_ImportNormal = GetUIElement<Button>("Btn_ImportNormal");
         btn_ImportHard = GetUIElement<Button>("Btn_ImportHard");

@@ -18,7 +18,6 @@ public static class MainPanelTemplate
     public const float ItemSpace = 24f;
     public const float TitleHeight = 110f;
     public const float BarWidth = 18f;
-    public const float ImportHeight = 170f;
 
     public static GameObject Build()
     {
@@ -32,12 +31,11 @@ public static class MainPanelTemplate
         var title = UIFactory.Element(column, "Title").Place(AnchorPreset.StretchTop, 0f, 0f, 0f, TitleHeight);
         ThemeWidgets.Icon(title, "Icon", ThemeSprites.Current.Note, UiTheme.Cyan, 56f).Place(AnchorPreset.MiddleLeft, 12f, 0f, 56f, 56f);
         ThemeWidgets.Label(title, "Text_Title", "CHOOSE YOUR TRACK", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
-            .Stretch(84f, 0f, 0f, 0f);
-
-        BuildImportRow(column);
+            .Stretch(84f, 40f, 3 * 136f + 8f, 0f);
+        BuildImportControls(title);
 
         var scroll = UIFactory.ScrollView(column, "Scroll View", background: UiTheme.Card with { A = 0f });
-        scroll.Stretch(0f, 0f, 0f, TitleHeight + ImportHeight + 12f);
+        scroll.Stretch(0f, 0f, 0f, TitleHeight);
         scroll.ScrollSensitivity = 110f;
         scroll.MovementType = MovementType.Elastic;
         var bar = scroll.VerticalScrollbar!;
@@ -72,22 +70,17 @@ public static class MainPanelTemplate
     }
 
     /// <summary>
-    /// "ImportRow": bringing in the player's own music. The drop hint, the difficulty the next import
-    /// is charted at ("Btn_ImportEasy", "Btn_ImportNormal", "Btn_ImportHard"), and while an import runs
-    /// its progress bar ("Image_ImportFill") and what it is doing ("Text_ImportStatus").
+    /// The title row also brings in the player's own music (the list keeps its height, so three rows
+    /// show in every window): the difficulty the next import is charted at ("Btn_ImportEasy",
+    /// "Btn_ImportNormal", "Btn_ImportHard"), under the title the drop hint, which becomes what the
+    /// import is doing or what came of it ("Text_ImportStatus"), and while one runs its progress bar
+    /// ("Image_ImportFill") along the row's foot.
     /// </summary>
-    private static void BuildImportRow(RectTransform column)
+    private static void BuildImportControls(RectTransform title)
     {
-        var row = ThemeWidgets.Card(column, "ImportRow", UiTheme.Card);
-        row.Place(AnchorPreset.StretchTop, -(BarWidth + 24f) / 2f, -TitleHeight, -(BarWidth + 24f), ImportHeight);
-        ThemeWidgets.Frame(row, UiTheme.Cyan with { A = 0.35f });
-        ThemeWidgets.Label(row, "Text_ImportTitle", "IMPORT YOUR MUSIC", UiTheme.SmallSize, UiTheme.Cyan, TextAnchor.MiddleLeft, bold: true)
-            .Place(AnchorPreset.TopLeft, 28f, -14f, 480f, 50f);
-        ThemeWidgets.Label(row, "Text_DropHint", MainPanel.DropHint, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleLeft)
-            .Place(AnchorPreset.TopLeft, 28f, -64f, 520f, 44f);
-        var status = ThemeWidgets.Label(row, "Text_ImportStatus", string.Empty, UiTheme.TinySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft);
-        status.Place(AnchorPreset.BottomLeft, 28f, 14f, ItemWidth - 80f, 40f);
-        var track = UIFactory.Image(row, "Image_ImportBar", ThemeSprites.Current.Pill, UiTheme.Night with { A = 0.8f }).Place(AnchorPreset.BottomLeft, 28f, 60f, 560f, 14f);
+        var status = ThemeWidgets.Label(title, "Text_ImportStatus", MainPanel.DropHint, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
+        status.Stretch(84f, 4f, 3 * 136f + 8f, 62f);
+        var track = UIFactory.Image(title, "Image_ImportBar", ThemeSprites.Current.Pill, UiTheme.Night with { A = 0.8f }).Place(AnchorPreset.StretchBottom, 0f, 0f, 0f, 8f);
         track.Type = ImageType.Sliced;
         track.RaycastTarget = false;
         var fill = UIFactory.Image(track, "Image_ImportFill", null, UiTheme.Cyan);
@@ -102,8 +95,8 @@ public static class MainPanelTemplate
         string[] labels = ["EASY", "NORMAL", "HARD"];
         for (int i = 0; i < 3; i++)
         {
-            ThemeWidgets.NeonButton(row, names[i], labels[i], UiTheme.Cyan, null, 26f)
-                .Place(AnchorPreset.TopRight, -24f - (2 - i) * 150f, -22f, 142f, 74f);
+            ThemeWidgets.NeonButton(title, names[i], labels[i], UiTheme.Cyan, null, 24f)
+                .Place(AnchorPreset.MiddleRight, -(BarWidth + 24f) - (2 - i) * 136f, 4f, 128f, 70f);
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class ImportScreenTests
         rig.UI.ShowPanel(LayerType.BOT, SelectPanel.PanelName);
         Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
         var main = rig.UI.GetPanel<MainPanel>(MainPanel.PanelName)!;
-        Assert.Equal(MainPanel.DropHint, main.transform.Find("Column/ImportRow/Text_DropHint")!.gameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(MainPanel.DropHint, main.text_ImportStatus!.Value);
 
         // Something that is not audio: a clear message in the row and in a tip, nothing added.
         rig.Host.Input.DropFile(text);
