@@ -44,7 +44,9 @@ internal sealed class SaveRecordReader
         {
             return new SaveRecordReader().ReadRoot(root);
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException)
+        // The decoder reads some records lazily (arrays, members): their damage shows only here.
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException
+            or System.Runtime.Serialization.SerializationException or ArgumentException or OverflowException)
         {
             throw new SaveFormatException($"The record graph has an unexpected shape: {e.Message}", e);
         }
