@@ -152,7 +152,8 @@ public sealed class MutationFuzzTests
                 failure = e;
             }
             done.Set();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         worker.Start();
         var seen = -2;
         while (!done.Wait(HangLimit))
