@@ -26,9 +26,13 @@ public sealed class KillDuringSaveTests
             {
                 var run = RunAndKill(folder, random.Next(5, 120));
                 if (t == 0) Assert.Equal("start none", run.Start);
+                else if (run.Start == "start none")
+                {
+                    // Only before any save has returned (a kill during the very first one): never later.
+                    Assert.Equal(0, lastSaved);
+                }
                 else
                 {
-                    Assert.NotEqual("start none", run.Start); // a kill must never make a first run
                     var found = long.Parse(run.Start["start ".Length..], CultureInfo.InvariantCulture);
                     Assert.InRange(found, lastSaved, lastSaved + 1);
                     if (found == lastSaved) olds++;
