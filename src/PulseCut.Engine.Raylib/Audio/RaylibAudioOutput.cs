@@ -11,15 +11,19 @@ namespace PulseCut.Engine.Raylib;
 /// The sound device as the engine's output: a native float stereo stream whose callback pulls the
 /// mix straight from the device thread (nothing is pushed from the game loop, so a stalled frame is
 /// not heard). The latency handed to the heard-time clock is measured from the pulls: the device asks
-/// for its next period when about one period is left to play, so the first frame of a period is heard
-/// one period after it was asked for (checked against recordings of the output: within 3 ms). What the
-/// native layer reports as its buffer is not what the sound server keeps, so it is only logged.
+/// for its next period when a little less than one period is left to play, so the first frame of a
+/// period is heard <see cref="PeriodsQueued"/> of a period after it was asked for (recordings of the
+/// output as the server plays it, at periods from 4 to 19 ms, put it at 0.82 to 0.92). What the native
+/// layer reports as its buffer is not what the sound server keeps, so it is only logged.
 ///
 /// The native callback carries no user pointer, so the output being pulled sits in one static slot:
 /// there is one sound device per process.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>How much of a period is still queued when the device asks for the next one.</summary>
+    public const double PeriodsQueued = 0.85;
+
     private static RaylibAudioOutput? active;
     private static int inCallback;
 
@@ -41,8 +45,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         this.reportedBufferFrames = reportedBufferFrames < sampleRate ? reportedBufferFrames : 0;
         Backend = backend ?? "unknown";
         RequestedLatency = requestedLatency;
-        // Until the periods are measured: what a period came to against such a request here.
-        firstGuess = requestedLatency > 0 ? requestedLatency * 0.7 : 0.016;
+        // Until the periods are measured: what the latency came to against such a request here.
+        firstGuess = requestedLatency > 0 ? requestedLatency * 0.65 : 0.016;
         stream = RL.LoadAudioStream((uint)sampleRate, 32, 2);
     }
 
@@ -73,13 +77,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>The native layer names its backend, not the device on it: the backend stands for the device.</summary>
     public string DeviceName => Backend;
 
-    /// <summary>Seconds from a period being asked for until its first frame is heard: one device period, as measured.</summary>
+    /// <summary>Seconds from a period being asked for until its first frame is heard: most of a device period, as measured.</summary>
     public double Latency
     {
         get
         {
             var p = periods.Period;
-            return p > 0 ? p : firstGuess;
+            return p > 0 ? p * PeriodsQueued : firstGuess;
         }
     }
 
