@@ -30,6 +30,9 @@ public sealed class ImportJob : IProgress<double>
 
     public ImportResult? Result => Volatile.Read(ref result);
 
+    /// <summary>Set when its worker has been started (one import at a time: each saves the catalogue).</summary>
+    public bool Started { get; internal set; }
+
     /// <summary>Set once the main thread has added the song to the game (or shown the failure).</summary>
     public bool Finished { get; internal set; }
 

@@ -130,11 +130,26 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
         return names.Contains;
     }
 
-    /// <summary>Starts importing <paramref name="path"/> on a worker thread; <see cref="Update"/> adds the song when it is done.</summary>
+    /// <summary>
+    /// Queues <paramref name="path"/> for import on a worker thread; one import runs at a time (each
+    /// writes the catalogue file, so two at once would lose one's entry). <see cref="Update"/> adds
+    /// the song when it is done and starts the next.
+    /// </summary>
     public ImportJob Start(string path, ImportDifficulty difficulty, ImportedSong? replacing = null)
     {
         var job = new ImportJob(path, difficulty, replacing);
         jobs.Add(job);
+        Pump();
+        return job;
+    }
+
+    private void Pump()
+    {
+        if (jobs.Exists(j => j.Started && !j.IsDone)) return;
+        var job = jobs.Find(j => !j.Started);
+        if (job is null) return;
+        job.Started = true;
+        var (path, difficulty, replacing) = (job.Path, job.Difficulty, job.Replacing);
         var importer = new SongImporter(DataFolder, BundledNames(), m => Log.Info(m));
         // The worker gets its own copy of the catalogue; the main thread takes the result over.
         var copy = Library.Copy();
@@ -152,7 +167,6 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
             }
             job.Complete(result);
         });
-        return job;
     }
 
     /// <summary>Main thread, every frame the song screen is up: takes over finished imports. True when the catalogue changed.</summary>
@@ -172,6 +186,7 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
             changed = true;
         }
         jobs.RemoveAll(j => j.Finished);
+        Pump();
         return changed;
     }
 

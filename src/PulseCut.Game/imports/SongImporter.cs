@@ -81,10 +81,17 @@ public sealed class SongImporter
         var head = new byte[Math.Min(4096, info.Length)];
         using (var f = File.OpenRead(sourcePath)) f.ReadExactly(head);
         var kind = AudioSniffer.Sniff(head);
-        if (AudioSniffer.Refusal(kind) is { } refusal) throw new ImportRefusedException(refusal);
+        // The kept music of an Ogg import is a WAV file; charting it again reads that.
+        bool keptWave = kind == AudioFileKind.Wave && replacing is not null;
+        if (!keptWave && AudioSniffer.Refusal(kind) is { } refusal) throw new ImportRefusedException(refusal);
         progress?.Report(0.02);
 
-        PcmAudio audio = kind == AudioFileKind.Mp3 ? DecodeMp3(sourcePath) : OggVorbisDecoder.Decode(sourcePath, MaxSeconds, cancel);
+        PcmAudio audio = kind switch
+        {
+            AudioFileKind.Mp3 => DecodeMp3(sourcePath),
+            AudioFileKind.Wave => DecodeWave(sourcePath),
+            _ => OggVorbisDecoder.Decode(sourcePath, MaxSeconds, cancel),
+        };
         cancel.ThrowIfCancellationRequested();
         if (audio.Seconds < MinSeconds) throw new ImportRefusedException($"the music is only {audio.Seconds:0.#} s long; songs need at least {MinSeconds:0} s");
         progress?.Report(0.3);
@@ -146,12 +153,21 @@ public sealed class SongImporter
 
     private static PcmAudio DecodeMp3(string path)
     {
-        // Opening streamed reads only the frame headers: the length is known before decoding a sample.
-        var probe = Mp3Clip.Open(path);
+        // Opening streamed reads only the frame headers: the length is known before decoding a sample,
+        // and a file its own tag shows to be cut short is refused rather than charted in part.
+        var probe = Mp3Clip.OpenWhole(path);
         if (probe.Length > MaxSeconds) throw new TooLongException(probe.Length);
         var clip = Mp3Clip.Decode(path);
         var data = new float[(long)clip.Samples * clip.Channels];
         if (!clip.GetData(data, 0)) throw new InvalidDataException("the MP3 file does not decode");
+        return new PcmAudio(data, clip.Channels, clip.Frequency);
+    }
+
+    private static PcmAudio DecodeWave(string path)
+    {
+        var clip = WavDecoder.Load(path);
+        var data = new float[(long)clip.Samples * clip.Channels];
+        if (!clip.GetData(data, 0)) throw new InvalidDataException("the WAV file does not decode");
         return new PcmAudio(data, clip.Channels, clip.Frequency);
     }
 
@@ -172,7 +188,7 @@ public sealed class SongImporter
             {
                 throw new ImportRefusedException("the data folder " + dataFolder + " cannot be written (" + e.Message + ")");
             }
-            if (kind == AudioFileKind.Mp3) File.Copy(sourcePath, Path.Combine(pending, song.music));
+            if (kind is AudioFileKind.Mp3 or AudioFileKind.Wave) File.Copy(sourcePath, Path.Combine(pending, song.music));
             else WavWriter.Write(Path.Combine(pending, song.music), audio.Samples, audio.Channels, audio.SampleRate);
             WriteText(Path.Combine(pending, ImportFiles.Chart), chartText);
             File.WriteAllBytes(Path.Combine(pending, ImportFiles.Cover), PngWriter.Encode(CoverPainter.Paint(analysis.Spectrum, song.name), CoverPainter.Size, CoverPainter.Size));

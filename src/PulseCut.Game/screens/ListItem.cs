@@ -22,6 +22,11 @@ public sealed class ListItem : Behaviour, iCabkll
     public const string NotEnoughCoins = "Don't have enough coins!";
     public const string AdLoading = "AD is loading";
     public const string ImportedBadge = "IMPORTED";
+    public const string RemoveLabel = "REMOVE";
+    public const string RemoveConfirmLabel = "SURE?";
+
+    /// <summary>Seconds a first press on remove waits for the second that confirms it.</summary>
+    public const float RemoveConfirmSeconds = 3f;
 
     public Song? song;
     public int price = 699;
@@ -49,6 +54,7 @@ public sealed class ListItem : Behaviour, iCabkll
     public Button? btn_Reimport;
 
     private bool listening;
+    private float removeArmedAt = float.NegativeInfinity;
 
     // Delegates made once per row: binding and unbinding use the same instances.
     private Action<object?>? musicChange;
@@ -111,6 +117,7 @@ public sealed class ListItem : Behaviour, iCabkll
         buyItem?.SetActive(!unlocked);
         // Among the result screen's suggestions an imported song shows its badge only by name.
         importedItem?.SetActive(!isFromResult && ImportedSongs.IsImported(song));
+        DisarmRemove();
 
         var audio = AudioMgr.Instance;
         if (audio.HasAudio(AudioMgr.PreviewAudio))
@@ -208,9 +215,24 @@ public sealed class ListItem : Behaviour, iCabkll
     private void OnRemoveClick()
     {
         if (song is null || !ImportedSongs.IsImported(song)) return;
+        // Taking a song out deletes its files: a second press within a few seconds confirms it.
+        var now = Time.RealtimeSinceStartup;
+        if (now - removeArmedAt > RemoveConfirmSeconds)
+        {
+            removeArmedAt = now;
+            if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Value = RemoveConfirmLabel;
+            return;
+        }
+        DisarmRemove();
         var audio = AudioMgr.Instance;
         if (audio.HasAudio(AudioMgr.PreviewAudio) && audio.GetAudio(AudioMgr.PreviewAudio) is { } channel && channel.Clip?.Name == song.name) channel.Stop();
         ImportedSongs.Instance.Remove(song);
+    }
+
+    private void DisarmRemove()
+    {
+        removeArmedAt = float.NegativeInfinity;
+        if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Value = RemoveLabel;
     }
 
     /// <summary>Charts the imported song again from its kept music, at the difficulty chosen in the import row.</summary>

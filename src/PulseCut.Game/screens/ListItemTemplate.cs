@@ -80,7 +80,7 @@ public static class ListItemTemplate
         badge.RaycastTarget = false;
         ThemeWidgets.Label(badge, "Text_Imported", ListItem.ImportedBadge, 22f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch();
         ThemeWidgets.NeonButton(importedItem, "Btn_Reimport", "RE-CHART", UiTheme.Cyan, null, 20f).Place(AnchorPreset.BottomRight, -24f - ButtonWidth * 0.5f - 4f, 14f, ButtonWidth * 0.5f - 4f, 50f);
-        ThemeWidgets.NeonButton(importedItem, "Btn_Remove", "REMOVE", UiTheme.Magenta, null, 20f).Place(AnchorPreset.BottomRight, -24f, 14f, ButtonWidth * 0.5f - 4f, 50f);
+        ThemeWidgets.NeonButton(importedItem, "Btn_Remove", ListItem.RemoveLabel, UiTheme.Magenta, null, 20f).Place(AnchorPreset.BottomRight, -24f, 14f, ButtonWidth * 0.5f - 4f, 50f);
         importedItem.gameObject.SetActive(false);
 
         item.text_SongName = name;

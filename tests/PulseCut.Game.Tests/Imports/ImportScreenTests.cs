@@ -52,12 +52,36 @@ public sealed class ImportScreenTests
         Assert.True(row.playItem!.ActiveSelf);
         Assert.False(main.loopList.ListItems.Single(r => r.song == GameData.SongConfig.songList[0]).importedItem!.ActiveSelf);
 
+        // Removing deletes files: the first press only asks.
+        rig.Click(row.btn_Remove!);
+        rig.Frames(2);
+        Assert.Equal(4, GameData.SongConfig.songList.Count);
+        Assert.Equal(ListItem.RemoveConfirmLabel, row.btn_Remove!.GetComponentInChildren<Text>(true)!.Value);
         rig.Click(row.btn_Remove!);
         rig.Frames(2);
         Assert.Equal(3, GameData.SongConfig.songList.Count);
         Assert.Equal(3, main.loopList.ListItems.Count);
         Assert.Empty(ImportLibrary.Load(rig.Data, _ => { }).songs);
         Assert.Empty(Directory.GetDirectories(ImportFiles.Root(rig.Data)));
+    }
+
+    [Fact]
+    public void Files_dropped_together_are_imported_one_after_another_and_all_kept()
+    {
+        using var files = new ImportFixtures();
+        var a = files.Mp3("a", ImportFixtures.Groove(120, 30), "--tt", "First Drop");
+        var b = files.Mp3("b", ImportFixtures.Groove(132, 30), "--tt", "Second Drop");
+        using var rig = new UiRig();
+        rig.Install(2);
+        rig.UI.ShowPanel(LayerType.BOT, SelectPanel.PanelName);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
+        rig.Host.Input.DropFile(a);
+        rig.Host.Input.DropFile(b);
+        rig.Frames(1);
+        // Each import writes the catalogue file: two at once would lose one of them.
+        Assert.Single(ImportedSongs.Instance.Jobs, j => j.Started);
+        Assert.True(rig.UntilRealTime(() => GameData.SongConfig.songList.Count == 4, 60));
+        Assert.Equal(["First Drop", "Second Drop"], ImportLibrary.Load(rig.Data, _ => { }).songs.Select(s => s.name));
     }
 
     [Fact]

@@ -70,6 +70,14 @@ public sealed class SongImporterTests : IDisposable
         Assert.Equal("music.wav", result.Song.music);
         Assert.InRange(result.Song.bpm, 99, 101);
         Assert.True(File.Exists(Path.Combine(data, "Imported", "night-walk", "music.wav")));
+
+        // Charted again from the kept music (as RE-CHART does): same name and record key, the new difficulty.
+        var library = ImportLibrary.Load(data, log.Add);
+        var again = Importer().Import(Path.Combine(data, "Imported", "night-walk", "music.wav"), ImportDifficulty.Hard, library, replacing: result.Song);
+        Assert.True(again.Succeeded, again.Message);
+        Assert.Equal((result.Song.name, result.Song.level, 2), (again.Song!.name, again.Song.level, again.Song.difficulty));
+        Assert.True(again.Notes > result.Notes);
+        Assert.Single(ImportLibrary.Load(data, log.Add).songs);
     }
 
     [Fact]
@@ -109,7 +117,7 @@ public sealed class SongImporterTests : IDisposable
         new object[] { "text", "not audio" },
         new object[] { "encrypted", "not audio" },
         new object[] { "m4p", "MP4" },
-        new object[] { "truncated", "only" },
+        new object[] { "truncated", "cut short" },
         new object[] { "hour", "longer than 20 minutes" },
         new object[] { "silence", "silent" },
         new object[] { "speech", "no steady beat" },
