@@ -67,7 +67,7 @@ public sealed class EveryScreenLayoutTests
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in Windows)
         {
-            foreach (var name in (string[])[GamePanel.PanelName, ResultPanel.PanelName, FailedPanel.PanelName, SettingPanel.PanelName, TryOutPanel.PanelName, AppraisePanel.PanelName, TipPanel.PanelName, GameLoadingPanel.PanelName])
+            foreach (var name in (string[])[GamePanel.PanelName, ResultPanel.PanelName, FailedPanel.PanelName, SettingPanel.PanelName, TryOutPanel.PanelName, AppraisePanel.PanelName, TipPanel.PanelName, GameLoadingPanel.PanelName, CalibrationPanel.PanelName])
                 data.Add(w, h, name);
         }
         return data;
@@ -90,6 +90,7 @@ public sealed class EveryScreenLayoutTests
             GameLoadingPanel.PanelName => (LayerType.MID, song),
             TryOutPanel.PanelName => (LayerType.BOT, "Azure Edge"),
             TipPanel.PanelName => (LayerType.SYSTEM, "No Internet"),
+            CalibrationPanel.PanelName => (LayerType.SYSTEM, null),
             _ => (LayerType.BOT, null),
         };
         var panel = rig.Open<PanelBase>(name, layer, data);

@@ -192,11 +192,9 @@ public sealed class KeyboardWalkTests
         f.UI.ShowPanel(name == TipPanel.PanelName ? LayerType.SYSTEM : LayerType.BOT, name, null, data);
         Assert.True(f.Screens.Until(() => f.UI.HasPanel(name), 60));
         f.Host.RunFrames(30);
-        if (key != KeyCode.Return)
-        {
-            Key(f.Host, KeyCode.Tab);
-            Assert.True(EventSystem.Of(f.Host).CurrentSelected?.transform.IsChildOf(f.UI.GetPanel<PanelBase>(name)!.transform), "the focus is not on " + name);
-        }
+        // Keys were in use: the popup takes the focus by itself, ring shown.
+        Assert.True(EventSystem.Of(f.Host).CurrentSelected?.transform.IsChildOf(f.UI.GetPanel<PanelBase>(name)!.transform), "the focus is not on " + name);
+        Assert.True(EventSystem.Of(f.Host).FocusVisible);
         Key(f.Host, key, 4);
         Assert.True(f.Screens.Until(() => !f.UI.HasPanel(name), 120), key + " did not close " + name);
         Assert.False(f.Level.isGameStart);

@@ -13,7 +13,7 @@ namespace PulseCut.Engine.UI;
 /// Nothing here allocates per frame: candidates are gathered into a reused list, and only when a key
 /// arrives or the focused control can no longer be reached.
 /// </summary>
-internal sealed class FocusNavigator
+internal sealed partial class FocusNavigator
 {
     private readonly EngineHost host;
     private readonly List<Selectable> selectables = new(64);
@@ -39,6 +39,9 @@ internal sealed class FocusNavigator
     // A screen that just appeared, and for how many more frames it may take to show a control.
     private FocusScope? appeared;
     private int appearedFrames;
+
+    // Keys have been used since the last pointer press (the ring may be hidden while a keyboard area has them).
+    private bool keyboardMode;
 
     public FocusNavigator(EngineHost host) => this.host = host;
 
@@ -82,6 +85,7 @@ internal sealed class FocusNavigator
     public void PointerPressed()
     {
         hasLast = false;
+        keyboardMode = false;
         if (selected is null && !visible) return;
         SetSelected(null, false);
     }
@@ -107,6 +111,7 @@ internal sealed class FocusNavigator
             var key = queue[i];
             if (!NavigationKeys.TryMap(key, Shift(input), out var action, out var direction)) continue;
             any = true;
+            keyboardMode = true;
             hasPendingMove = false;
             Process(action, direction);
         }
@@ -223,8 +228,8 @@ internal sealed class FocusNavigator
                 return;
             }
         }
+        if (appeared is not null && keyboardMode && TakeFocusForNewScope()) return;
         if (!visible) return;
-        if (appeared is not null && TakeFocusForNewScope()) return;
         if (selected is not null && !selected.IsDestroyed && TryMake(selected, out _))
         {
             if (!overArea && FrontArea() is not null) SetSelected(null, false);
@@ -455,129 +460,6 @@ internal sealed class FocusNavigator
         if (front >= 0) return candidates[front].Scope;
         var middle = new Vector2(host.ScreenWidth * 0.5f, host.ScreenHeight * 0.5f);
         return UI.RaycastIndex(middle, out var hit) >= 0 ? FindScope(hit!.transform) : null;
-    }
-
-    private int DefaultIn(FocusScope? scope)
-    {
-        if (scope?.DefaultSelection is { } preferred)
-        {
-            var p = FindCandidate(preferred);
-            if (p >= 0) return p;
-        }
-        var best = -1;
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (!ReferenceEquals(candidates[i].Scope, scope)) continue;
-            if (best < 0 || ReadsBefore(candidates[i].Bounds, candidates[best].Bounds)) best = i;
-        }
-        return best;
-    }
-
-    private int Nearest(FocusScope? scope)
-    {
-        var best = -1;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (!ReferenceEquals(candidates[i].Scope, scope)) continue;
-            var d = Vector2.DistanceSquared(candidates[i].Bounds.Center, lastBounds.Center);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-        return best;
-    }
-
-    private int ReadingEdge(bool first)
-    {
-        var best = -1;
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (best < 0 || ReadsBefore(candidates[i].Bounds, candidates[best].Bounds) == first) best = i;
-        }
-        return best;
-    }
-
-    // The next (or previous) candidate in reading order, wrapping around at the ends.
-    private int NextInReadingOrder(int current, bool forward)
-    {
-        var from = candidates[current].Bounds;
-        var best = -1;
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (i == current) continue;
-            var b = candidates[i].Bounds;
-            if (ReadsBefore(from, b) != forward || SameSpot(from, b)) continue;
-            if (best < 0 || ReadsBefore(b, candidates[best].Bounds) == forward) best = i;
-        }
-        if (best >= 0) return best;
-        var wrap = ReadingEdge(forward);
-        return wrap >= 0 ? wrap : current;
-    }
-
-    private static bool SameSpot(Rect a, Rect b) => a.Center == b.Center;
-
-    // Top to bottom (canvas y points up), and left to right within a row: two boxes are in one row when
-    // each one's middle lies within the other's height.
-    private static bool ReadsBefore(Rect a, Rect b)
-    {
-        var ca = a.Center;
-        var cb = b.Center;
-        var sameRow = ca.Y >= b.YMin && ca.Y <= b.YMax && cb.Y >= a.YMin && cb.Y <= a.YMax;
-        if (!sameRow) return ca.Y > cb.Y;
-        return ca.X < cb.X || (ca.X == cb.X && ca.Y > cb.Y);
-    }
-
-    // The nearest candidate that lies in the direction: distance along it, plus twice the distance
-    // across it for candidates beside the current box's band (those in line with it win).
-    // Within a list the next row comes first, wherever its scrolled-out box happens to lie; past the list's
-    // end the focus leaves it for whatever is nearest.
-    private int Best(Rect from, MoveDirection direction, int exclude)
-    {
-        var list = exclude >= 0 ? candidates[exclude].List : null;
-        if (list is not null)
-        {
-            var inList = Best(from, direction, exclude, list);
-            if (inList >= 0) return inList;
-        }
-        return Best(from, direction, exclude, null);
-    }
-
-    private int Best(Rect from, MoveDirection direction, int exclude, ScrollRect? only)
-    {
-        var axis = direction switch
-        {
-            MoveDirection.Left => new Vector2(-1f, 0f),
-            MoveDirection.Right => new Vector2(1f, 0f),
-            MoveDirection.Up => new Vector2(0f, 1f),
-            _ => new Vector2(0f, -1f),
-        };
-        var horizontal = direction is MoveDirection.Left or MoveDirection.Right;
-        var best = -1;
-        var bestScore = float.MaxValue;
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (i == exclude || (only is not null && !ReferenceEquals(candidates[i].List, only))) continue;
-            var b = candidates[i].Bounds;
-            // Beyond the current box's middle, and its far edge past the current box's near edge.
-            var delta = b.Center - from.Center;
-            var along = Vector2.Dot(delta, axis);
-            if (along <= 0.5f) continue;
-            var across = horizontal ? MathF.Abs(delta.Y) : MathF.Abs(delta.X);
-            var inBand = horizontal ? b.YMax > from.YMin && b.YMin < from.YMax : b.XMax > from.XMin && b.XMin < from.XMax;
-            var gap = horizontal
-                ? (axis.X > 0 ? b.XMin - from.XMax : from.XMin - b.XMax)
-                : (axis.Y > 0 ? b.YMin - from.YMax : from.YMin - b.YMax);
-            var score = MathF.Max(0f, gap) + along * 0.25f + across * (inBand ? 0.5f : 2f);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = i;
-            }
-        }
-        return best;
     }
 
     private void SendToArea(KeyboardArea area, NavigationAction action, MoveDirection direction)
