@@ -183,18 +183,8 @@ public sealed class RaylibHost : EngineHost
     {
         var keys = Input;
         if (keys.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
-        if (keys.GetKeyDown(KeyCode.F12)) ScheduleScreenshot(NextScreenshotPath(), FramesDrawn + 1);
         if (keys.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
         if (keys.GetKeyDown(KeyCode.F4) && (AltDown(keys, KeyCode.LeftAlt) || AltDown(keys, KeyCode.RightAlt))) RequestClose();
-    }
-
-    // F12: a PNG of the next frame in the data folder's "screenshots", numbered on from the last one there.
-    private string NextScreenshotPath()
-    {
-        var folder = Path.Combine(Folders.PersistentDataPath, "screenshots");
-        var n = 1;
-        while (File.Exists(Path.Combine(folder, "shot-" + n.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + ".png"))) n++;
-        return Path.Combine(folder, "shot-" + n.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + ".png");
     }
 
     // Held, or down at some moment of this frame (a quick chord can press and release it between two polls).
