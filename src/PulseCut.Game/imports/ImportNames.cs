@@ -22,7 +22,7 @@ public static class ImportNames
         if (string.IsNullOrWhiteSpace(raw)) return FallbackTitle;
         var sb = new StringBuilder(raw.Length);
         bool space = false;
-        foreach (char c in raw.Normalize(NormalizationForm.FormC))
+        foreach (char c in raw)
         {
             char d = c;
             if (char.IsControl(d) || char.IsWhiteSpace(d)) d = ' ';
@@ -64,12 +64,11 @@ public static class ImportNames
         ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(taken);
         var sb = new StringBuilder();
-        foreach (char c in title.Normalize(NormalizationForm.FormD))
+        foreach (char c in Fold(title))
         {
             if (sb.Length >= MaxFolderKeyLength - 4) break;
             if (c is >= 'a' and <= 'z' or >= '0' and <= '9') sb.Append(c);
             else if (c is >= 'A' and <= 'Z') sb.Append(char.ToLowerInvariant(c));
-            else if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark) continue;
             else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
         }
         string stem = sb.ToString().Trim('-');
@@ -77,6 +76,29 @@ public static class ImportNames
         string key = stem;
         for (int n = 2; taken(key); n++) key = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         return key;
+    }
+
+    private const string Accented = "ÀÁÂÃÄÅàáâãäåÇçĆćČčÈÉÊËèéêëĚěĘęÌÍÎÏìíîïĹĺĽľŁłÑñŃńŇňÒÓÔÕÖØòóôõöøŐőŔŕŘřŚśŠšŞşŤťÙÚÛÜùúûüŮůŰűÝýÿŸŹźŻżŽž";
+    private const string Plain = "AAAAAAaaaaaaCcCcCcEEEEeeeeEeEeIIIIiiiiLlLlLlNnNnNnOOOOOOooooooOoRrRrSsSsSsTtUUUUuuuuUuUuYyyYZzZzZz";
+
+    /// <summary>
+    /// Latin letters with accents as their plain letters (ß, æ, œ spelled out). Done by table: with the
+    /// invariant globalisation the game runs with, Unicode decomposition is not available.
+    /// </summary>
+    public static string Fold(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text)
+        {
+            int i = Accented.IndexOf(c, StringComparison.Ordinal);
+            if (i >= 0) sb.Append(Plain[i]);
+            else if (c == 'ß') sb.Append("ss");
+            else if (c is 'æ' or 'Æ') sb.Append(c == 'æ' ? "ae" : "AE");
+            else if (c is 'œ' or 'Œ') sb.Append(c == 'œ' ? "oe" : "OE");
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>Whether a recorded folder name is one <see cref="FolderKey"/> could have made.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace PulseCut.Game.Imports;
@@ -74,9 +73,8 @@ public static class PixelFont
     {
         ArgumentNullException.ThrowIfNull(text);
         var sb = new StringBuilder(text.Length);
-        foreach (char c in text.Normalize(NormalizationForm.FormD))
+        foreach (char c in ImportNames.Fold(text))
         {
-            if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark) continue;
             char u = char.ToUpperInvariant(c);
             sb.Append(Chars.Contains(u, StringComparison.Ordinal) ? u : ' ');
         }
