@@ -173,6 +173,30 @@ public sealed class KeyboardWalkTests
         Reachable(f.Host);
     }
 
+    [Fact]
+    public void A_reward_video_from_the_result_screen_takes_the_focus_and_Escape_closes_it()
+    {
+        using var rig = new LevelRoadRig();
+        rig.VideosReady();
+        var song = rig.Song("Glass Horizon");
+        GameManager.Instance.currentSong = song;
+        GameManager.Instance.scoreManager = new ScoreManager(song) { progress = 0.6f, maxCombo = 4, clearCount = 4 };
+        rig.Record.levelSaveDic![song.level] = new LevelSave();
+        rig.Open<ResultPanel>(ResultPanel.PanelName, LayerType.TOP);
+        rig.Frames(60 * 3);
+        var host = rig.Host;
+        TabTo(host, "Btn_Coin");
+        Key(host, KeyCode.Return);
+        Assert.True(rig.Until(() => RewardVideoService.Current.Playback is not null, 120), "no video started");
+        rig.Frames(5);
+        Assert.Equal("Btn_Close", Focused(host));
+        Key(host, KeyCode.Escape);
+        Assert.True(rig.Until(() => RewardVideoService.Current.Playback is null, 60), "Escape did not close the video");
+        rig.Frames(5);
+        Assert.True(rig.UI.HasPanel(ResultPanel.PanelName));
+        Reachable(host);
+    }
+
     public static TheoryData<string, object?, KeyCode> Popups() => new()
     {
         { TipPanel.PanelName, "No Internet", KeyCode.Return },

@@ -72,6 +72,10 @@ public sealed class RewardVideoOverlay : IRewardVideoView
         close.OnClick.AddListener(playback.Close);
         var closeText = Label(closeGo, "Text_Close", "Close", Vector2.Zero, 40f, Color.White);
         Stretch(closeText.gameObject);
+        // By keys: the focus comes to the close button, and Escape (or the pad's B) is that button too.
+        var keys = go.AddComponent<FocusScope>();
+        keys.DefaultSelection = close;
+        keys.CancelButton = close;
 
         AudioSource? preview = null;
         if (playback.Clip.PreviewPath is { } path && Resources.Load<AudioClip>(path) is { } clip)
