@@ -13,6 +13,7 @@ public sealed class MusicAligner
 {
     public const double WindowSeconds = 0.5;
     public const double SearchSeconds = 0.03;
+    public const double WideSearchSeconds = 0.6;
     private const int Hop = 441;
 
     /// <summary>For each window of music: where its first sample is in the recording (in frames), and its gain; NaN where no match was found.</summary>
@@ -29,6 +30,12 @@ public sealed class MusicAligner
         for (var start = 0; start + length <= music.Samples.Length; start += length)
         {
             var w = MatchWindow(recording.Samples, music.Samples, start, length, (int)Math.Round(guess) + start, search);
+            if (w.Match < 0.5)
+            {
+                // Lost (a gap in the output, or a rough first guess): look again over a wider span.
+                var wide = MatchWindow(recording.Samples, music.Samples, start, length, (int)Math.Round(guess) + start, (int)(WideSearchSeconds * music.Rate));
+                if (wide.Match > w.Match) w = wide;
+            }
             windows.Add(w);
             // Follow the last good match, so a gap in the output moves the search with it.
             if (w.Match > 0.5) guess = w.RecordingStart - start;
@@ -87,7 +94,8 @@ public sealed class MusicAligner
     private static Window MatchWindow(float[] rec, float[] music, int musicStart, int length, int recGuess, int search)
     {
         var from = recGuess - search;
-        if (from < 0 || recGuess + search + length > rec.Length) return new Window(musicStart, length, double.NaN, double.NaN, 0);
+        if (from < 0) from = 0;
+        if (from + 2 * search + length > rec.Length) return new Window(musicStart, length, double.NaN, double.NaN, 0);
         var n = 1;
         while (n < length + 2 * search) n <<= 1;
         var a = new Complex[n];

@@ -1,0 +1,31 @@
+using Xunit;
+
+namespace PulseCut.Desktop.Tests.Window;
+
+/// <summary>
+/// The timing probe on the real game: the first seconds of a bundled song played with autoplay in the
+/// window, the game's own output stream recorded and every cut sound found and placed against its
+/// beat. Before the cut sounds were put on the music's timeline they were heard 110 to 180 ms late;
+/// the bound here leaves room for a loaded machine, not for that.
+/// </summary>
+public sealed class TimingProbeWindowTests
+{
+    [SoundFact]
+    public void Cut_sounds_are_found_and_heard_near_their_beats()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pulsecut-probe-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var game = Path.Combine(AppContext.BaseDirectory, "PulseCut.dll");
+            var m = PulseCut.TimingProbe.Program.Run(game, "Neon Drift", seconds: 14, fps: 30, dir, "window test", TextWriter.Null);
+            Assert.True(m.CutsReported >= 5, m.Summary());
+            Assert.True(m.Cuts.Count >= m.CutsReported * 9 / 10, m.Summary());
+            Assert.InRange(m.MeanMs, -25, 25);
+            Assert.True(File.Exists(Path.Combine(dir, "offsets.csv")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
