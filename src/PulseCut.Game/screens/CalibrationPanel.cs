@@ -12,15 +12,15 @@ namespace PulseCut.Game;
 /// taps calibration the player taps along (a click on the field, Space, Enter or the pad's south
 /// button); each tap is shown early or late against its beat, and the mean of the taps is offered as
 /// the device's audio offset. In the drag calibration notes come down a small track of three lanes,
-/// one on every beat, left and right in turn, and the player drags the blade into each note's lane as
-/// in a level (the arrows step a lane); where the blade reaches the lane against the beat is offered as
-/// the device's visual offset. "APPLY" keeps the suggestion for the sound device in use.
+/// one on every beat, left and right in turn, and the player drags the blade across to each note's lane
+/// as in a level (the arrows jump to the left or right lane); the moment the blade crosses the note's
+/// lane (its centre) against the beat is offered as the device's visual offset. "APPLY" keeps the suggestion for the sound device in use.
 /// </summary>
 public sealed class CalibrationPanel : PanelBase
 {
     public const string PanelName = "CalibrationPanel";
-    public const string TapsHint = "Tap along to the beat: click the field, or press Space or the pad's A button.";
-    public const string DragHint = "Drag the blade into each note's lane as it reaches the line (or use the arrows).";
+    public const string TapsHint = "Tap on the beat: click the field, Space or pad A";
+    public const string DragHint = "Drag into each note's lane on the beat (or arrows)";
     public const int Shown = 6;
 
     /// <summary>Lane centres of the small track, in units of the level's track.</summary>
@@ -49,6 +49,8 @@ public sealed class CalibrationPanel : PanelBase
 
     /// <summary>The blade's place across the small track, in units of the level's track.</summary>
     public float bladeX;
+
+    private float previousBladeX;
 
     private AudioSource? clicks;
     private AudioSource? preview;
@@ -114,6 +116,11 @@ public sealed class CalibrationPanel : PanelBase
         bladeX = 0f;
         if (text_Hint is not null) text_Hint.Value = drag ? DragHint : TapsHint;
         if (text_Title is not null) text_Title.Value = drag ? "Calibrate: drag" : "Calibrate: taps";
+        blade?.gameObject.SetActive(drag);
+        if (!drag)
+        {
+            foreach (var note in notes) note?.gameObject.SetActive(false);
+        }
         ShowReadings();
     }
 
@@ -133,11 +140,11 @@ public sealed class CalibrationPanel : PanelBase
         bladeX = Math.Clamp(bladeX + units, -PlayerController.moveRange, PlayerController.moveRange);
     }
 
-    /// <summary>Steps the blade to the next lane left (−1) or right (+1).</summary>
+    /// <summary>Jumps the blade to the left (−1) or right (+1) note lane.</summary>
     public void StepLane(int direction)
     {
-        if (!isDrag) return;
-        bladeX = Math.Clamp(bladeX + direction * LevelLayout.LaneSpacing, -LevelLayout.LaneSpacing, LevelLayout.LaneSpacing);
+        if (!isDrag || direction == 0) return;
+        bladeX = direction < 0 ? Lanes[0] : Lanes[1];
     }
 
     /// <summary>The lane of the note on beat <paramref name="beat"/>: left and right in turn.</summary>
@@ -201,10 +208,15 @@ public sealed class CalibrationPanel : PanelBase
             if (blade is not null) blade.AnchoredPosition = new Vector2(bladeX * perUnit, line);
         }
 
-        // A beat's reading: the first moment within half a beat of it that the blade is in its lane.
+        // A beat's reading: the first moment within half a beat of it that the blade crosses (or lands
+        // on) the centre of its note's lane.
+        var before = previousBladeX;
+        previousBladeX = bladeX;
         var nearest = (int)Math.Round(judged / CalibrationClicks.Period);
         if (nearest < firstNoteBeat || nearest == lastReadBeat) return;
-        if (MathF.Abs(bladeX - LaneOf(nearest)) > CutSounds.LaneReach) return;
+        var lane = LaneOf(nearest);
+        var crossed = bladeX == lane ? before != lane : MathF.Sign(before - lane) != MathF.Sign(bladeX - lane);
+        if (!crossed) return;
         lastReadBeat = nearest;
         var at = judged - Time.UnscaledDeltaTime / 2.0;
         AddReading(at - nearest * CalibrationClicks.Period);

@@ -20,6 +20,12 @@ public static class SettingPanelTemplate
     public const float TabHeight = 1470f;
     public const float PauseHeight = 1540f;
 
+    /// <summary>The count-in setting's name as the player reads it.</summary>
+    public const string CountInLabel = "Count in after a pause";
+
+    /// <summary>The timing rows' labels, a step smaller than the volume rows' so they leave room for their controls.</summary>
+    public const float CompactSize = 34f;
+
     public static GameObject Build()
     {
         var s = ThemeSprites.Current;
@@ -45,7 +51,7 @@ public static class SettingPanelTemplate
         OffsetRow(card, "VisualOffsetRow", -900f, "VISUAL OFFSET", s.Equalizer, UiTheme.Magenta, "Visual");
 
         var countIn = Row(card, "CountInRow", -1040f, 120f);
-        RowLabel(countIn, "COUNT IN AFTER A PAUSE", s.Restart, UiTheme.Violet).Place(AnchorPreset.MiddleLeft, 36f, 0f, 560f, 80f);
+        RowLabel(countIn, CountInLabel, s.Restart, UiTheme.Violet, CompactSize).Place(AnchorPreset.MiddleLeft, 36f, 0f, 560f, 80f);
         ThemeInputs.Switch(countIn, "Toggle_CountIn", UiTheme.Violet, isOn: false).Place(AnchorPreset.MiddleRight, -36f, 0f, 180f, 94f);
 
         var latency = Row(card, "LatencyRow", -1180f, 120f);
@@ -104,7 +110,7 @@ public static class SettingPanelTemplate
     private static void OffsetRow(Component card, string name, float top, string label, Sprite icon, Color accent, string kind)
     {
         var row = Row(card, name, top, 120f);
-        RowLabel(row, label, icon, accent).Place(AnchorPreset.MiddleLeft, 36f, 0f, 420f, 80f);
+        RowLabel(row, label, icon, accent, CompactSize).Place(AnchorPreset.MiddleLeft, 36f, 0f, 420f, 80f);
         ThemeWidgets.NeonButton(row, "Btn_" + kind + "Minus", "-", accent, null, 52f).Place(AnchorPreset.MiddleRight, -296f, 0f, 96f, 96f);
         ThemeWidgets.Label(row, "Text_" + kind + "Offset", "0 ms", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.MiddleRight, -124f, 0f, 170f, 80f);
@@ -118,12 +124,12 @@ public static class SettingPanelTemplate
         return row;
     }
 
-    private static RectTransform RowLabel(Component row, string label, Sprite icon, Color accent)
+    private static RectTransform RowLabel(Component row, string label, Sprite icon, Color accent, float size = UiTheme.BodySize)
     {
         var holder = UIFactory.Element(row, "Label");
         ThemeWidgets.Icon(holder, "Icon", icon, accent, 54f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 54f, 54f);
-        ThemeWidgets.Label(holder, "Text", label, UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
-            .Place(AnchorPreset.MiddleLeft, 76f, 0f, 400f, 60f);
+        ThemeWidgets.Label(holder, "Text", label, size, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
+            .Place(AnchorPreset.MiddleLeft, 76f, 0f, 480f, 60f);
         return holder;
     }
 }
