@@ -15,6 +15,10 @@ internal static partial class NativeAudioSettings
     /// <summary>True when whoever started the game chose the latency themselves: it is left alone.</summary>
     public static bool LatencyChosenOutside => Environment.GetEnvironmentVariable(LatencyVariable) is not null;
 
+    /// <summary>The milliseconds chosen outside the game, when they were (and make sense).</summary>
+    public static int? OutsideLatencyMs =>
+        int.TryParse(Environment.GetEnvironmentVariable(LatencyVariable), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms is > 0 and < 10_000 ? ms : null;
+
     /// <summary>Asks the sound server for about <paramref name="milliseconds"/> of buffering for the next device opened; false where it cannot be asked.</summary>
     public static bool RequestLatency(int milliseconds)
     {

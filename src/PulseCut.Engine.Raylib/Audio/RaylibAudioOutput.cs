@@ -87,7 +87,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>The buffering asked of the sound server for this device (seconds), 0 when left to it.</summary>
+    /// <summary>The buffering asked of the sound server for this device (seconds; by the game or whoever started it), 0 when left to the server.</summary>
     public double RequestedLatency { get; }
 
     /// <summary>Times the device ran dry (asked for its next period after it had played everything).</summary>

@@ -34,6 +34,7 @@ public sealed class RaylibHost : EngineHost
     private RaylibAudioOutput? audioOutput;
     private bool audioDeviceOpen;
     private int audioLatencyMs;
+    private bool latencyOurs;
     private int underrunsSeen;
     private double lastAudioGrowth = double.NegativeInfinity;
     private bool windowOpen;
@@ -297,11 +298,12 @@ public sealed class RaylibHost : EngineHost
 
     private RaylibAudioOutput? OpenAudioDevice(out string? failure)
     {
-        var asked = NativeAudioSettings.RequestLatency(audioLatencyMs);
+        latencyOurs = NativeAudioSettings.RequestLatency(audioLatencyMs);
+        var requested = latencyOurs ? audioLatencyMs : NativeAudioSettings.OutsideLatencyMs ?? 0;
         RL.InitAudioDevice();
         audioDeviceOpen = RL.IsAudioDeviceReady();
         failure = "no sound device could be opened";
-        return audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, asked ? audioLatencyMs / 1000.0 : 0, out failure) : null;
+        return audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, requested / 1000.0, out failure) : null;
     }
 
     // Once the device has pulled for a while: log its figures, and leave it if it keeps no time.
@@ -328,7 +330,8 @@ public sealed class RaylibHost : EngineHost
         var fresh = underruns - underrunsSeen;
         underrunsSeen = underruns;
         var now = Clock.RealTime;
-        var canGrow = output.RequestedLatency > 0 && audioLatencyMs < MaxAudioLatencyMs;
+        // Only what the game asked for itself is changed; a latency chosen outside is left as it is.
+        var canGrow = latencyOurs && audioLatencyMs < MaxAudioLatencyMs;
         if (!canGrow || now - lastAudioGrowth < 2)
         {
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Sound output ran dry ({fresh} underrun(s), {underruns} in all) at {output.Latency * 1000:0.0} ms of output latency"));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using PulseCut.Engine;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace PulseCut.Desktop.Tests.Window;
 
@@ -11,7 +12,7 @@ namespace PulseCut.Desktop.Tests.Window;
 /// and for each click the moment the game's heard time reached it.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class HeardTimeWindowTests(WindowThread window)
+public sealed class HeardTimeWindowTests(WindowThread window, ITestOutputHelper report)
 {
     private const double FirstClick = 1.0;
     private const double ClickEvery = 0.5;
@@ -59,7 +60,7 @@ public sealed class HeardTimeWindowTests(WindowThread window)
             var median = errors[errors.Count / 2];
             var summary = string.Create(CultureInfo.InvariantCulture,
                 $"heard time vs the server's playback: median {median * 1000:0.0} ms (from {errors[0] * 1000:0.0} to {errors[^1] * 1000:0.0}); reported latency {output.Latency * 1000:0.0} ms");
-            w.Host.Log.Info(summary);
+            report.WriteLine(summary);
             // Positive: the click is recorded after the heard time reached it (the recording itself takes a millisecond or two).
             Assert.True(median is > -0.004 and < 0.006, summary);
         });

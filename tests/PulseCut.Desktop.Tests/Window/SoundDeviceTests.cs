@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using PulseCut.Engine;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace PulseCut.Desktop.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public sealed class SoundDeviceTests(WindowThread window)
+public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper report)
 {
     [SoundFact]
     public void The_device_opens_and_a_playing_clip_is_heard_in_real_time()
@@ -53,6 +54,7 @@ public sealed class SoundDeviceTests(WindowThread window)
             for (var i = 1; i < reads.Count; i++) Assert.True(reads[i].Heard >= reads[i - 1].Heard, $"back at frame {i}");
             // Frame reads lie on a line (the frames themselves come at uneven times).
             var rms = OffLine(reads);
+            report.WriteLine($"heard time {rms * 1000:0.00} ms RMS off a line over 3 s ({reads.Count} frames), {worst * 1000:0.0} ms from the wall clock at worst; latency {output.Latency * 1000:0.0} ms");
             Assert.True(rms < 0.002, $"heard time {rms * 1000:0.00} ms RMS off a line over 3 s");
             Assert.Contains(w.Log, e => e.Message.StartsWith("Sound output:", StringComparison.Ordinal) && e.Message.Contains("output latency", StringComparison.Ordinal));
         });
