@@ -27,6 +27,9 @@ public sealed class AnalysisChartBuilder
 
     private const double MinStrength = 0.2;
 
+    /// <summary>Must-cut notes in a row in one lane before the lanes move regardless of the sound.</summary>
+    private const int MaxRun = 6;
+
     private sealed class Slot
     {
         public double Time;
@@ -212,15 +215,19 @@ public sealed class AnalysisChartBuilder
 
     private int[] AssignLanes(List<Slot> arrows)
     {
-        // Each loudness section's own brightness range, so a dark verse still moves across the lanes.
+        // The brightness a lane follows is smoothed over the last few notes: lanes move with the
+        // music's movement (a phrase climbing, a darker passage), not with every kick and snare.
+        var smooth = new double[arrows.Count];
+        for (int i = 0; i < arrows.Count; i++) smooth[i] = i == 0 ? arrows[0].Brightness : smooth[i - 1] + 0.4 * (arrows[i].Brightness - smooth[i - 1]);
+        // Each loudness section's own range, so a dark verse still moves across the lanes.
         var ranges = new Dictionary<int, (double Lo, double Hi)>();
-        foreach (var g in arrows.GroupBy(a => a.Section))
+        foreach (var g in Enumerable.Range(0, arrows.Count).GroupBy(i => arrows[i].Section))
         {
-            var v = g.Select(a => a.Brightness).OrderBy(b => b).ToList();
+            var v = g.Select(i => smooth[i]).OrderBy(b => b).ToList();
             ranges[g.Key] = (v[(int)(0.2 * (v.Count - 1))], v[(int)(0.8 * (v.Count - 1))]);
         }
         var lanes = new int[arrows.Count];
-        int lane = 1;
+        int lane = 1, run = 0;
         double prevTime = double.NegativeInfinity, prevBright = double.NaN;
         var changes = new Queue<double>();
         double travel = Rules.LaneChangeSeconds * tier.TravelFactor;
@@ -228,18 +235,22 @@ public sealed class AnalysisChartBuilder
         {
             Slot a = arrows[i];
             var (lo, hi) = ranges[a.Section];
-            double h = hi - lo > 0.05 ? (a.Brightness - lo) / (hi - lo) : 0.5;
+            double bright = smooth[i];
+            double h = hi - lo > 0.02 ? (bright - lo) / (hi - lo) : 0.5;
             int want = h < 0.34 ? 0 : h <= 0.66 ? 1 : 2;
             if (!double.IsNaN(prevBright))
             {
-                double d = a.Brightness - prevBright;
+                double d = bright - prevBright;
                 // Height in the range picks the lane (a repeated phrase repeats its shape and the chart
                 // does not drift to one side); the movement vetoes a step against it, and a sound as
                 // bright as the one before keeps the lane.
-                if (Math.Abs(d) < 0.04) want = lane;
+                if (Math.Abs(d) < 0.01) want = lane;
                 else if (d > 0 && want < lane) want = lane;
                 else if (d < 0 && want > lane) want = lane;
             }
+            // A long stretch in one lane is dull: after a few notes the runner is sent on, towards the
+            // side the sound leans to (from the middle) or back to the middle (from a side).
+            if (want == lane && run >= MaxRun) want = lane == 1 ? (h >= 0.5 ? 2 : 0) : 1;
             double dt = a.Time - prevTime;
             int delta = want - lane;
             if (delta != 0)
@@ -252,10 +263,11 @@ public sealed class AnalysisChartBuilder
                 if (Math.Abs(delta) > max) delta = Math.Sign(delta) * max;
                 if (delta != 0) changes.Enqueue(a.Time);
             }
+            run = delta == 0 ? run + 1 : 1;
             lane += delta;
             lanes[i] = lane;
             prevTime = a.Time;
-            prevBright = a.Brightness;
+            prevBright = bright;
         }
         return lanes;
     }

@@ -54,6 +54,15 @@ public sealed class SongImporterTests : IDisposable
         }
         Assert.Contains(chart, n => n.NoteType == ChartNote.Obstacle);
         Assert.True(chart.Select(n => n.Position).Distinct().Count() == 3, "the lanes move");
+        // ...and keep moving: no long stretch of must-cut notes in one lane.
+        int run = 0, longest = 0, lane = -1;
+        foreach (var n in chart.Where(n => n.NoteType == ChartNote.Arrow))
+        {
+            run = n.Position == lane ? run + 1 : 1;
+            lane = n.Position;
+            longest = Math.Max(longest, run);
+        }
+        Assert.InRange(longest, 1, 12);
         // The catalogue on disk says the same as the result.
         var saved = ImportLibrary.Load(data, log.Add);
         Assert.Equal("Test Groove", Assert.Single(saved.songs).name);
