@@ -1,0 +1,39 @@
+using PulseCut.Shots;
+
+// Retakes the pictures in docs/screenshots/ from the real window: every scene, or only those that
+// take one of the names given after the output folder. Run it under a screen at least 1280x720
+// (tools/retake-screenshots.sh starts a virtual one).
+if (args.Length < 1 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine("usage: PulseCut.Shots OUTPUT_DIR [NAME ...]   (NAME without .png; the scenes are in HomeScenes, LevelScenes)");
+    return args.Length < 1 ? 2 : 0;
+}
+var output = Path.GetFullPath(args[0]);
+var wanted = args.Skip(1).ToHashSet(StringComparer.Ordinal);
+var scenes = HomeScenes.All.Concat(LevelScenes.All).ToList();
+var unknown = wanted.Where(n => !scenes.Any(s => s.Shots.Contains(n))).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine("No scene takes: " + string.Join(", ", unknown));
+    return 2;
+}
+var failed = 0;
+foreach (var scene in scenes)
+{
+    if (wanted.Count > 0 && !scene.Shots.Any(wanted.Contains)) continue;
+    using var stage = new Stage(scene.Width, scene.Height, output);
+    try
+    {
+        scene.Play(stage);
+        var missing = scene.Shots.Except(stage.Taken).ToList();
+        if (missing.Count > 0) throw new InvalidOperationException("the scene ended without " + string.Join(", ", missing));
+    }
+    catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+    {
+        failed++;
+        Console.Error.WriteLine($"{string.Join(", ", scene.Shots)}: {e.Message}");
+        foreach (var line in stage.LastLines(12)) Console.Error.WriteLine("    " + line);
+    }
+}
+Console.WriteLine(failed == 0 ? "All pictures written to " + output : failed + " scene(s) failed");
+return failed == 0 ? 0 : 1;

@@ -1,0 +1,7 @@
+namespace PulseCut.Shots;
+
+/// <summary>
+/// One run of the game in a window of the given size, scripted by <see cref="Play"/>, which takes the
+/// pictures named in <see cref="Shots"/> (with <see cref="Stage.Take"/>) as it reaches them.
+/// </summary>
+internal sealed record Scene(int Width, int Height, string[] Shots, Action<Stage> Play);

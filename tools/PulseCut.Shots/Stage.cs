@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Engine.Raylib;
+using PulseCut.Engine.UI;
+using PulseCut.Game;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Shots;
+
+/// <summary>
+/// The game in a real window of its own, with its own data folder (removed afterwards) and the shipped
+/// content: what a scene needs to reach a moment and take its picture. Frames run at 60 a second.
+/// </summary>
+internal sealed class Stage : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly string output;
+    private readonly string data;
+    private readonly List<string> lines = new();
+
+    public Stage(int width, int height, string output)
+    {
+        this.output = output;
+        data = Directory.CreateTempSubdirectory("pulsecut-shots-").FullName;
+        Host = new RaylibHost(new RaylibHostOptions
+        {
+            Folders = new AppFolders(data, [Path.Combine(AppContext.BaseDirectory, "content")]),
+            Size = (width, height),
+            VSync = false,
+            TargetFrameRate = 60,
+            Audio = false,
+            LogToStandardError = false,
+        });
+        Host.Log.Written += e => lines.Add(e.Message);
+        BuildSettings.Install(Host, null);
+    }
+
+    public RaylibHost Host { get; }
+
+    public UIManager UI => UIManager.Instance;
+
+    public List<string> Taken { get; } = new();
+
+    public IEnumerable<string> LastLines(int count) => lines.TakeLast(count);
+
+    /// <summary>A record of a player who has played before (no first-start tour), saved before the boot reads it.</summary>
+    public GameSaveData Returning(Action<GameSaveData>? edit = null)
+    {
+        var record = FirstRunRecord.Create(GameDataStore.Current.Clock);
+        record.isFirst = false;
+        edit?.Invoke(record);
+        if (!GameDataStore.Current.SaveFile.Save(record)) throw new InvalidOperationException("the record could not be saved");
+        return record;
+    }
+
+    /// <summary>Starts the game in its first scene, as the executable does.</summary>
+    public void Boot() => ScreensContent.Boot(Host);
+
+    /// <summary>Starts the game straight into a song (as --song does), played by itself or not.</summary>
+    public void BootIntoSong(string song, bool autoplay)
+    {
+        SongStart.Request(Host, new LevelSessionOptions { SongName = song, Autoplay = autoplay });
+        Boot();
+    }
+
+    public void Step()
+    {
+        if (!Host.Step()) throw new InvalidOperationException("the window closed");
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Step();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void Wait(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; a minute without it ends the scene.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Patience) throw new TimeoutException("waited a minute for " + what);
+            Step();
+        }
+    }
+
+    public void UntilPanel(string name) => Until(() => UI.HasPanel(name), name);
+
+    public T Panel<T>(string name) where T : PanelBase
+    {
+        UntilPanel(name);
+        return UI.GetPanel<T>(name) ?? throw new InvalidOperationException(name + " is not a " + typeof(T).Name);
+    }
+
+    /// <summary>The home screen of a returning player, idle on the songs tab.</summary>
+    public SelectPanel Home(Action<GameSaveData>? edit = null)
+    {
+        Returning(edit);
+        Boot();
+        UntilPanel(MainPanel.PanelName);
+        var select = Panel<SelectPanel>(SelectPanel.PanelName);
+        Settle(select);
+        return select;
+    }
+
+    /// <summary>Lets the home screen's tab animation finish.</summary>
+    public void Settle(SelectPanel select)
+    {
+        Step();
+        Until(() => !select.InTransition(), "the tab animation");
+        Wait(0.4);
+    }
+
+    /// <summary>A press and release over the middle of a control, as a player's click.</summary>
+    public void Tap(Component control)
+    {
+        UISystem.Of(Host).EnsureUpToDate();
+        EventSystem.Of(Host).InjectClick(Centre(control));
+        Step();
+    }
+
+    public static Vector2 Centre(Component control)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)control.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+    }
+
+    /// <summary>Draws one more frame and writes it as OUTPUT/<paramref name="name"/>.png.</summary>
+    public void Take(string name)
+    {
+        var picture = Host.StepAndCapture() ?? throw new InvalidOperationException("no picture for " + name);
+        if (!ScreenCapture.SavePng(picture, Path.Combine(output, name + ".png"), Host.Log)) throw new InvalidOperationException(name + ".png could not be written");
+        Taken.Add(name);
+        Console.WriteLine("  " + name + ".png");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder left in the temporary folder is harmless.
+        }
+    }
+}
