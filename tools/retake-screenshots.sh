@@ -27,8 +27,12 @@ names=("$@")
 wanted() { [ ${#names[@]} -eq 0 ] && return 0; for w in "${names[@]}"; do [ "$w" = "$1" ] && return 0; done; return 1; }
 for size in 540x960 1280x720; do
   if wanted "showcase-$size"; then
-    dotnet src/PulseCut.Desktop/bin/Debug/net10.0/PulseCut.dll --showcase --size "$size" --fps 60 \
-      --screenshot "$out/showcase-$size.png" --screenshot-frame 150 --frames 151
+    log=$(mktemp)
+    if ! dotnet src/PulseCut.Desktop/bin/Debug/net10.0/PulseCut.dll --showcase --size "$size" --fps 60 \
+        --screenshot "$out/showcase-$size.png" --screenshot-frame 150 --frames 151 2>"$log"; then
+      cat "$log" >&2; rm -f "$log"; exit 1
+    fi
+    rm -f "$log"
     echo "  showcase-$size.png"
   fi
 done
