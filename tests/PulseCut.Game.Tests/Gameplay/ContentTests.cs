@@ -63,6 +63,11 @@ public sealed class ContentTests
         Assert.Equal(3, root.GetProperty("score").GetInt32());
         Assert.Equal(3.0, root.GetProperty("musicLength").GetDouble(), 3);
         Assert.True(root.GetProperty("frames").GetInt32() > 60 * 5);
+        // Allocation is measured from the first note's emission to the last note's end: a span inside the level.
+        var span = root.GetProperty("allocationFrames").GetInt32();
+        Assert.InRange(span, 10, root.GetProperty("frames").GetInt32() - 60);
+        Assert.True(root.GetProperty("allocatedBytes").GetInt64() >= 0);
+        Assert.Equal(["gen0", "gen1", "gen2"], root.GetProperty("collections").EnumerateObject().Select(p => p.Name));
 
         Assert.Null(LevelSession.Begin(f.Host, new LevelSessionOptions { SongName = "Nope" }));
         Assert.Contains(f.Log, l => l.StartsWith("No song named \"Nope\"", StringComparison.Ordinal));
