@@ -165,6 +165,13 @@ public sealed class ResourceLibrary
     /// <summary>Forgets cached file assets (the files changed on disk).</summary>
     public void ClearCache() => cache.Clear();
 
+    /// <summary>Forgets one cached file asset, so what is no longer shown can be collected; a later load reads the file again.</summary>
+    public void Forget(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (Normalize(path) is { } key) cache.Remove((key, type));
+    }
+
     /// <summary>Paths use '/', are relative, and never climb out of the resource folder.</summary>
     internal static string? Normalize(string? path)
     {

@@ -9,9 +9,11 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// The boot screen: one routine on the frame hub reads the save record (or makes the first-run one),
-/// loads both catalogues with every song's artwork and preview clip, prepares the download folder and
-/// credits the energy earned while the game was closed; then it loads the home scene and opens song
-/// select, or on the very first start goes straight into the first song. The percentage rises as it goes.
+/// loads both catalogues with the artwork and preview clips of the first screenful of songs (the song
+/// list loads the others as they come on screen, so the boot does not grow with the catalogue),
+/// prepares the download folder and credits the energy earned while the game was closed; then it loads
+/// the home scene and opens song select, or on the very first start goes straight into the first song.
+/// The percentage rises as it goes, through every song's step in catalogue order.
 /// </summary>
 public sealed class ProgressPanel : PanelBase
 {
@@ -24,6 +26,9 @@ public sealed class ProgressPanel : PanelBase
 
     /// <summary>The bar beside the text ("Image_Fill"), filled to the same percentage.</summary>
     public Image? img_Fill;
+
+    /// <summary>Rows of the song list whose artwork and preview are in place before the boot goes on (a screenful).</summary>
+    public const int BootRows = 6;
 
     // Kept across the routine's steps.
     private GameSaveData? record;
@@ -82,19 +87,16 @@ public sealed class ProgressPanel : PanelBase
 
         record.unlockedSongs ??= new Dictionary<string, bool>(StringComparer.Ordinal);
 
+        // The artwork and previews of the first rows of the song list are read together, on workers,
+        // and handed over in the same frame; the rest follow the list as it scrolls.
+        var media = SongMedia.Current;
+        media.Want(0, BootRows - 1);
+        while (!media.IsReady(0, BootRows - 1)) yield return null;
+
         for (songIndex = 0; songIndex < songCount; songIndex++)
         {
             var song = songs[songIndex];
             if (!song.isLock && !record.unlockedSongs.ContainsKey(song.name)) record.unlockedSongs.Add(song.name, true);
-
-            var clipRequest = Resources.LoadAsync<AudioClip>(ResourcePaths.Preview(song.name));
-            yield return clipRequest;
-            GameData.preClips[songIndex] = clipRequest.Asset as AudioClip;
-
-            var imageRequest = Resources.LoadAsync<Sprite>(ResourcePaths.SongImage(song.name));
-            yield return imageRequest;
-            GameData.songSprites[songIndex] = imageRequest.Asset as Sprite;
-
             Show(SongPercent(songIndex, songCount));
         }
 

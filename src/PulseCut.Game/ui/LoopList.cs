@@ -32,6 +32,7 @@ public sealed class LoopList : Behaviour
     private GridLayoutGroup? gridLayoutGroup;
     private RectTransform? content;
     private RectTransform? loopListRect;
+    private Action<int>? mediaLoaded;
 
     public bool IsInit => isInit;
 
@@ -134,6 +135,27 @@ public sealed class LoopList : Behaviour
                 Debug.LogException(e, listItems[j]);
             }
         }
+        SongMedia.Current.Want(index, index + instanceCount - 1);
+    }
+
+    // Artwork or a preview that came in for a row on screen: the row shows it.
+    private void OnMediaLoaded(int index)
+    {
+        if (!isInit || IsDestroyed) return;
+        var j = index - currIndex;
+        if (j < 0 || j >= instanceCount) return;
+        var songs = GameData.SongConfig.songList;
+        if (index >= songs.Count) return;
+        var sprites = GameData.songSprites;
+        var clips = GameData.preClips;
+        listItems[j].SetListItemInfo(songs[index], index < sprites.Length ? sprites[index] : null, index < clips.Length ? clips[index] : null);
+    }
+
+    protected override void OnEnable() => SongMedia.Current.Loaded += mediaLoaded ??= OnMediaLoaded;
+
+    protected override void OnDisable()
+    {
+        if (mediaLoaded is not null) SongMedia.Current.Loaded -= mediaLoaded;
     }
 
     protected override void Update()

@@ -178,19 +178,28 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void The_bundled_catalogue_boots_with_every_song_artwork_and_preview_in_place()
+    public void The_bundled_catalogue_boots_with_the_first_rows_media_in_place_and_the_others_follow_the_list()
     {
         using var rig = new UiRig();
         Save(Returning());
         Boot(rig);
         Assert.True(rig.UntilRealTime(() => rig.UI.HasPanel(MainPanel.PanelName), 120));
         var songs = GameData.SongConfig.songList;
-        Assert.True(songs.Count >= 4);
-        for (var i = 0; i < songs.Count; i++)
+        Assert.True(songs.Count > ProgressPanel.BootRows + SongMedia.Ahead);
+        for (var i = 0; i < ProgressPanel.BootRows; i++)
         {
             Assert.Equal(songs[i].name, GameData.preClips[i]!.Name);
             Assert.Equal(songs[i].name, GameData.songSprites[i]!.Name);
+            // Brought down to the size a row shows it at.
+            Assert.True(GameData.songSprites[i]!.Texture.Width <= SongMedia.ArtworkSide);
         }
+        // Scrolled to the end, the last song's row gets its artwork and preview.
+        var list = rig.UI.GetPanel<MainPanel>(MainPanel.PanelName)!.loopList!;
+        list.ScrollView!.VerticalScrollbar!.Value = 0f;
+        var last = songs.Count - 1;
+        Assert.True(rig.UntilRealTime(() => GameData.songSprites[last] is not null && GameData.preClips[last] is not null, 60));
+        Assert.Equal(songs[last].name, list.ListItems[^1].text_SongName!.Value);
+        Assert.True(rig.UntilRealTime(() => list.ListItems[^1].img_Song!.Sprite is not null, 60));
         Assert.NotNull(GameData.EquipConfig);
         Assert.Contains(GameData.EquipConfig.equips, e => e.name == FirstRunRecord.DefaultWeapon);
     }
