@@ -27,6 +27,9 @@ public sealed class SongMedia : IFrameHook
     private readonly List<string> finished = new();
     private readonly HashSet<string> loaded = new(StringComparer.Ordinal);
     private readonly List<string> released = new();
+    private int wantFirst;
+    private int wantLast = -1;
+    private bool wantChanged;
 
     private SongMedia(EngineHost host) => this.host = host;
 
@@ -52,29 +55,41 @@ public sealed class SongMedia : IFrameHook
     /// <summary>Songs whose media are in their slots now.</summary>
     public int LoadedCount => loaded.Count;
 
-    /// <summary>Rows <paramref name="first"/> to <paramref name="last"/> are on screen: load them and those just beyond, release those far away.</summary>
+    /// <summary>
+    /// Rows <paramref name="first"/> to <paramref name="last"/> are on screen: load them and those just
+    /// beyond, release those far away. Applied once a frame, for the last rows given, so a list that
+    /// steps through many rows in one frame asks only for where it stopped.
+    /// </summary>
     public void Want(int first, int last)
     {
+        wantFirst = first;
+        wantLast = last;
+        wantChanged = true;
+    }
+
+    private void ApplyWant()
+    {
+        wantChanged = false;
         var songs = GameData.SongConfig?.songList;
         if (songs is null || songs.Count == 0) return;
-        var from = Math.Max(0, first - Ahead);
-        var to = Math.Min(songs.Count - 1, last + Ahead);
+        var from = Math.Max(0, wantFirst - Ahead);
+        var to = Math.Min(songs.Count - 1, wantLast + Ahead);
         for (var i = from; i <= to; i++) Request(songs, i);
         if (loaded.Count == 0) return;
-        var keepFrom = first - Keep;
-        var keepTo = last + Keep;
         released.Clear();
         foreach (var name in loaded)
         {
-            var i = IndexOf(songs, name);
-            if (i < 0 || i < keepFrom || i > keepTo) released.Add(name);
+            if (!Kept(IndexOf(songs, name))) released.Add(name);
         }
         foreach (var name in released) Release(name, IndexOf(songs, name));
     }
 
+    private bool Kept(int index) => index >= 0 && index >= wantFirst - Keep && index <= wantLast + Keep;
+
     /// <summary>True once the media of every song from <paramref name="first"/> to <paramref name="last"/> are in (or known to be missing).</summary>
     public bool IsReady(int first, int last)
     {
+        if (wantChanged) return false;
         var songs = GameData.SongConfig?.songList;
         if (songs is null) return true;
         for (var i = Math.Max(0, first); i <= Math.Min(songs.Count - 1, last); i++)
@@ -102,6 +117,7 @@ public sealed class SongMedia : IFrameHook
 
     void IFrameHook.Run(FramePhase phase)
     {
+        if (wantChanged) ApplyWant();
         if (pending.Count == 0) return;
         finished.Clear();
         foreach (var (name, p) in pending)
@@ -134,7 +150,8 @@ public sealed class SongMedia : IFrameHook
             host.Resources.Forget(ResourcePaths.SongImage(name), typeof(Sprite));
             host.Resources.Forget(ResourcePaths.Preview(name), typeof(AudioClip));
             var index = songs is null ? -1 : IndexOf(songs, name);
-            if (index < 0) continue;
+            // Scrolled far past while it loaded: not kept.
+            if (!Kept(index)) continue;
             var sprite = p.Picture.Asset as Sprite;
             if (sprite is not null && p.Small!.IsCompletedSuccessfully && p.Small.Result is { } small && !ReferenceEquals(small, sprite.Texture))
                 sprite = Sprite.Create(small, sprite.Name);

@@ -150,4 +150,35 @@ public sealed class LoopListTests
         Assert.True(list.ListItems[0].toggle_Preview!.IsOn);
         Assert.False(list.ListItems[1].toggle_Preview!.IsOn);
     }
+
+    [Fact]
+    public void Media_follow_the_rows_on_screen_and_far_ones_are_let_go()
+    {
+        using var rig = new UiRig();
+        rig.Install(100);
+        foreach (var song in GameData.SongConfig.songList)
+        {
+            // Registered in code, as a loader would make them: a picture larger than a row shows.
+            rig.Host.Resources.RegisterAsset(ResourcePaths.SongImage(song.name), Sprite.Create(new Texture2D(1024, 512) { Name = song.name }, song.name));
+            rig.Host.Resources.RegisterAsset(ResourcePaths.Preview(song.name), AudioClip.Create(song.name, 4410, 1, 44100, stream: false));
+        }
+        var list = Build(rig, 100, 800f);
+        Assert.True(rig.UntilRealTime(() => list.ListItems[0].img_Song!.Sprite is not null && SongMedia.Current.PendingCount == 0, 30));
+        // The rows on screen and a few ahead; nothing far below.
+        Assert.NotNull(GameData.songSprites[list.InstanceCount - 1 + SongMedia.Ahead]);
+        Assert.Null(GameData.songSprites[list.InstanceCount + SongMedia.Ahead + 1]);
+        Assert.Equal(256, list.ListItems[0].img_Song!.Sprite!.Texture.Width);
+        Assert.Equal("Song 0", list.ListItems[0].img_Song!.Sprite!.Name);
+        Assert.NotNull(list.ListItems[0].clip);
+
+        Scroll(list, 0f);
+        rig.Frames(2);
+        var last = GameData.SongConfig.songList.Count - 1;
+        Assert.True(rig.UntilRealTime(() => list.ListItems[^1].img_Song!.Sprite is not null && SongMedia.Current.PendingCount == 0, 30));
+        Assert.Equal(GameData.SongConfig.songList[last].name, list.ListItems[^1].img_Song!.Sprite!.Name);
+        // The top of the list is far off screen now: its slots are empty again.
+        Assert.Null(GameData.songSprites[0]);
+        Assert.Null(GameData.preClips[0]);
+        Assert.True(SongMedia.Current.LoadedCount <= list.InstanceCount + 2 * SongMedia.Keep + SongMedia.Ahead);
+    }
 }
