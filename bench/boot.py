@@ -56,15 +56,14 @@ def main():
         subprocess.run([sys.executable, os.path.join(here, "make-catalogue.py"), str(n), catalogues[n]], check=True, stdout=subprocess.DEVNULL)
     results = {}
     try:
-        for dll, label in zip(dlls, labels):
-            # A returning player's data folder: the first start plays a moment of the first song.
-            data = os.path.join(work, "data-" + label)
-            subprocess.run(["dotnet", dll, "--headless", "--data-dir", data, "--frames", "400"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, timeout=300)
+        # A returning player's data folder: the first start plays a moment of the first song and quits
+        # (made by the last build given, whose quit saves the record; every build reads the same file).
+        data = os.path.join(work, "data")
+        subprocess.run(["dotnet", dlls[-1], "--headless", "--data-dir", data, "--frames", "400"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, timeout=300)
         for r in range(o.rounds):
             for n, overlay in catalogues.items():
                 for dll, label in zip(dlls, labels):
-                    data = os.path.join(work, "data-" + label)
-                    copy = data + f"-run"
+                    copy = data + "-run"
                     shutil.rmtree(copy, ignore_errors=True)
                     shutil.copytree(data, copy)
                     args = ["--data-dir", copy] + (["--content-dir", overlay] if overlay else [])
