@@ -10,14 +10,17 @@ public sealed record ForgeOptions
     public string? DocsDir { get; init; }
     /// <summary>Only these songs (for trying things out); the catalogue still lists all of them.</summary>
     public IReadOnlyList<string> Only { get; init; } = Array.Empty<string>();
+    /// <summary>Measure the songs already in the content folder instead of writing it.</summary>
+    public bool MeasureOnly { get; init; }
 
     public const string Usage =
-        "usage: PulseCut.SongForge [--out DIR] [--seed N] [--jobs N] [--docs DIR] [--only \"Song,Song\"]\n" +
+        "usage: PulseCut.SongForge [--out DIR] [--seed N] [--jobs N] [--docs DIR] [--only \"Song,Song\"] [--measure]\n" +
         "  --out DIR   content folder to write (default: content)\n" +
         "  --seed N    seed for every random choice (default: 1); the same seed gives the same files\n" +
         "  --jobs N    songs rendered at once (default: up to 6)\n" +
         "  --docs DIR  also write the report and waveform/spectrum pictures there\n" +
-        "  --only LIST render only the named songs (others keep their files)";
+        "  --only LIST render only the named songs (others keep their files)\n" +
+        "  --measure   only measure the songs in --out (variety, stereo width, dead time) and list what breaks a bound";
 
     public static ForgeOptions Parse(IReadOnlyList<string> args)
     {
@@ -36,6 +39,7 @@ public sealed record ForgeOptions
                 "--seed" => o with { Seed = ulong.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture) },
                 "--jobs" => o with { Jobs = Math.Max(1, int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture)) },
                 "--docs" => o with { DocsDir = Value() },
+                "--measure" => o with { MeasureOnly = true },
                 "--only" => o with { Only = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
                 _ => throw new ArgumentException($"unknown option {a}"),
             };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 
 namespace PulseCut.SongForge;
 
@@ -23,6 +24,7 @@ public static class Program
             return 2;
         }
         var sw = Stopwatch.StartNew();
+        if (opt.MeasureOnly) return Measure(opt);
         Console.WriteLine($"SongForge: writing {Path.GetFullPath(opt.OutDir)} with seed {opt.Seed}");
         try
         {
@@ -37,6 +39,24 @@ public static class Program
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
         {
             Console.Error.WriteLine("SongForge failed: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Measure(ForgeOptions opt)
+    {
+        try
+        {
+            var figures = Analysis.ContentMeasure.Run(opt.OutDir, opt.Jobs);
+            Console.WriteLine(Analysis.VarietyCheck.Table(figures));
+            var failures = Analysis.VarietyCheck.Failures(figures);
+            foreach (string f in failures) Console.WriteLine("  over a bound: " + f);
+            Console.WriteLine(failures.Count == 0 ? "every bound holds" : $"{failures.Count} bounds broken");
+            return failures.Count == 0 ? 0 : 3;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("SongForge cannot measure " + opt.OutDir + ": " + e.Message);
             return 1;
         }
     }
