@@ -9,7 +9,8 @@ public sealed record ChartRules
     public double LaneChangeSeconds { get; init; } = 0.15;
     /// <summary>Extra propagation pass with the lane-change time multiplied by this (1 = no extra pass).</summary>
     public double SlowRunnerFactor { get; init; } = 1.0;
-    public double LeadInSeconds { get; init; } = 3.0;
+    /// <summary>No note before this music time. The runner sees every note for its travel time anyway, so a song may open on a note.</summary>
+    public double LeadInSeconds { get; init; }
     public double MusicLengthSeconds { get; init; } = double.PositiveInfinity;
     public double MaxNotesPerSecond { get; init; } = 9.0;
     public double MinChangeGapSeconds { get; init; } = 0.11;

@@ -15,7 +15,7 @@ public class ChartValidatorTests
         new object[] { "out of order", Notes((5, 1, A), (4, 1, A)), "out of order" },
         new object[] { "lane outside 0..2", Notes((5, 3, A)), "lane 3" },
         new object[] { "unknown note type", Notes((5, 1, 7)), "note type 7" },
-        new object[] { "note in the lead-in", Notes((1.5, 1, A)), "lead-in" },
+        new object[] { "note before the music starts", Notes((-0.5, 1, A)), "lead-in" },
         new object[] { "after the music", Notes((61, 1, A)), "after the end" },
         // Left to right is two lane changes: 300 ms at 150 ms each; 200 ms is not enough.
         new object[] { "two lanes in 200 ms", Notes((5, 0, A), (5.2, 2, A)), "cannot be reached" },

@@ -37,6 +37,7 @@ public class ContentTests
         Assert.Equal(songs.Count, songs.Select(s => s.Level).Distinct().Count());
         Assert.All(songs.Take(4), s => Assert.False(s.IsLock, s.Name + " should be unlocked"));
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, songs.Select(s => s.Difficulty).Distinct().OrderBy(d => d));
+        for (int i = 1; i < songs.Count; i++) Assert.True(songs[i].Difficulty >= songs[i - 1].Difficulty, $"{songs[i].Name} is easier than {songs[i - 1].Name} before it");
         int shipped = 0;
         foreach (SongEntry s in songs)
         {
@@ -70,7 +71,7 @@ public class ContentTests
                 Assert.Equal(Math.Round(notes[i].Time, 3), notes[i].Time);
                 if (i > 0) Assert.True(notes[i].Time >= notes[i - 1].Time, $"{s.Name}: note {i} out of order");
             }
-            Assert.True(notes[0].Time >= 3.0, $"{s.Name} starts at {notes[0].Time}");
+            Assert.True(notes[0].Time >= 0, $"{s.Name} starts at {notes[0].Time}");
             ChartReport r = ChartValidator.ValidateChart(notes, ChartRules.ForDifficulty(s.Difficulty, seconds));
             Assert.True(r.IsValid, $"{s.Name}: {r}");
             Assert.True(r.Obstacles > 0 && r.FluArrows > 0, $"{s.Name}: {r}");

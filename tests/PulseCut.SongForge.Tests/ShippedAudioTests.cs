@@ -1,8 +1,8 @@
 using NLayer;
-using PulseCut.SongForge.Output;
 using PulseCut.SongForge.Core;
 using PulseCut.SongForge.Dsp;
 using PulseCut.SongForge.Music;
+using PulseCut.SongForge.Output;
 
 namespace PulseCut.SongForge.Tests;
 

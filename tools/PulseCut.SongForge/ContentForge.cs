@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using PulseCut.Charting;
+using PulseCut.SongForge.Analysis;
 using PulseCut.SongForge.Art;
 using PulseCut.SongForge.Catalogue;
 using PulseCut.SongForge.Charts;
@@ -41,6 +42,12 @@ public sealed class ContentForge
         tmp = Path.Combine(Path.GetTempPath(), $"songforge-{Environment.ProcessId}");
     }
 
+    /// <summary>Variety, width and dead-time figures of every song in the written folder (after <see cref="Run"/>).</summary>
+    public IReadOnlyList<SongFigures> Figures { get; private set; } = Array.Empty<SongFigures>();
+
+    /// <summary>The bounds those figures break; empty when the songs pass.</summary>
+    public IReadOnlyList<string> VarietyFailures { get; private set; } = Array.Empty<string>();
+
     public IReadOnlyList<SongResult> Run()
     {
         if (!LameEncoder.IsAvailable()) throw new InvalidOperationException("lame is not installed (apt-get install -y lame)");
@@ -67,6 +74,13 @@ public sealed class ContentForge
             WriteWeapons(outDir);
             if (opt.Only.Count == 0) RemoveStale(outDir);
             var done = results.Where(r => r != null).Select(r => r!).ToList();
+            // The songs are judged together, as the game ships them: decoded again and measured.
+            if (opt.Only.Count == 0)
+            {
+                Figures = ContentMeasure.Run(outDir, opt.Jobs);
+                VarietyFailures = VarietyCheck.Failures(Figures);
+                foreach (string f in VarietyFailures) log("  over a bound: " + f);
+            }
             if (opt.DocsDir != null) Docs(done);
             return done;
         }
@@ -127,7 +141,7 @@ public sealed class ContentForge
             : Path.Combine(outDir, "Storage", "Music", plan.Name + ".mp3");
         MasterResult song = null!;
         AudioCheck songFile = EncodeChecked(plan.Name + "-song", songPath,
-            (target, ceiling) => song = Mastering.Level(prepared, target, ceiling));
+            (target, ceiling) => song = Mastering.TrimTail(Mastering.Level(prepared, target, ceiling)));
 
         // Preview: from the bar line one bar before the first drop, through the impact into the drop.
         double barBeats = 4.0;
@@ -155,10 +169,10 @@ public sealed class ContentForge
             string slug = plan.Name.Replace(' ', '-').ToLowerInvariant();
             Directory.CreateDirectory(opt.DocsDir);
             File.WriteAllBytes(Path.Combine(opt.DocsDir, slug + "-drop.png"),
-                AudioPlots.Render(song.Audio, dropAt - 2.0, 8.0, $"{plan.Name}: 8 s around the first drop (waveform with -1 dBFS lines; spectrogram 20 Hz - 22 kHz)", font));
+                AudioPlots.Render(song.Audio, Math.Max(0, dropAt - 2.0), 8.0, $"{plan.Name}: 8 s around the first drop (waveform with -1 dBFS lines; spectrogram 20 Hz - 22 kHz)", font));
         }
         return new SongResult(plan, arr.LengthSeconds, report, builder.Attempts, song, preview, songFile, previewFile, renderer.Stats,
-            arr.BeatToSeconds(startBeat));
+            arr.BeatToSeconds(startBeat), arr.FormSignature);
     }
 
     /// <summary>
@@ -184,12 +198,12 @@ public sealed class ContentForge
             LameEncoder.Decode(mp3Tmp, back);
             StereoBuffer decoded = WavFile.Read(File.ReadAllBytes(back));
             StereoBuffer played = NLayerDecoder.Read(mp3Tmp);
-            double deviation = NLayerDecoder.MaxDeviation(played, decoded, Mp3Timing.NLayerLagSamples);
+            var (deviation, deviationAt) = NLayerDecoder.Deviation(played, decoded, Mp3Timing.NLayerLagSamples);
             double peak = Db.FromGain(Math.Max(decoded.SamplePeak(), played.SamplePeak()));
             bool last = attempt >= 8;
             if (deviation > 0.02 && rateIndex < Bitrates.Length - 1 && !last)
             {
-                log($"  {key}: NLayer differs by {deviation:F3} at {kbps} kbps, trying {Bitrates[rateIndex + 1]}");
+                log($"  {key}: NLayer differs by {deviation:F3} at {kbps} kbps ({deviationAt / (double)decoded.SampleRate:F2} s in), trying {Bitrates[rateIndex + 1]}");
                 rateIndex++;
                 continue;
             }
@@ -219,13 +233,12 @@ public sealed class ContentForge
             w.WriteStartObject();
             w.WriteString("storagePath", DefaultStoragePath);
             w.WriteStartArray("songList");
-            int level = 0;
             foreach (SongPlan s in SongCatalogue.Songs)
             {
                 w.WriteStartObject();
                 w.WriteString("name", s.Name);
                 w.WriteString("singer", s.Singer);
-                w.WriteNumber("level", level++);
+                w.WriteNumber("level", s.Level);
                 w.WriteNumber("difficulty", s.Difficulty);
                 w.WriteBoolean("isLock", s.IsLock);
                 w.WriteEndObject();
@@ -292,7 +305,7 @@ public sealed class ContentForge
     private void Docs(IReadOnlyList<SongResult> results)
     {
         Directory.CreateDirectory(opt.DocsDir!);
-        File.WriteAllText(Path.Combine(opt.DocsDir!, "REPORT.md"), Report.Write(results, opt, ContentSize(opt.OutDir)));
+        File.WriteAllText(Path.Combine(opt.DocsDir!, "REPORT.md"), Report.Write(results, Figures, opt, ContentSize(opt.OutDir)));
     }
 
     public static long ContentSize(string dir) =>

@@ -24,17 +24,20 @@ public static class Program
             return 2;
         }
         var sw = Stopwatch.StartNew();
-        if (opt.MeasureOnly) return Measure(opt);
+        if (opt.MeasureOnly || opt.Sketch) return Measure(opt);
         Console.WriteLine($"SongForge: writing {Path.GetFullPath(opt.OutDir)} with seed {opt.Seed}");
         try
         {
-            var results = new ContentForge(opt, line => Console.WriteLine(line)).Run();
+            var forge = new ContentForge(opt, line => Console.WriteLine(line));
+            var results = forge.Run();
             foreach (var r in results)
             {
                 Console.WriteLine($"{r.Plan.Name,-18} {r.LengthSeconds,6:F1} s  song {r.SongFile.IntegratedLufs:F2} LUFS peak {r.SongFile.PeakDbfs:F2} dBFS  preview {r.PreviewFile.IntegratedLufs:F2} LUFS peak {r.PreviewFile.PeakDbfs:F2}");
             }
             Console.WriteLine($"done in {sw.Elapsed.TotalSeconds:F0} s, content {ContentForge.ContentSize(opt.OutDir) / 1048576.0:F1} MB");
-            return 0;
+            if (forge.VarietyFailures.Count == 0) return 0;
+            Console.Error.WriteLine($"the content is written, but {forge.VarietyFailures.Count} variety, width or dead-time bounds are broken (listed above)");
+            return 3;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
         {
@@ -47,7 +50,7 @@ public static class Program
     {
         try
         {
-            var figures = Analysis.ContentMeasure.Run(opt.OutDir, opt.Jobs);
+            var figures = opt.Sketch ? Analysis.ContentMeasure.Sketch(opt.Seed, opt.Jobs) : Analysis.ContentMeasure.Run(opt.OutDir, opt.Jobs);
             Console.WriteLine(Analysis.VarietyCheck.Table(figures));
             var failures = Analysis.VarietyCheck.Failures(figures);
             foreach (string f in failures) Console.WriteLine("  over a bound: " + f);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using PulseCut.SongForge.Analysis;
 using PulseCut.SongForge.Music;
 
 namespace PulseCut.SongForge;
@@ -7,7 +8,7 @@ namespace PulseCut.SongForge;
 /// <summary>The generated content described in Markdown: catalogue, loudness, charts and mix levels.</summary>
 public static class Report
 {
-    public static string Write(IReadOnlyList<SongResult> results, ForgeOptions opt, long contentBytes)
+    public static string Write(IReadOnlyList<SongResult> results, IReadOnlyList<SongFigures> figures, ForgeOptions opt, long contentBytes)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -25,6 +26,31 @@ public static class Report
             string len = $"{(int)(r.LengthSeconds / 60)}:{(int)(r.LengthSeconds % 60):00}";
             sb.AppendLine(inv, $"| {i++} | {s.Name} | {s.Singer} | {s.Style} | {s.Bpm:0} | {s.KeyName} | {len} | {s.Difficulty} | {r.Chart.Arrows} | {r.Chart.FluArrows} | {r.Chart.Obstacles} | {r.Chart.PeakNotesPerSecond:0.0} | {r.Chart.MeanNotesPerSecond:0.00} | {(s.Shipped ? "shipped" : "download")} |");
         }
+        sb.AppendLine();
+        sb.AppendLine("## Sections");
+        sb.AppendLine();
+        foreach (SongResult r in results) sb.AppendLine(inv, $"- {r.Plan.Name}: {r.Form}");
+        sb.AppendLine();
+        sb.AppendLine("## Variety, width and dead time (decoded as the game plays them)");
+        sb.AppendLine();
+        sb.AppendLine("Bar loudness: K-weighted loudness of every bar, curves resampled to 64 points and correlated for every pair of songs. ");
+        sb.AppendLine("Groove: onset strength (rise of log energy in 36 log-spaced bands, 10 ms hop) on each sixteenth of the bar, averaged over the bars within 20 dB of the loudest, correlated for every pair of songs of different styles. ");
+        sb.AppendLine("Side/mid: energy of (L-R)/2 against (L+R)/2. First note: when the first cuttable note reaches the runner, from the level's start. Silence at end: file time after the last 10 ms above -60 dBFS.");
+        sb.AppendLine();
+        sb.Append(VarietyCheck.Table(figures));
+        var failures = VarietyCheck.Failures(figures);
+        sb.AppendLine();
+        sb.AppendLine(failures.Count == 0 ? "Every bound holds." : "Broken bounds: " + string.Join("; ", failures) + ".");
+        sb.AppendLine();
+        sb.AppendLine("Groove profiles (onset strength on the sixteenths 1 to 16 of the bar, the strongest as 1.00):");
+        sb.AppendLine();
+        sb.AppendLine("```");
+        foreach (SongFigures f in figures)
+        {
+            double top = f.Groove.Max();
+            sb.AppendLine(inv, $"{f.Name,-18} {string.Join(" ", f.Groove.Select(g => (top > 0 ? g / top : 0).ToString("0.00", inv)))}");
+        }
+        sb.AppendLine("```");
         sb.AppendLine();
         sb.AppendLine("## Loudness");
         sb.AppendLine();

@@ -14,4 +14,5 @@ public sealed record SongResult(
     AudioCheck SongFile,
     AudioCheck PreviewFile,
     IReadOnlyList<TrackStats> Tracks,
-    double PreviewStartSeconds);
+    double PreviewStartSeconds,
+    string Form);

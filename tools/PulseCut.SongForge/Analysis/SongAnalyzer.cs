@@ -1,4 +1,4 @@
-using PulseCut.SongForge.Charts;
+using PulseCut.Charting;
 using PulseCut.SongForge.Dsp;
 
 namespace PulseCut.SongForge.Analysis;

@@ -47,6 +47,9 @@ public sealed class ChartBuilder
         new[] { 2, 2, 1, 1 },
     };
 
+    /// <summary>The first must-cut note arrives within this much music (the runner's lead-in comes before it).</summary>
+    public const double FirstNoteBySeconds = 1.0;
+
     private readonly Arrangement arr;
     private readonly int difficulty;
     private readonly Tier tier;
@@ -137,7 +140,7 @@ public sealed class ChartBuilder
             if (finalHit) s = arr.Sections[^1];
             if (s == null || (e.Beat >= lastBeat && !finalHit)) continue;
             double t = arr.BeatToSeconds(e.Beat);
-            if (t < rules.LeadInSeconds + 0.05) continue;
+            if (t < rules.LeadInSeconds) continue;
             double inBar = e.Beat - Math.Floor(e.Beat / 4.0) * 4.0;
             bool downbeat = inBar < 0.01;
             bool onBeat = Math.Abs(inBar - Math.Round(inBar)) < 0.01;
@@ -164,7 +167,7 @@ public sealed class ChartBuilder
                     pitch = e.Midi;
                     break;
                 case Part.Pad:
-                    if (s.Kind is SectionKind.Break or SectionKind.Intro && downbeat) prio = 2.5;
+                    if (s.Kind is SectionKind.Break or SectionKind.Intro or SectionKind.Bridge && downbeat) prio = 2.5;
                     break;
                 case Part.Chords:
                     if (s.Kind == SectionKind.Build) prio = onBeat ? 1.6 : 0.8;
@@ -206,6 +209,8 @@ public sealed class ChartBuilder
         SectionKind.Build => 0.6,
         SectionKind.Drop => s.Ordinal > 0 ? 1.15 : 1.0,
         SectionKind.Break => 0.45,
+        SectionKind.Verse => 0.75,
+        SectionKind.Bridge => 0.55,
         _ => 0.5,
     };
 
@@ -245,6 +250,13 @@ public sealed class ChartBuilder
             }
             chosen.AddRange(picked);
             chosen.Sort((a, b) => a.Time.CompareTo(b.Time));
+        }
+        // The level opens on a note: the strongest sound of the first second is cut, whatever the budget.
+        if (chosen.Count == 0 || chosen[0].Time > FirstNoteBySeconds)
+        {
+            Candidate? opener = cands.Where(c => c.Time <= FirstNoteBySeconds && !TooClose(c.Time, chosen))
+                .OrderByDescending(c => c.Priority + Metric(c.Beat)).ThenBy(c => c.Time).FirstOrDefault();
+            if (opener != null) chosen.Insert(0, opener);
         }
         return chosen;
     }

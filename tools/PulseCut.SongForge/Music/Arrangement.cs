@@ -25,6 +25,9 @@ public sealed class Arrangement
     public double EndBeat { get; }
     public double TailSeconds { get; }
     public int SampleRate { get; }
+    /// <summary>The song stops on its final hit rather than ringing out of an outro.</summary>
+    public bool ColdEnd { get; init; }
+    public string FormSignature => new SongForm(Sections, ColdEnd).Signature;
     public double Bpm => Plan.Bpm;
     public int TotalBars => Sections.Count == 0 ? 0 : Sections[^1].EndBar;
 

@@ -1,6 +1,9 @@
 namespace PulseCut.SongForge.Music;
 
-/// <summary>What the catalogue says about a song and what the composer needs to write it.</summary>
+/// <summary>
+/// What the catalogue says about a song and what the composer needs to write it. <see cref="Level"/>
+/// is the song's record key in players' saves: it stays with the song when the list is reordered.
+/// </summary>
 public sealed record SongPlan(
     string Name,
     string Singer,
@@ -10,7 +13,8 @@ public sealed record SongPlan(
     string ModeName,
     int Difficulty,
     bool Shipped,
-    bool IsLock)
+    bool IsLock,
+    int Level)
 {
     public int[] Mode => ModeName switch
     {

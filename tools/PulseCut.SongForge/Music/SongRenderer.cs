@@ -77,10 +77,12 @@ public sealed class SongRenderer
             if (part != Part.Kick && rawPeak * gain > Db.ToGain(TrackPeakCapDbfs)) gain = Db.ToGain(TrackPeakCapDbfs) / rawPeak;
             double depth = mix.Sidechain;
             double peak = 0;
+            double angle = (Math.Clamp(mix.Pan, -1, 1) + 1) * Math.PI / 4;
+            double panL = Math.Cos(angle) * Math.Sqrt(2), panR = Math.Sin(angle) * Math.Sqrt(2);
             for (int i = 0; i < n; i++)
             {
                 double g = gain * (1.0 - depth * duck[i]);
-                double l = scratch.L[i] * g, r = scratch.R[i] * g;
+                double l = scratch.L[i] * g * panL, r = scratch.R[i] * g * panR;
                 dry.L[i] += l;
                 dry.R[i] += r;
                 if (mix.ReverbSend > 0)
@@ -105,7 +107,43 @@ public sealed class SongRenderer
         var delay = new PingPongDelay(arr.Profile.DelayBeats * 60.0 / arr.Bpm, 0.36);
         StereoBuffer echo = delay.Process(delSend);
         dry.AddScaled(echo, 0.9);
+        FadeTail(dry);
+        FadeHead(dry);
         return dry;
+    }
+
+    /// <summary>
+    /// A song that opens on a hit starts with a 6 ms ramp: a full-scale step at the file's first sample
+    /// is decoded differently by the game's decoder than by the encoder's own.
+    /// </summary>
+    private void FadeHead(StereoBuffer b)
+    {
+        int n = Math.Min(b.Length, (int)(0.006 * arr.SampleRate));
+        for (int i = 0; i < n; i++)
+        {
+            double g = 0.5 - 0.5 * Math.Cos(Math.PI * i / n);
+            b.L[i] *= g;
+            b.R[i] *= g;
+        }
+    }
+
+    /// <summary>
+    /// After the final hit the tails ring for a moment and are then faded to nothing by the end of the
+    /// file (a cosine over at most 1.5 s), so the file stops where the music does.
+    /// </summary>
+    private void FadeTail(StereoBuffer b)
+    {
+        long hit = arr.BeatToSample(arr.EndBeat);
+        int fs = arr.SampleRate;
+        long start = hit + (long)(Math.Max(0.35, arr.TailSeconds - 1.5) * fs);
+        long len = b.Length - start;
+        if (len <= 0) return;
+        for (long i = start; i < b.Length; i++)
+        {
+            double g = Math.Cos(0.5 * Math.PI * (i - start) / len);
+            b.L[i] *= g;
+            b.R[i] *= g;
+        }
     }
 
     private static void ApplyFilters(StereoBuffer b, TrackMix mix)

@@ -1,24 +1,28 @@
 namespace PulseCut.SongForge.Music;
 
 /// <summary>
-/// The grammar of a style: section plan, progressions and 16-step patterns. Drum strings read
-/// '.' rest, 'x' hit, 'X' accented hit, 'o' softer hit, 'g' ghost. Bass strings read 'x' root,
+/// The grammar of a style: progressions, its drum grooves (a main one, variations for the second
+/// half of a phrase and the later drops, a sparser one for verses, a half-time one for bridges),
+/// its fills, bass and chord rhythms and the lead's rhythm cells. Bass strings read 'x' root,
 /// 'o' root an octave up, '5' the fifth, '-' hold the previous note, '.' rest.
 /// </summary>
 public sealed class StyleProfile
 {
-    public required (SectionKind Kind, int Bars)[] Sections { get; init; }
     public required (int[] Degrees, int[] Extensions)[] Progressions { get; init; }
     public int BarsPerChord { get; init; } = 1;
-    public required string Kick { get; init; }
+    /// <summary>Drop grooves: [0] the main one, the others alternate with it and take over in later drops.</summary>
+    public required Groove[] Grooves { get; init; }
+    /// <summary>What the drums play in a verse: the groove thinned out.</summary>
+    public required Groove Verse { get; init; }
+    /// <summary>Half-time groove of a bridge.</summary>
+    public Groove HalfTime { get; init; } = new("x...............", "........X.......", "................", "x...x...x...x...", "................");
+    /// <summary>Fills on the last bar of a phrase, as snare patterns; the last hit is the accent.</summary>
+    public required string[] Fills { get; init; }
     public string KickBuild { get; init; } = "x...x...x...x...";
-    public string Snare { get; init; } = "................";
-    public string Clap { get; init; } = "................";
-    public required string HatClosed { get; init; }
-    public string HatOpen { get; init; } = "................";
     public required string[] BassPatterns { get; init; }
     /// <summary>Chord rhythm in the drop; "" means one sustained chord per bar.</summary>
     public string ChordRhythm { get; init; } = "";
+    /// <summary>Delay of every odd sixteenth, as a fraction of a sixteenth.</summary>
     public double Swing { get; init; }
     /// <summary>Rhythm cells for the lead, one beat (four 16ths) each; 'x' onset, '-' hold, '.' rest.</summary>
     public required string[] LeadCells { get; init; }
@@ -27,51 +31,45 @@ public sealed class StyleProfile
     /// <summary>Lead register: scale degree of its lowest comfortable note, counted from the bass tonic.</summary>
     public int LeadBaseDegree { get; init; } = 21;
     public double ArpStepBeats { get; init; } = 0.25;
+    /// <summary>Rhythm of the arp where it moves in sixteenths, and where it moves slowly: 'x' plays the next step.</summary>
+    public string ArpFast { get; init; } = "xxxxxxxxxxxxxxxx";
+    public string ArpSlow { get; init; } = "x.x.x.x.x.x.x.x.";
+    /// <summary>The chord pulse that opens up through a build.</summary>
+    public string BuildPulse { get; init; } = "x.x.x.x.x.x.x.x.";
     public bool Halftime { get; init; }
     public bool SidechainHeavy { get; init; } = true;
     public double DelayBeats { get; init; } = 0.75;
-
-    private static readonly (SectionKind, int)[] Standard72 =
-    {
-        (SectionKind.Intro, 8), (SectionKind.Build, 8), (SectionKind.Drop, 16), (SectionKind.Break, 8),
-        (SectionKind.Build, 8), (SectionKind.Drop, 16), (SectionKind.Outro, 8),
-    };
-
-    private static readonly (SectionKind, int)[] Long88 =
-    {
-        (SectionKind.Intro, 8), (SectionKind.Build, 8), (SectionKind.Drop, 16), (SectionKind.Break, 16),
-        (SectionKind.Build, 8), (SectionKind.Drop, 24), (SectionKind.Outro, 8),
-    };
 
     public static StyleProfile For(Style style) => style switch
     {
         Style.House => new StyleProfile
         {
-            Sections = Standard72,
             Progressions = new[]
             {
                 (new[] { 0, 3, 0, 3 }, new[] { 7, 7, 7, 7 }),
                 (new[] { 0, 5, 2, 6 }, new[] { 7, 7, 0, 0 }),
                 (new[] { 0, 3, 5, 4 }, new[] { 7, 7, 7, 0 }),
             },
-            Kick = "x...x...x...x...",
-            Clap = "....X.......X...",
-            HatClosed = "x.o.x.o.x.o.x.oo",
-            HatOpen = "..x...x...x...x.",
-            BassPatterns = new[] { "..x...x...x...xo", "..x-..x.o.x-..x.", "x.x...x...x.o.x." },
+            // Four on the floor, clap on two and four, open hat on every off-beat over a swung shaker.
+            Grooves = new[]
+            {
+                new Groove("x...x...x...x...", "....o.......o...", "....X.......X...", "gogogogogogogogo", "..X...X...X...X."),
+                new Groove("x...x...x...x...", "....o......go...", "....X.......X..o", "gogogogogogogoxo", "..X...X...X...X."),
+            },
+            Verse = new Groove("x...x...x...x...", "................", "....x.......x...", "..g...g...g...g.", "................"),
+            Fills = new[] { "............x.xX", "........x..x.xxX", "....o...o.x.x.xX" },
+            BassPatterns = new[] { "..x...x...x...xo", "..x-..x.o.x-..x.", "..xo..x...xo..x." },
             ChordRhythm = "x..x..x...x..x..",
-            Swing = 0.08,
+            ArpFast = "..xx..xx..xx..xx",
+            ArpSlow = "..x...x...x...x.",
+            BuildPulse = "x..x..x...x..x..",
+            Swing = 0.25,
             LeadCells = new[] { "x...", "x.x.", "..x.", "x..x", ".x.x", "x-x.", "x---" },
             LeadMinOnsets = 7,
             LeadMaxOnsets = 11,
         },
         Style.Trance => new StyleProfile
         {
-            Sections = new[]
-            {
-                (SectionKind.Intro, 8), (SectionKind.Build, 8), (SectionKind.Drop, 16), (SectionKind.Break, 16),
-                (SectionKind.Build, 8), (SectionKind.Drop, 16), (SectionKind.Outro, 8),
-            },
             Progressions = new[]
             {
                 (new[] { 0, 5, 2, 6 }, new[] { 0, 0, 0, 0 }),
@@ -79,32 +77,50 @@ public sealed class StyleProfile
                 (new[] { 5, 6, 0, 0 }, new[] { 0, 0, 9, 0 }),
             },
             BarsPerChord = 2,
-            Kick = "x...x...x...x...",
-            Clap = "....x.......x...",
-            HatClosed = "x.x.x.x.x.x.x.x.",
-            HatOpen = "..x...x...x...x.",
-            BassPatterns = new[] { ".xxx.xxx.xxx.xxx", ".xox.xox.xox.xox" },
-            LeadCells = new[] { "x.x.", "x-x.", "xxx.", "x...", "x.xx", "x---", ".xx." },
-            LeadMinOnsets = 9,
-            LeadMaxOnsets = 14,
+            // Four on the floor under a rolling sixteenth bass, a sixteenth ride and a gated supersaw.
+            Grooves = new[]
+            {
+                new Groove("X...x...X...x...", "................", "................", "oooooooooooooooo", "..o...o...o...o."),
+                new Groove("X...x...X...x...", "..............o.", "................", "oooooooooooooooo", "..o...o...o...o."),
+            },
+            Verse = new Groove("x...x...x...x...", "................", "................", "oooooooooooooooo", "................"),
+            HalfTime = new Groove("x...............", "........X.......", "................", "oooooooooooooooo", "................"),
+            Fills = new[] { "........xxxxxxxX", "xxxxxxxxxxxxxxxX" },
+            BassPatterns = new[] { ".xxo.xxo.xxo.xxo", ".xxx.xxo.xxx.xxo" },
+            // The gate: the supersaw chopped on the sixteenths between the eighths, against the kick.
+            ChordRhythm = ".x.x.x.x.x.x.x.x",
+            ArpSlow = ".x.x.x.x.x.x.x.x",
+            // The rolling bass keeps off the kick by itself, so it is hardly ducked.
+            SidechainHeavy = false,
+            BuildPulse = "xxxxxxxxxxxxxxxx",
+            // Syncopated sixteenth cells: the anthem lead rides across the beat.
+            LeadCells = new[] { "x.xx", "xx.x", ".xxx", "x..x", "x-.x", "x---", ".x.x" },
+            LeadMinOnsets = 10,
+            LeadMaxOnsets = 15,
         },
         Style.Synthwave => new StyleProfile
         {
-            Sections = new[]
-            {
-                (SectionKind.Intro, 8), (SectionKind.Build, 8), (SectionKind.Drop, 16), (SectionKind.Break, 8),
-                (SectionKind.Drop, 16), (SectionKind.Outro, 8),
-            },
             Progressions = new[]
             {
                 (new[] { 0, 5, 2, 6 }, new[] { 0, 7, 0, 0 }),
                 (new[] { 0, 4, 5, 3 }, new[] { 0, 0, 0, 7 }),
             },
-            Kick = "x.......x.......",
+            // A slow backbeat: kick one and three (and a push into three), big gated snare two and four,
+            // over a galloping bass.
+            Grooves = new[]
+            {
+                new Groove("x.......x.x.....", "....X.......X...", "................", "o...o...o...o...", "..o.......o....."),
+                new Groove("x......xx.......", "....X.......X...", "................", "o...o...o...o.o.", "..o.......o....."),
+            },
+            Verse = new Groove("x.......x.......", "....x.......x...", "................", "o...o...o...o...", "................"),
+            HalfTime = new Groove("x...............", "........X.......", "................", "o.......o.......", "................"),
+            Fills = new[] { "........X...X.XX", "....x...x.x.xxxX" },
             KickBuild = "x.......x.......",
-            Snare = "....X.......X...",
-            HatClosed = "x.x.x.x.x.x.x.x.",
-            BassPatterns = new[] { "x.x.x.x.x.x.x.x.", "x.o.x.o.x.o.x.o." },
+            // The galloping bass: a sixteenth pair and an eighth on every beat.
+            BassPatterns = new[] { "xx.xxx.xxx.xxx.x", "xx.oxx.oxx.oxx.o" },
+            ArpFast = "xx.xxx.xxx.xxx.x",
+            ArpSlow = "x..xx..xx..xx..x",
+            BuildPulse = "xx.xxx.xxx.xxx.x",
             LeadCells = new[] { "x---", "x.x.", "x-x-", "x...", "..x.", "x--x", "x.xx" },
             LeadMinOnsets = 6,
             LeadMaxOnsets = 10,
@@ -113,17 +129,24 @@ public sealed class StyleProfile
         },
         Style.Halftime => new StyleProfile
         {
-            Sections = Standard72,
             Progressions = new[]
             {
                 (new[] { 0, 0, 1, 1 }, new[] { 0, 0, 0, 0 }),
                 (new[] { 0, 5, 6, 0 }, new[] { 0, 0, 0, 0 }),
             },
-            Kick = "x.........x.....",
+            // Half time: kick one and the "and" of three, one heavy snare on three, hats in threes.
+            Grooves = new[]
+            {
+                new Groove("x.........x.....", "........X.......", "................", "x..x..x...x..x..", "................", "...............g"),
+                new Groove("x.........x..x..", "........X.......", "................", "x..x..x...x..x..", "................", "......g........g"),
+            },
+            Verse = new Groove("x.........x.....", "........X.......", "................", "x.....x.........", "................"),
+            Fills = new[] { "........X..x.xxX", "............xxxX" },
             KickBuild = "x.......x.......",
-            Snare = "........X.......",
-            HatClosed = "x.x.x.x.x.xxx.x.",
-            BassPatterns = new[] { "x-------x-----x-", "x-----x---x-----" },
+            ArpSlow = "x..x..x...x..x..",
+            ArpFast = "x..x..x.x..x..x.",
+            BuildPulse = "x.....x.x.......",
+            BassPatterns = new[] { "x-------x-----x-", "x-------x---x---" },
             LeadCells = new[] { "x...", "x---", "..x.", "x.x.", "...." },
             LeadMinOnsets = 5,
             LeadMaxOnsets = 8,
@@ -132,18 +155,24 @@ public sealed class StyleProfile
         },
         Style.FutureBass => new StyleProfile
         {
-            Sections = Long88,
             Progressions = new[]
             {
                 (new[] { 3, 4, 2, 5 }, new[] { 7, 7, 7, 7 }),
                 (new[] { 5, 3, 0, 4 }, new[] { 7, 7, 9, 0 }),
             },
-            Kick = "x......x..x.....",
-            KickBuild = "x...x...x...x...",
-            Snare = "........X.......",
-            HatClosed = "x.x.x.x.x.x.x.xx",
-            BassPatterns = new[] { "x-----x---x-----", "x------.x-----x-" },
-            ChordRhythm = "x..x..x.x..x.x..",
+            // Half time with a skipping kick, a clap doubling the snare and answering it on four; the chopped chords carry the rest.
+            Grooves = new[]
+            {
+                new Groove("x.x.......x.....", "........X.......", "........x...x...", "..x..xx...x..xx.", "................"),
+                new Groove("x.x.......x.x...", "........X.......", "........x...x.x.", "..x..xx...x..xxx", "................"),
+            },
+            Verse = new Groove("x.........x.....", "........x.......", "................", "..x...x...x...x.", "................"),
+            Fills = new[] { "........x.x.xxxX", "............xxxX" },
+            BassPatterns = new[] { "x-x-----x-x---x-", "x-x-----x-x-x---" },
+            ChordRhythm = "x.x..x.x..x.x...",
+            ArpSlow = "..x....x..x.x...",
+            ArpFast = "x.xx.x.xx.xx.x.x",
+            BuildPulse = "x.x..x.x..x.x...",
             LeadCells = new[] { "x.x.", "xxx.", "x..x", ".xx.", "x.xx", "x---", "..xx" },
             LeadMinOnsets = 8,
             LeadMaxOnsets = 13,
@@ -152,41 +181,52 @@ public sealed class StyleProfile
         },
         Style.DrumAndBass => new StyleProfile
         {
-            Sections = new[]
-            {
-                (SectionKind.Intro, 8), (SectionKind.Build, 8), (SectionKind.Drop, 24), (SectionKind.Break, 16),
-                (SectionKind.Build, 8), (SectionKind.Drop, 24), (SectionKind.Outro, 8),
-            },
             Progressions = new[]
             {
                 (new[] { 0, 5, 2, 6 }, new[] { 9, 7, 0, 0 }),
                 (new[] { 0, 3, 5, 4 }, new[] { 9, 7, 7, 0 }),
             },
             BarsPerChord = 2,
-            Kick = "x.........x.....",
+            // A chopped breakbeat: two-step kicks, snares on two and four, ghost snares between, ride-like hats.
+            Grooves = new[]
+            {
+                new Groove("x.........xx....", "....X.......X...", "................", "xoxoxoxoxoxoxoxo", "................", ".......x.x....x."),
+                new Groove("x.x.......xx....", "....X.......X...", "................", "xoxoxoxoxoxoxxxo", "................", ".......x.....x.x"),
+                new Groove("x.........x..x..", "....X..x....X...", "................", "xoxoxooxxoxoxoxo", "..............x.", "..x......x.....x"),
+            },
+            Verse = new Groove("x.........x.....", "....x.......x...", "................", "x...x...x...x...", "................"),
+            HalfTime = new Groove("x...............", "........X.......", "................", "x.o.x.o.x.o.x.o.", "................"),
+            Fills = new[] { "....X..g.gX.X.xX", "........x.xxX.xX" },
             KickBuild = "x.......x.......",
-            Snare = "....X..g....X..g",
-            HatClosed = "x.x.x.x.x.x.x.x.",
-            BassPatterns = new[] { "x---------x-----", "x-------x---x---" },
-            LeadCells = new[] { "x...", "x.x.", "x---", "..x.", "x..x", "...." },
+            ArpSlow = "x.....x...x.....",
+            ArpFast = "x.x..x.x..x.x..x",
+            BuildPulse = "x.....x...x.....",
+            BassPatterns = new[] { "x-----x--x----x-", "x--x------x--x--" },
+            LeadCells = new[] { "x...", ".x.x", "x---", "..xx", "x..x", "...." },
             LeadMinOnsets = 6,
             LeadMaxOnsets = 9,
             DelayBeats = 0.75,
         },
         _ => new StyleProfile
         {
-            Sections = Long88,
             Progressions = new[]
             {
                 (new[] { 0, 4, 5, 3 }, new[] { 0, 0, 0, 0 }),
                 (new[] { 0, 3, 4, 0 }, new[] { 0, 0, 0, 0 }),
                 (new[] { 5, 3, 0, 4 }, new[] { 0, 0, 0, 0 }),
             },
-            Kick = "x.....x.x.......",
-            KickBuild = "x...x...x...x...",
-            Snare = "....x.......x...",
-            HatClosed = "x.x.x.x.x.x.x.x.",
-            BassPatterns = new[] { "x.o.x.o.x.o.x.o.", "x.x.o.x.x.x.o.x." },
+            // A bouncing blip kick with a push before three, noise snare, noise hats on the off-beats.
+            Grooves = new[]
+            {
+                new Groove("x..x....x..x....", "....X.......X...", "................", "......x.......x.", "................"),
+                new Groove("x..x....x..x..x.", "....X.......X.x.", "................", "......x.......xx", "................"),
+            },
+            Verse = new Groove("x..x....x.......", "....x.......x...", "................", "......x.......x.", "................"),
+            Fills = new[] { "........x.x.xxxX", "....x.x.x.xxxxxX" },
+            KickBuild = "x..x....x..x....",
+            ArpSlow = "x..x..x.x..x..x.",
+            BuildPulse = "x..x..x.x..x..x.",
+            BassPatterns = new[] { "x..o..x.x..o..x.", "x..x..o.x..x..o." },
             LeadCells = new[] { "x.x.", "xxx.", "x-x.", "x.xx", "x...", "xxxx", ".x.x" },
             LeadMinOnsets = 10,
             LeadMaxOnsets = 15,

@@ -30,15 +30,23 @@ public static class NLayerDecoder
     /// Largest difference between NLayer's output (lag removed) and a sample-exact reference decode;
     /// a healthy file differs only by rounding, a mis-decoded frame by a tenth of full scale or more.
     /// </summary>
-    public static double MaxDeviation(StereoBuffer nlayer, StereoBuffer reference, int lag)
+    public static double MaxDeviation(StereoBuffer nlayer, StereoBuffer reference, int lag) => Deviation(nlayer, reference, lag).Max;
+
+    /// <summary>The largest difference and the reference sample where it lies.</summary>
+    public static (double Max, int At) Deviation(StereoBuffer nlayer, StereoBuffer reference, int lag)
     {
         double max = 0;
+        int at = 0;
         int n = Math.Min(reference.Length, nlayer.Length - lag);
         for (int i = 0; i < n; i++)
         {
-            max = Math.Max(max, Math.Abs(nlayer.L[i + lag] - reference.L[i]));
-            max = Math.Max(max, Math.Abs(nlayer.R[i + lag] - reference.R[i]));
+            double d = Math.Max(Math.Abs(nlayer.L[i + lag] - reference.L[i]), Math.Abs(nlayer.R[i + lag] - reference.R[i]));
+            if (d > max)
+            {
+                max = d;
+                at = i;
+            }
         }
-        return max;
+        return (max, at);
     }
 }
