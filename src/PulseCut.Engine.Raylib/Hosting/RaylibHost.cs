@@ -338,11 +338,19 @@ public sealed class RaylibHost : EngineHost
             return;
         }
         lastAudioGrowth = now;
-        var was = output.Latency;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Sound output ran dry ({fresh} underrun(s)) at {output.Latency * 1000:0.0} ms of output latency"));
+        GrowAudioBuffer();
+    }
+
+    /// <summary>Reopens the device with twice the buffering asked of the server (what an underrun leads to); false when it cannot grow.</summary>
+    internal bool GrowAudioBuffer()
+    {
+        var output = audioOutput;
+        if (output is null || !latencyOurs || audioLatencyMs >= MaxAudioLatencyMs) return false;
         audioLatencyMs = Math.Min(MaxAudioLatencyMs, audioLatencyMs * 2);
-        Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"Sound output ran dry ({fresh} underrun(s)) at {was * 1000:0.0} ms of output latency; reopening it with {audioLatencyMs} ms asked of the server"));
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Sound output: reopening it with {audioLatencyMs} ms asked of the server"));
         ReopenAudio(output.SampleRate);
+        return true;
     }
 
     private void ReopenAudio(int rate)

@@ -74,4 +74,41 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
         var offset = (sy - slope * sx) / n;
         return Math.Sqrt(points.Sum(p => Math.Pow(p.Y - offset - slope * p.X, 2)) / n);
     }
+
+    [SoundFact]
+    public void Grown_after_an_underrun_the_device_plays_on_with_the_music_where_it_was()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWindow(320, 480, audio: true);
+            var first = w.Host.AudioOutput;
+            Assert.True(first is not null, "the sound device did not open");
+            var rate = first.SampleRate;
+            var source = new GameObject("Speaker").AddComponent<AudioSource>();
+            source.Clip = AudioClip.FromSamples("quiet", new float[rate * 20 * 2], 2, rate);
+            source.Play();
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < TimeSpan.FromSeconds(1.5)) w.Host.Step();
+            var before = source.Time;
+            var latencyBefore = first.Latency;
+            Assert.True(before > 0.5f, $"heard {before} s");
+
+            if (!w.Host.GrowAudioBuffer()) return; // a latency chosen outside the game is left alone
+            var second = w.Host.AudioOutput;
+            Assert.True(second is not null && !ReferenceEquals(first, second), "the device was not reopened");
+            var times = new List<float>();
+            var run = Stopwatch.StartNew();
+            while (run.Elapsed < TimeSpan.FromSeconds(1.5))
+            {
+                w.Host.Step();
+                times.Add(source.Time);
+            }
+            Assert.True(source.IsPlaying);
+            for (var i = 1; i < times.Count; i++) Assert.True(times[i] >= times[i - 1], $"back at frame {i}");
+            // On from where it was, in real time (the gap of the reopen is a few milliseconds).
+            Assert.InRange(times[^1] - before, 1.2f, 1.8f);
+            Assert.True(second.Latency > latencyBefore * 1.4, $"latency {latencyBefore * 1000:0.0} ms, then {second.Latency * 1000:0.0} ms");
+            report.WriteLine($"reopened: latency {latencyBefore * 1000:0.0} ms -> {second.Latency * 1000:0.0} ms; heard time {before:0.000} s -> {times[^1]:0.000} s over 1.5 s");
+        });
+    }
 }
