@@ -5,10 +5,10 @@
 # usage: tools/reliability/run-long.sh [LEVELS (default 100)] [SEED (default 21)]
 # Figures go to standard output and to reliability-figures.txt in the current folder.
 set -euo pipefail
+out="$PWD/reliability-figures.txt"
 cd "$(dirname "$0")/../.."
 levels="${1:-100}"
 seed="${2:-21}"
-out="$PWD/reliability-figures.txt"
 : >"$out"
 
 dotnet build PulseCut.slnx -c Release -m:4 -v q >/dev/null
