@@ -243,6 +243,29 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void Tab_goes_through_a_list_in_its_own_order_while_it_scrolls_and_comes_round_to_what_is_outside_it()
+    {
+        using var ui = new UiScene();
+        UIFactory.Button(ui.Canvas, "Above", "above").Place(AnchorPreset.TopCenter, 0, -20, 200, 60);
+        var scroll = UIFactory.ScrollView(ui.Canvas, "List").Place(AnchorPreset.Center, 0, -20, 400, 300);
+        var content = scroll.Content!;
+        UIFactory.Grid(content, new Vector2(360, 80), new Vector2(0, 20));
+        content.SizeDelta = new Vector2(0, 800);
+        for (var i = 0; i < 8; i++) UIFactory.Button(content, "Row" + i, "row " + i);
+        ui.Host.RunFrames(2);
+
+        Keys(ui, KeyCode.Tab);
+        var seen = new List<string?>();
+        for (var i = 0; i < 9; i++)
+        {
+            seen.Add(Focused(ui));
+            Keys(ui, KeyCode.Tab);
+        }
+        Assert.Equal(["Above", "Row0", "Row1", "Row2", "Row3", "Row4", "Row5", "Row6", "Row7"], seen);
+        Assert.Equal("Above", Focused(ui));
+    }
+
+    [Fact]
     public void The_ring_is_drawn_around_the_focused_control_last_and_only_while_keys_are_in_use()
     {
         var (ui, buttons, _) = Grid();

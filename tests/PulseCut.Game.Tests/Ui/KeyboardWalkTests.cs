@@ -47,10 +47,10 @@ public sealed class KeyboardWalkTests
         {
             var s = EventSystem.Of(host).CurrentSelected;
             if (s is not null && s.gameObject.Name == name && (within is null || s.transform.IsChildOf(within.transform))) return s;
-            if (s is not null) seen.Add(s.gameObject.Name);
+            if (s is not null) seen.Add(s.gameObject.Name + LevelRoadRig.Centre(s));
             Key(host, KeyCode.Tab);
         }
-        throw new Xunit.Sdk.XunitException("Tab never reached " + name + "; it went " + string.Join(", ", seen.Distinct()));
+        throw new Xunit.Sdk.XunitException("Tab never reached " + name + "; it went " + string.Join(", ", seen.Take(12)));
     }
 
     private static void Reachable(HeadlessHost host)
@@ -182,9 +182,12 @@ public sealed class KeyboardWalkTests
         GameManager.Instance.currentSong = song;
         GameManager.Instance.scoreManager = new ScoreManager(song) { progress = 0.6f, maxCombo = 4, clearCount = 4 };
         rig.Record.levelSaveDic![song.level] = new LevelSave();
-        rig.Open<ResultPanel>(ResultPanel.PanelName, LayerType.TOP);
+        EngineHost.Current.Singletons.Get<ScreenRandom>().Random = new ScriptedRandom(99);
+        var result = rig.Open<ResultPanel>(ResultPanel.PanelName, LayerType.TOP);
         rig.Frames(60 * 3);
         var host = rig.Host;
+        Assert.True(result.scroll!.gameObject.ActiveSelf);
+        // From home through the suggested songs, which scroll as the focus goes down them, round to the gold video.
         TabTo(host, "Btn_Coin");
         Key(host, KeyCode.Return);
         Assert.True(rig.Until(() => RewardVideoService.Current.Playback is not null, 120), "no video started");

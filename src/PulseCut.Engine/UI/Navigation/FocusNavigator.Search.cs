@@ -16,7 +16,7 @@ internal sealed partial class FocusNavigator
         for (var i = 0; i < candidates.Count; i++)
         {
             if (!ReferenceEquals(candidates[i].Scope, scope)) continue;
-            if (best < 0 || ReadsBefore(candidates[i].Bounds, candidates[best].Bounds)) best = i;
+            if (best < 0 || ReadsBefore(candidates[i].Reading, candidates[best].Reading)) best = i;
         }
         return best;
     }
@@ -43,7 +43,7 @@ internal sealed partial class FocusNavigator
         var best = -1;
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (best < 0 || ReadsBefore(candidates[i].Bounds, candidates[best].Bounds) == first) best = i;
+            if (best < 0 || ReadsBefore(candidates[i].Reading, candidates[best].Reading) == first) best = i;
         }
         return best;
     }
@@ -51,14 +51,14 @@ internal sealed partial class FocusNavigator
     // The next (or previous) candidate in reading order, wrapping around at the ends.
     private int NextInReadingOrder(int current, bool forward)
     {
-        var from = candidates[current].Bounds;
+        var from = candidates[current].Reading;
         var best = -1;
         for (var i = 0; i < candidates.Count; i++)
         {
             if (i == current) continue;
-            var b = candidates[i].Bounds;
+            var b = candidates[i].Reading;
             if (ReadsBefore(from, b) != forward || SameSpot(from, b)) continue;
-            if (best < 0 || ReadsBefore(b, candidates[best].Bounds) == forward) best = i;
+            if (best < 0 || ReadsBefore(b, candidates[best].Reading) == forward) best = i;
         }
         if (best >= 0) return best;
         var wrap = ReadingEdge(forward);
@@ -67,14 +67,17 @@ internal sealed partial class FocusNavigator
 
     private static bool SameSpot(Rect a, Rect b) => a.Center == b.Center;
 
-    // Top to bottom (canvas y points up), and left to right within a row: two boxes are in one row when
-    // each one's middle lies within the other's height.
+    // Top to bottom (canvas y points up), left to right within a row. Middles within a band of
+    // ReadingRow pixels count as one row; a total order, so stepping through it reaches every candidate.
+    private const float ReadingRow = 16f;
+
     private static bool ReadsBefore(Rect a, Rect b)
     {
         var ca = a.Center;
         var cb = b.Center;
-        var sameRow = ca.Y >= b.YMin && ca.Y <= b.YMax && cb.Y >= a.YMin && cb.Y <= a.YMax;
-        if (!sameRow) return ca.Y > cb.Y;
+        var rowA = MathF.Round(ca.Y / ReadingRow);
+        var rowB = MathF.Round(cb.Y / ReadingRow);
+        if (rowA != rowB) return rowA > rowB;
         return ca.X < cb.X || (ca.X == cb.X && ca.Y > cb.Y);
     }
 

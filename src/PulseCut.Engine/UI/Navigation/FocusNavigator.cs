@@ -375,7 +375,7 @@ internal sealed partial class FocusNavigator
             var p = new Vector2(Math.Clamp(centre.X, clip.XMin + 1f, clip.XMax - 1f), Math.Clamp(centre.Y, clip.YMin + 1f, clip.YMax - 1f));
             var order = ui.RaycastIndex(p, out var inView);
             if (order < 0 || !IsWithin(inView!.transform, scroll.transform)) return false;
-            c = new Candidate(s, bounds, order, FindScope(rt), scroll, scroll);
+            c = new Candidate(s, bounds, order, FindScope(rt), scroll, scroll, ReadingBox(bounds, scroll));
             return true;
         }
         var index = ui.RaycastIndex(centre, out var hit);
@@ -383,7 +383,7 @@ internal sealed partial class FocusNavigator
         var list = hasClip ? s.GetComponentInParent<ScrollRect>() : null;
         if (hasClip && (bounds.YMin < clip.YMin || bounds.YMax > clip.YMax || bounds.XMin < clip.XMin || bounds.XMax > clip.XMax))
             scroll = list;
-        c = new Candidate(s, bounds, index, FindScope(rt), scroll, list);
+        c = new Candidate(s, bounds, index, FindScope(rt), scroll, list, ReadingBox(bounds, list));
         return true;
     }
 
@@ -511,6 +511,18 @@ internal sealed partial class FocusNavigator
         }
     }
 
-    // Scroll: the list to scroll to show it whole (null when it shows whole already); List: the list it belongs to.
-    private readonly record struct Candidate(Selectable Control, Rect Bounds, int Order, FocusScope? Scope, ScrollRect? Scroll, ScrollRect? List);
+    // Scroll: the list to scroll to show it whole (null when it shows whole already); List: the list it belongs to;
+    // Reading: where it stands for Tab order, for a row of a list as if the list were scrolled to its top, so
+    // the order does not change as stepping through the list scrolls it.
+    private readonly record struct Candidate(Selectable Control, Rect Bounds, int Order, FocusScope? Scope, ScrollRect? Scroll, ScrollRect? List, Rect Reading);
+
+    private static Rect ReadingBox(Rect bounds, ScrollRect? list)
+    {
+        if (list?.Content is not { } content) return bounds;
+        var view = UISystem.CanvasBounds(list.Viewport ?? list.rectTransform);
+        var all = UISystem.CanvasBounds(content);
+        var dx = list.Horizontal ? view.XMin - all.XMin : 0f;
+        var dy = list.Vertical ? view.YMax - all.YMax : 0f;
+        return new Rect(bounds.X + dx, bounds.Y + dy, bounds.Width, bounds.Height);
+    }
 }
