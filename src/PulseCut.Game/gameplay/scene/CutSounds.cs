@@ -73,7 +73,11 @@ public sealed class CutSounds
             i--;
         }
 
-        var horizon = AudioMixer.Of(EngineHost.Current).OutputLatency + Math.Max(Time.DeltaTime, 1f / 60f) + Margin;
+        // What is mixed already cannot take a sound any more: the horizon reaches past the write head
+        // (the output latency, or more when the mixer runs further ahead of what is heard) by a frame.
+        var mixer = AudioMixer.Of(EngineHost.Current);
+        var lead = Math.Max(mixer.OutputLatency, (mixer.MixedFrames - mixer.HeardFrames) / mixer.SampleRate);
+        var horizon = lead + Math.Max(Time.DeltaTime, 1f / 60f) + Margin;
         var list = beat.outEntities;
         for (var i = 0; i < list.Count; i++)
         {
