@@ -11,6 +11,20 @@ public sealed class BoxCollider : Collider
     {
         var m = transform.LocalToWorldMatrix;
         var half = Vector3.Abs(Size) * 0.5f;
+        // Not turned (the common case: note volumes): the box's axes are the world's, its half sizes the scaled ones.
+        if (m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f
+            && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f && half.X > 0f && half.Y > 0f && half.Z > 0f)
+        {
+            volume = default;
+            volume.Center = Vector3.Transform(Center, m);
+            volume.AxisX = new Vector3(MathF.Sign(m.M11), 0f, 0f);
+            volume.AxisY = new Vector3(0f, MathF.Sign(m.M22), 0f);
+            volume.AxisZ = new Vector3(0f, 0f, MathF.Sign(m.M33));
+            volume.Half = Vector3.Abs(half * new Vector3(m.M11, m.M22, m.M33));
+            volume.Min = volume.Center - volume.Half;
+            volume.Max = volume.Center + volume.Half;
+            return;
+        }
         volume = default;
         volume.IsSphere = false;
         volume.Center = Vector3.Transform(Center, m);
