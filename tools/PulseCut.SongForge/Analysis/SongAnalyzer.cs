@@ -79,12 +79,12 @@ public static class SongAnalyzer
         {
             int s0 = f * Hop;
             for (int i = 0; i < Frame; i++) buf[i] = 0.5 * (a.L[s0 + i] + a.R[s0 + i]) * window[i];
-            var spec = FftSharp.FFT.ForwardReal(buf);
+            var spectrum = FftSharp.FFT.ForwardReal(buf);
             double flux = 0;
             for (int b = 0; b < Bands; b++)
             {
                 double e = 0;
-                for (int k = edges[b]; k < edges[b + 1] && k < spec.Length; k++) e += spec[k].Magnitude * spec[k].Magnitude;
+                for (int k = edges[b]; k < edges[b + 1] && k < spectrum.Length; k++) e += spectrum[k].Magnitude * spectrum[k].Magnitude;
                 e /= Math.Max(1, edges[b + 1] - edges[b]);
                 double v = Math.Log10(1e-9 + e);
                 if (f > 0) flux += Math.Max(0, v - prev[b]);
