@@ -200,6 +200,23 @@ public sealed class KeyboardWalkTests
         Reachable(host);
     }
 
+    [Fact]
+    public void The_rating_prompt_is_rated_by_keys()
+    {
+        using var f = new LevelFlowRig(5f);
+        f.StartLevelWithoutTap();
+        var stars = new List<object?>();
+        EventMgr.Instance.AddEventListener(EventType.OnStarClick, stars.Add);
+        f.UI.ShowPanel(LayerType.BOT, AppraisePanel.PanelName);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(AppraisePanel.PanelName), 60));
+        f.Host.RunFrames(30);
+        TabTo(f.Host, "Star0");
+        Key(f.Host, KeyCode.RightArrow);
+        Key(f.Host, KeyCode.RightArrow);
+        Key(f.Host, KeyCode.Return);
+        Assert.Equal([2], stars);
+    }
+
     public static TheoryData<string, object?, KeyCode> Popups() => new()
     {
         { TipPanel.PanelName, "No Internet", KeyCode.Return },
