@@ -20,8 +20,8 @@ if [ -z "${DISPLAY:-}" ]; then
   for _ in $(seq 1 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
 fi
 
-dotnet build tools/PulseCut.Shots -v q -nologo
-dotnet build src/PulseCut.Desktop -v q -nologo
+dotnet build tools/PulseCut.Shots -v q -nologo -clp:NoSummary
+dotnet build src/PulseCut.Desktop -v q -nologo -clp:NoSummary
 
 names=("$@")
 wanted() { [ ${#names[@]} -eq 0 ] && return 0; for w in "${names[@]}"; do [ "$w" = "$1" ] && return 0; done; return 1; }
