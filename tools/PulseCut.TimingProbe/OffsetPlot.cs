@@ -35,7 +35,7 @@ public static class OffsetPlot
 
         Fill(img, Left, Y(5), Width - Right, Y(-5), (225, 240, 225));
         var yStep = (yHi - yLo) > 200 ? 50 : (yHi - yLo) > 80 ? 20 : 10;
-        for (var ms = yLo; ms <= yHi; ms += yStep)
+        for (var ms = Math.Ceiling(yLo / yStep) * yStep; ms <= yHi; ms += yStep)
         {
             Fill(img, Left, Y(ms), Width - Right, Y(ms) + 1, ms == 0 ? (90, 90, 90) : (220, 220, 220));
             Text(img, ms.ToString("+0;-0;0", CultureInfo.InvariantCulture), 8, Y(ms) - 5);
@@ -52,7 +52,7 @@ public static class OffsetPlot
         }
         Fill(img, Left, Top, Left + 1, Height - Bottom, (90, 90, 90));
         Fill(img, Left, Height - Bottom, Width - Right, Height - Bottom + 1, (90, 90, 90));
-        Text(img, "ms", 8, Top);
+        Text(img, "ms", Left + 8, Top);
 
         for (var k = 0; k < series.Count; k++)
         {
