@@ -94,7 +94,8 @@ public sealed class HeadlessWatchdog
             {
                 hash.Add((int)(source.Time * 10f));
                 music = source.Clip?.Length ?? 0f;
-                playing = beat.isInitialized;
+                // The level runs from its music's start (waiting for the first tap is not running).
+                playing = beat.isInitialized && (source.IsPlaying || source.Time > 0f);
             }
             if (gm.playerController is { IsDestroyed: false } player) hash.Add(player.isDeath);
         }

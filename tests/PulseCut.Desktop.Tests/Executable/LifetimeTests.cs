@@ -73,6 +73,27 @@ public sealed class LifetimeTests
         }
     }
 
+    // Without the autoplay nobody taps the hint: the level never starts. The run gives up once nothing
+    // has moved for the stall limit (30 s of frames, and 10 s on the clock).
+    [Fact]
+    public void A_headless_song_run_whose_level_never_starts_fails_with_the_stall()
+    {
+        var data = TempFolder();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var run = ExecutableTests.Start(["--headless", "--song", "Neon Drift", "--data-dir", data], withoutDisplay: true, timeoutSeconds: 120);
+            Assert.Equal(DesktopApp.LevelNotFinishedExitCode, run.ExitCode);
+            Assert.Contains("failed: nothing moved for 30 s", run.Error, StringComparison.Ordinal);
+            Assert.Contains("Application quitting", run.Error, StringComparison.Ordinal);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(100), clock.Elapsed.ToString());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static string TempFolder() => Directory.CreateTempSubdirectory("pulsecut-life-").FullName;
 
     private static ProcessStartInfo StartInfo(string[] args)
