@@ -8,7 +8,7 @@ namespace PulseCut.Game;
 /// collects the interface controls of the panel by the names of the objects that carry them, so a screen
 /// finds its "Btn_", "Text_", "Toggle_" and "Slider_" elements by the names its template gives them.
 /// Every panel is a focus scope for the keyboard and gamepad: its controls take focus where a press could
-/// reach them, and "back" presses its "Btn_Exit" unless the panel names another.
+/// reach them, and "back" presses its "Btn_Exit" (else "Btn_Cancel", "Btn_Close") unless the panel names another.
 /// </summary>
 public class PanelBase : Behaviour
 {
@@ -36,7 +36,23 @@ public class PanelBase : Behaviour
             else uiDic.Add(name, new List<UIBehaviour> { control });
         }
         Focus = GetComponent<FocusScope>() ?? gameObject.AddComponent<FocusScope>();
-        Focus.CancelButton ??= GetUIElement<Button>("Btn_Exit");
+        Focus.CancelButton ??= BackButton();
+    }
+
+    // The panel's way back, shown or not yet: "Btn_Exit", else "Btn_Cancel", else "Btn_Close".
+    private Button? BackButton()
+    {
+        Button? cancel = null, close = null;
+        foreach (var button in gameObject.GetComponentsInChildren<Button>(true))
+        {
+            switch (button.gameObject.Name)
+            {
+                case "Btn_Exit": return button;
+                case "Btn_Cancel": cancel ??= button; break;
+                case "Btn_Close": close ??= button; break;
+            }
+        }
+        return cancel ?? close;
     }
 
     /// <summary>

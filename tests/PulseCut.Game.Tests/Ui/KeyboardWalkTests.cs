@@ -217,6 +217,23 @@ public sealed class KeyboardWalkTests
         Assert.Equal([2], stars);
     }
 
+    [Fact]
+    public void Escape_on_song_loading_cancels_the_download_back_to_song_select()
+    {
+        // A storage that answers the probe and then sends nothing: the download would wait for its limits.
+        using var server = new Services.LoopbackServer((path, s, t) => path == "/"
+            ? Services.LoopbackServer.Respond(s, 200, "ok"u8.ToArray(), 2, t)
+            : Task.Delay(TimeSpan.FromSeconds(60), t));
+        using var rig = new LevelRoadRig(s => s with { SongStorageFolder = server.Address + "music/", ProbeAddress = server.Address.ToString() });
+        rig.Record.energy = 7;
+        var loading = rig.Load("Deep Current");
+        Assert.True(rig.Until(() => loading.State == LoadingState.Downloading, 900));
+        rig.Frames(2);
+        Key(rig.Host, KeyCode.Escape);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(GameLoadingPanel.SelectPanelName) && !rig.UI.HasPanel(GameLoadingPanel.PanelName), 120), "Escape did not cancel song loading");
+        Assert.Equal(8, rig.Record.energy);
+    }
+
     public static TheoryData<string, object?, KeyCode> Popups() => new()
     {
         { TipPanel.PanelName, "No Internet", KeyCode.Return },
