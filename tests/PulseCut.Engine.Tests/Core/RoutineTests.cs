@@ -210,4 +210,41 @@ public sealed class RoutineTests
         Assert.Equal(0, host.ExternalWorkInFlight);
         Assert.True(unpaced.TotalSeconds < 0.18);
     }
+
+    [Fact]
+    public void A_wait_spends_no_frame_budget_on_work_in_flight_and_ends_at_its_real_time_limit()
+    {
+        using var host = new HeadlessHost();
+        var frames = 0;
+        host.AddHook(FramePhase.PostUpdate, new CountFrames(() => frames++));
+        // Work on another thread that takes far longer than five frames of a host running flat out.
+        var work = host.BeginExternalWork();
+        var done = false;
+        var worker = new Thread(() =>
+        {
+            Thread.Sleep(300);
+            Volatile.Write(ref done, true);
+            work.Dispose();
+        });
+        worker.Start();
+        Assert.True(host.RunUntil(() => Volatile.Read(ref done), maxFrames: 5));
+        // Paced meanwhile: about 0.3 s of 60 frames a second, not the thousands an unpaced loop would run.
+        Assert.InRange(frames, 1, 60);
+        worker.Join();
+
+        // Nothing in flight: the budget counts every frame.
+        frames = 0;
+        Assert.False(host.RunUntil(() => false, maxFrames: 7));
+        Assert.Equal(7, frames);
+        // A condition that never holds, work that never ends: the real-time limit ends the wait.
+        using (host.BeginExternalWork())
+        {
+            Assert.False(host.RunUntil(() => false, int.MaxValue, TimeSpan.FromMilliseconds(100)));
+        }
+    }
+
+    private sealed class CountFrames(Action counted) : IFrameHook
+    {
+        public void Run(FramePhase phase) => counted();
+    }
 }
