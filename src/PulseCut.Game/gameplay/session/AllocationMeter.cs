@@ -5,7 +5,8 @@ namespace PulseCut.Game;
 /// <summary>
 /// Measures what a level allocates while its notes are in play: from the frame the first note is
 /// emitted to the frame the last one is gone (cut or passed), or to the end of the level when it
-/// ends sooner. Bytes are the whole process's (<see cref="GC.GetTotalAllocatedBytes"/>), collections
+/// ends sooner. Notes emitted in the lead-in, before the music plays, start the span only once the
+/// music does: opening the music's stream is the level's start-up, not its play. Bytes are the whole process's (<see cref="GC.GetTotalAllocatedBytes"/>), collections
 /// are counted per generation. Checking costs two field reads a frame and allocates nothing.
 /// </summary>
 internal sealed class AllocationMeter : IFrameHook
@@ -49,7 +50,7 @@ internal sealed class AllocationMeter : IFrameHook
         if (Ended || host is null || !host.Singletons.TryGet<GameManager>(out var gm) || gm.beatManager is not { IsDestroyed: false } beat) return;
         if (!Started)
         {
-            if (beat.beatIndex == 0) return;
+            if (beat.beatIndex == 0 || beat.audioSource is not { IsDestroyed: false, IsPlaying: true }) return;
             Started = true;
             startFrame = host.Clock.FrameCount;
             for (var g = 0; g < 3; g++) startCollections[g] = GC.CollectionCount(g);

@@ -24,7 +24,7 @@ public sealed class LevelReport
     public double seconds;
     public float musicLength;
 
-    /// <summary>Bytes the process allocated from the first note's emission to the last note's end.</summary>
+    /// <summary>Bytes the process allocated from the first note's emission (once the music plays) to the last note's end.</summary>
     public long allocatedBytes;
 
     /// <summary>Frames in that span.</summary>
