@@ -6,8 +6,11 @@ namespace PulseCut.Desktop.Tests.Window;
 /// The timing probe on the real game: the first seconds of a bundled song played with autoplay in the
 /// window, the game's own output stream recorded and every cut sound found and placed against its
 /// beat. Before the cut sounds were put on the music's timeline they were heard 110 to 180 ms late;
-/// the bound here leaves room for a loaded machine, not for that.
+/// the bound here leaves room for a loaded machine, not for that. Sounds that fall into a gap of the
+/// output (the device reopened after an underrun) are not heard at all; with such a gap only half of
+/// the cuts need to be found. It runs with the other window checks, not beside them.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class TimingProbeWindowTests
 {
     [SoundFact]
@@ -19,7 +22,8 @@ public sealed class TimingProbeWindowTests
             var game = Path.Combine(AppContext.BaseDirectory, "PulseCut.dll");
             var m = PulseCut.TimingProbe.Program.Run(game, "Neon Drift", seconds: 14, fps: 30, dir, "window test", TextWriter.Null);
             Assert.True(m.CutsReported >= 5, m.Summary());
-            Assert.True(m.Cuts.Count >= m.CutsReported * 9 / 10, m.Summary());
+            var gap = m.SilentRuns.Exists(r => r.Seconds > 0.1);
+            Assert.True(m.Cuts.Count >= m.CutsReported * (gap ? 5 : 9) / 10, m.Summary());
             Assert.InRange(m.MeanMs, -25, 25);
             Assert.True(File.Exists(Path.Combine(dir, "offsets.csv")));
         }
