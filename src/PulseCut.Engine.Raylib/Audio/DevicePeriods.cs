@@ -11,8 +11,8 @@ internal sealed class DevicePeriods
     /// <summary>Pulls closer together than this belong to one period.</summary>
     private const double SamePeriod = 0.001;
 
-    /// <summary>The first pulls may come in a burst while the device fills its buffer.</summary>
-    private const double SettleSeconds = 0.25;
+    /// <summary>The first pulls come unevenly while the device and the server start (and the game boots): not counted.</summary>
+    private const double SettleSeconds = 1.0;
 
     /// <summary>How much of each new period's length goes into the running figure.</summary>
     private const double Smoothing = 0.05;

@@ -29,6 +29,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     private readonly Voice[] voices = new Voice[VoiceCount];
     private readonly HeardClock clock = new();
     private readonly StreamWorker streams = new(VoiceCount);
+    private readonly float[]?[] spareRings = new float[]?[2];
     private IAudioOutput output;
     private bool disposed;
 
@@ -125,9 +126,11 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         lock (gate) renderRate = next.SampleRate;
         clock.Hold(heard);
         output = next;
-        if (!next.HasListener)
+        for (var i = 0; i < voices.Length; i++)
         {
-            for (var i = 0; i < voices.Length; i++) voices[i].WantClip?.Feed?.Rest();
+            if (voices[i].WantClip?.Feed is not { } feed || !ReferenceEquals(voices[i].WantClip!.StreamOwner, voices[i])) continue;
+            if (!next.HasListener) feed.Rest();
+            else if (!feed.HasRing) feed.Adopt(RentRing(feed.RingLength));
         }
         next.Start(this);
     }
@@ -561,7 +564,10 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         }
         var feed = clip.Feed ??= new StreamFeed(clip);
         // Decoding starts at once for an output someone hears; for one nobody does, not at all.
-        var at = feed.Begin((long)Math.Floor(start), loop, output.HasListener);
+        var heardNow = output.HasListener;
+        // A stream that cannot seek is read even unheard (it would fall behind its position), so it needs its ring.
+        if ((heardNow || !clip.CanSeek) && !feed.HasRing) feed.Adopt(RentRing(feed.RingLength));
+        var at = feed.Begin((long)Math.Floor(start), loop, heardNow);
         streams.Add(feed);
         return clip.CanSeek ? start : at;
     }
@@ -574,7 +580,33 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         if (current.Feed is { } feed)
         {
             streams.Remove(feed);
-            feed.Retire();
+            if (feed.Retire() is { } ring) ReturnRing(ring);
+        }
+    }
+
+    /// <summary>A ring for a stream: a spare one of that length (the previews on song select change often), else a new one.</summary>
+    private float[] RentRing(int length)
+    {
+        for (var i = 0; i < spareRings.Length; i++)
+        {
+            if (spareRings[i] is { } r && r.Length == length)
+            {
+                spareRings[i] = null;
+                return r;
+            }
+        }
+        return new float[length];
+    }
+
+    private void ReturnRing(float[] ring)
+    {
+        for (var i = 0; i < spareRings.Length; i++)
+        {
+            if (spareRings[i] is null)
+            {
+                spareRings[i] = ring;
+                return;
+            }
         }
     }
 

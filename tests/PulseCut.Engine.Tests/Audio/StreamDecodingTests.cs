@@ -16,7 +16,7 @@ public sealed class StreamDecodingTests
         public int Reads;
         public HashSet<int> Threads { get; } = new();
 
-        public AudioClip Clip(int frames) => AudioClip.Create("slow", frames, 1, 44100, stream: true, Read, p => Next = p);
+        public AudioClip Clip(int frames, bool seekable = true) => AudioClip.Create("slow", frames, 1, 44100, stream: true, Read, seekable ? p => Next = p : null);
 
         private void Read(float[] data)
         {
@@ -113,5 +113,22 @@ public sealed class StreamDecodingTests
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
         Assert.InRange(stream.Reads - reads, 0, 2); // at most a block that was under way
+    }
+
+    [Fact]
+    public void Unheard_a_stream_that_cannot_seek_is_still_read_to_keep_its_place_and_ends_on_time()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { OpenLogFile = false });
+        EngineAudio.Install(host);
+        var stream = new SlowStream();
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.Clip = stream.Clip(44100 / 2, seekable: false);
+        source.Play();
+        host.RunFrames(29);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(29 / 60f, source.Time, 3);
+        Assert.True(stream.Next >= 29 * 735, $"read to {stream.Next}");
+        host.RunFrames(2);
+        Assert.False(source.IsPlaying);
     }
 }

@@ -18,6 +18,9 @@ internal sealed class StreamFeed
     /// <summary>Seconds kept behind it (a rewind by a few beats plays from memory).</summary>
     public const double HistorySeconds = 2.5;
 
+    /// <summary>Frames decoded at once when a play starts (two blocks, about 90 ms).</summary>
+    private const int StartFrames = 2 * AudioClip.StreamBlockFrames;
+
     private readonly AudioClip clip;
     private readonly Lock gate = new();
     private readonly Lock decoding = new();
@@ -64,6 +67,16 @@ internal sealed class StreamFeed
         if (clip.CanSeek)
         {
             lock (gate) Restart(frame, looping, fill);
+            if (fill)
+            {
+                // The first frames now, here: the device may ask for them before the worker wakes.
+                lock (decoding)
+                {
+                    while (FillOnce(frame + StartFrames))
+                    {
+                    }
+                }
+            }
             return frame;
         }
         // The frames read ahead are gone: play on from the reader.
@@ -80,13 +93,35 @@ internal sealed class StreamFeed
         }
     }
 
+    /// <summary>Floats a ring for this clip holds (rings of one length are handed from clip to clip).</summary>
+    public int RingLength => capacity * channels;
+
+    public bool HasRing
+    {
+        get
+        {
+            lock (gate) return ring is not null;
+        }
+    }
+
+    /// <summary>
+    /// Main thread: the ring to decode into, given only when someone listens (an unheard stream needs
+    /// none). Whatever was decoded before is gone, so the worker starts again where the clip plays.
+    /// </summary>
+    public void Adopt(float[] buffer)
+    {
+        lock (gate)
+        {
+            if (ring is not null) return;
+            ring = buffer;
+            hasContent = false;
+            if (requested == generation) requestFrame = Math.Max(tail, generationStart);
+            requested++;
+        }
+    }
+
     private void Restart(long frame, bool looping, bool fill)
     {
-        if (ring is null)
-        {
-            ring = new float[capacity * channels];
-            hasContent = false;
-        }
         requested++;
         requestFrame = frame;
         loop = looping;
@@ -100,17 +135,19 @@ internal sealed class StreamFeed
         lock (gate) wanted = false;
     }
 
-    /// <summary>Main thread: no voice plays the clip any more; the ring is let go once no decode is using it.</summary>
-    public void Retire()
+    /// <summary>Main thread: no voice plays the clip any more; its ring is handed back once no decode is using it.</summary>
+    public float[]? Retire()
     {
         lock (decoding)
         {
             lock (gate)
             {
+                var given = ring;
                 ring = null;
                 hasContent = false;
                 wanted = false;
                 generation = ++requested;
+                return given;
             }
         }
     }
@@ -147,6 +184,13 @@ internal sealed class StreamFeed
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
             }
             if (ring is null || requested != generation) return 0;
+            if (first > head + aheadFrames && clip.CanSeek)
+            {
+                // Far past what is decoded (it moved on unheard): start again there rather than decode the way.
+                requestFrame = first;
+                requested++;
+                return 0;
+            }
             if (first > tail) tail = Math.Min(first, head);
             var k = first;
             var dst = 0;
@@ -228,9 +272,20 @@ internal sealed class StreamFeed
                 return;
             }
         }
+        if (clip.SetPosition is null)
+        {
+            // A reader that cannot seek plays on from where it is.
+            lock (gate)
+            {
+                generation = want;
+                generationStart = head = tail = readerFrame;
+                hasContent = true;
+            }
+            return;
+        }
         var samples = clip.Samples;
         var at = samples > 0 ? frame % samples : 0;
-        if (at != readerFrame) clip.SetPosition!((int)at);
+        if (at != readerFrame) clip.SetPosition((int)at);
         readerFrame = at;
         lock (gate)
         {
