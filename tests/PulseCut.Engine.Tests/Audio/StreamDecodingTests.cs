@@ -46,8 +46,9 @@ public sealed class StreamDecodingTests
         Assert.All(silent, v => Assert.Equal(0f, v));
         rig.Mixer.UpdateHeard();
         Assert.Equal(0, source.TimeSamples);
+        // Waiting for a play's first frames only starts it later: not a gap, not reported.
         rig.Host.RunFrames(1);
-        Assert.Contains(rig.Log, e => e.Type == LogType.Warning && e.Message.Contains("not decoded in time", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log, e => e.Message.Contains("not decoded in time", StringComparison.Ordinal));
 
         stream.Hold.Set();
         var heard = new List<float>();
@@ -60,6 +61,21 @@ public sealed class StreamDecodingTests
         var start = heard.FindIndex(v => v != 0f);
         for (var k = 0; k < 2048; k++) Assert.Equal((k + 1) / 1e5f, heard[start + k]);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, stream.Threads);
+
+        // Stuck again while playing: once what was decoded ahead is used up, silence, and it is said.
+        stream.Hold.Reset();
+        try
+        {
+            var gap = false;
+            for (var i = 0; i < 200 && !gap; i++) gap = Clips.Left(rig.Output.Pull(512)).All(v => v == 0f);
+            Assert.True(gap);
+            rig.Host.RunFrames(1);
+            Assert.Contains(rig.Log, e => e.Type == LogType.Warning && e.Message.Contains("not decoded in time", StringComparison.Ordinal));
+        }
+        finally
+        {
+            stream.Hold.Set();
+        }
     }
 
     [Fact]

@@ -212,6 +212,11 @@ public sealed class StreamedClipTests
         device.Join();
         Assert.Empty(failures);
         Assert.DoesNotContain(rig.Log, e => e.Type is LogType.Error or LogType.Exception);
-        Assert.DoesNotContain(Environment.CurrentManagedThreadId, stream.Threads);
+        // Neither the device thread nor the game's decodes: the worker does.
+        lock (stream.Reads)
+        {
+            Assert.DoesNotContain(device.ManagedThreadId, stream.Threads);
+            Assert.DoesNotContain(Environment.CurrentManagedThreadId, stream.Threads);
+        }
     }
 }

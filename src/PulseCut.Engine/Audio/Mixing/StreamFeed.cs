@@ -18,9 +18,6 @@ internal sealed class StreamFeed
     /// <summary>Seconds kept behind it (a rewind by a few beats plays from memory).</summary>
     public const double HistorySeconds = 2.5;
 
-    /// <summary>Frames decoded at once when a play starts (two blocks, about 90 ms).</summary>
-    private const int StartFrames = 2 * AudioClip.StreamBlockFrames;
-
     private readonly AudioClip clip;
     private readonly Lock gate = new();
     private readonly Lock decoding = new();
@@ -67,16 +64,6 @@ internal sealed class StreamFeed
         if (clip.CanSeek)
         {
             lock (gate) Restart(frame, looping, fill);
-            if (fill)
-            {
-                // The first frames now, here: the device may ask for them before the worker wakes.
-                lock (decoding)
-                {
-                    while (FillOnce(frame + StartFrames))
-                    {
-                    }
-                }
-            }
             return frame;
         }
         // The frames read ahead are gone: play on from the reader.

@@ -95,6 +95,7 @@ internal sealed class Voice
     private bool stagedEnd;
     private long stagedEndFrame;
     private bool starving;
+    private bool streamFlowing;
     private Voice? timeline;
     private double target;
     private bool waiting;
@@ -293,6 +294,7 @@ internal sealed class Voice
                 return;
             }
             starving = false;
+            streamFlowing = false;
             if (!waiting) Stage(frame0, position, state == VoiceRunState.Playing ? step : 0);
             return;
         }
@@ -380,6 +382,7 @@ internal sealed class Voice
                     starving = false;
                     Stage(frame0 + done, position, step);
                 }
+                streamFlowing = true;
             }
             else
             {
@@ -417,7 +420,9 @@ internal sealed class Voice
             starving = true;
             Stage(frame, position, 0);
         }
-        Interlocked.Add(ref clip!.Feed!.StarvedFrames, frames);
+        // Waiting for the first frames of a play (the worker has just been woken) only starts it a
+        // period later, unheard as such; a gap once it plays is silence and is reported.
+        if (streamFlowing) Interlocked.Add(ref clip!.Feed!.StarvedFrames, frames);
     }
 
     private void End(long frame)
