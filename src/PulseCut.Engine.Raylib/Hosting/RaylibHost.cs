@@ -35,6 +35,7 @@ public sealed class RaylibHost : EngineHost
     private bool audioDeviceOpen;
     private int audioLatencyMs;
     private bool latencyOurs;
+    private bool growthPending;
     private int underrunsSeen;
     private double lastAudioGrowth = double.NegativeInfinity;
     private bool windowOpen;
@@ -325,6 +326,13 @@ public sealed class RaylibHost : EngineHost
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Sound output: {output.Describe()}; {m.Describe(output.SampleRate)}; output latency {output.Latency * 1000:0.0} ms{(output.RaisedPriority ? "; device thread at raised priority" : string.Empty)}"));
         }
+        // A new stream can take a second or two to start on the server: reopen while nothing plays.
+        if (growthPending && !Audio.IsPlayingAnything)
+        {
+            growthPending = false;
+            GrowAudioBuffer();
+            return;
+        }
         var underruns = output.Underruns;
         if (underruns <= underrunsSeen) return;
         var fresh = underruns - underrunsSeen;
@@ -332,14 +340,15 @@ public sealed class RaylibHost : EngineHost
         var now = Clock.RealTime;
         // Only what the game asked for itself is changed; a latency chosen outside is left as it is.
         var canGrow = latencyOurs && audioLatencyMs < MaxAudioLatencyMs;
-        if (!canGrow || now - lastAudioGrowth < 2)
+        if (!canGrow || growthPending || now - lastAudioGrowth < 2)
         {
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Sound output ran dry ({fresh} underrun(s), {underruns} in all) at {output.Latency * 1000:0.0} ms of output latency"));
             return;
         }
         lastAudioGrowth = now;
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Sound output ran dry ({fresh} underrun(s)) at {output.Latency * 1000:0.0} ms of output latency"));
-        GrowAudioBuffer();
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Sound output ran dry ({fresh} underrun(s)) at {output.Latency * 1000:0.0} ms of output latency; its buffer grows when nothing plays"));
+        growthPending = true;
     }
 
     /// <summary>Reopens the device with twice the buffering asked of the server (what an underrun leads to); false when it cannot grow.</summary>

@@ -32,7 +32,8 @@ public sealed class RaylibHostOptions
 
     /// <summary>
     /// Buffering asked of the sound server when the device opens, in milliseconds (the heard latency
-    /// comes to about two thirds of it); doubled after the device runs dry, up to 160.
+    /// comes to about two thirds of it); doubled after the device runs dry (at the next moment nothing
+    /// plays), up to 160.
     /// </summary>
     public int AudioLatencyMs { get; init; } = 20;
 

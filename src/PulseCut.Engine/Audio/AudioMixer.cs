@@ -97,6 +97,23 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         }
     }
 
+    /// <summary>True while any source or one-shot plays (paused ones do not count).</summary>
+    public bool IsPlayingAnything
+    {
+        get
+        {
+            lock (gate)
+            {
+                for (var i = 0; i < voices.Length; i++)
+                {
+                    var v = voices[i];
+                    if (v.InUse && v.WantClip is not null && v.WantState == VoiceRunState.Playing && !v.FinishedMixing(v.WantSerial)) return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>Output frames the listener has heard, as of this frame.</summary>
     public double HeardFrames => heard;
 

@@ -87,8 +87,11 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
             var source = new GameObject("Speaker").AddComponent<AudioSource>();
             source.Clip = AudioClip.FromSamples("quiet", new float[rate * 20 * 2], 2, rate);
             source.Play();
+            // The null sink may take a second or two before its first pull; then a second of play.
             var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(1.5)) w.Host.Step();
+            while (first.FirstPullAt is null && wait.Elapsed < TimeSpan.FromSeconds(10)) w.Host.Step();
+            var played = Stopwatch.StartNew();
+            while (played.Elapsed < TimeSpan.FromSeconds(1.2)) w.Host.Step();
             var before = source.Time;
             var latencyBefore = first.Latency;
             Assert.True(before > 0.5f, $"heard {before} s");
@@ -97,6 +100,13 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
             var second = w.Host.AudioOutput;
             Assert.True(second is not null && !ReferenceEquals(first, second), "the device was not reopened");
             var times = new List<float>();
+            // A new stream can take a second or two to start on the null sink: the heard time waits meanwhile.
+            var reopen = Stopwatch.StartNew();
+            while (second.FirstPullAt is null && reopen.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                w.Host.Step();
+                times.Add(source.Time);
+            }
             var run = Stopwatch.StartNew();
             while (run.Elapsed < TimeSpan.FromSeconds(1.5))
             {
@@ -105,8 +115,8 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
             }
             Assert.True(source.IsPlaying);
             for (var i = 1; i < times.Count; i++) Assert.True(times[i] >= times[i - 1], $"back at frame {i}");
-            // On from where it was, in real time (the gap of the reopen is a few milliseconds).
-            Assert.InRange(times[^1] - before, 1.2f, 1.8f);
+            // On from where it was, in real time once the new stream runs.
+            Assert.InRange(times[^1] - before, 1.2f, 1.8f + (float)(reopen.Elapsed - run.Elapsed).TotalSeconds);
             Assert.True(second.Latency > latencyBefore * 1.4, $"latency {latencyBefore * 1000:0.0} ms, then {second.Latency * 1000:0.0} ms");
             report.WriteLine($"reopened: latency {latencyBefore * 1000:0.0} ms -> {second.Latency * 1000:0.0} ms; heard time {before:0.000} s -> {times[^1]:0.000} s over 1.5 s");
         });
