@@ -85,7 +85,9 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
             Assert.True(first is not null, "the sound device did not open");
             var rate = first.SampleRate;
             var source = new GameObject("Speaker").AddComponent<AudioSource>();
-            source.Clip = AudioClip.FromSamples("quiet", new float[rate * 20 * 2], 2, rate);
+            var quiet = new float[rate * 20 * 2];
+            for (var i = 0; i < quiet.Length / 2; i++) quiet[i * 2] = quiet[i * 2 + 1] = 0.01f * MathF.Sin(i * 2f * MathF.PI * 440f / rate);
+            source.Clip = AudioClip.FromSamples("quiet", quiet, 2, rate);
             source.Play();
             // The null sink may take a second or two before its first pull; then a second of play.
             var wait = Stopwatch.StartNew();
