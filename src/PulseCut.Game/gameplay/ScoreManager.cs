@@ -20,6 +20,9 @@ public sealed class ScoreManager
     /// <summary>0 to 1, as last shown by the in-level display (which writes it directly).</summary>
     public float progress;
 
+    /// <summary>Every cut (with its timing), miss, obstacle hit and death of the level.</summary>
+    public readonly LevelMarks marks = new();
+
     public ScoreManager(Song song)
     {
         ArgumentNullException.ThrowIfNull(song);

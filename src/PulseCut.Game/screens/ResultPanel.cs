@@ -135,6 +135,7 @@ public sealed class ResultPanel : PanelBase, iCabkll
         DebugMgr.Instance.Log("Get Gold");
         SetText(text_Gold, Show(LevelGold));
         progressController?.SetProgress(Stars);
+        gameObject.GetComponentInChildren<ResultAccuracy>(true)?.Show(keeper, game.beatManager?.beatConfig);
 
         PoolMgr.Instance.Clear();
         PlayCelebration();

@@ -8,7 +8,7 @@ namespace PulseCut.Game;
 /// "UI/Panels/ResultPanel": a card with the song's artwork large, its title "Text_Name" and artist
 /// "Text_Singer", the stars (the <see cref="ProgressController"/>), three figures (score "Text_Score"
 /// with the badge "Image_NewBest", highest combo "Text_Combo" with the song's best "Text_Highest", gold
-/// "Text_Gold"), the gold video "Btn_Coin" (where "Btn_Continue" appears after it), "Btn_Restart" and
+/// "Text_Gold"), the timing block (<see cref="ResultAccuracyTemplate"/>), the gold video "Btn_Coin" (where "Btn_Continue" appears after it), "Btn_Restart" and
 /// "Btn_Home"; beside or below it the suggestions "Scroll View", whose content carries the grid and the
 /// toggle group of the song rows. Stacked in a tall window, side by side in a wide one.
 /// </summary>
@@ -16,7 +16,7 @@ public static class ResultPanelTemplate
 {
     public const string Path = UIManager.PanelFolder + ResultPanel.PanelName;
 
-    public static readonly Vector2 CardSize = new(1000f, 1500f);
+    public static readonly Vector2 CardSize = new(1000f, 1790f);
     public static readonly Vector2 SuggestionsSize = new(1000f, 660f);
 
     // The song row's own size (the home list's rows).
@@ -97,15 +97,17 @@ public static class ResultPanelTemplate
         ThemeWidgets.Icon(goldTile, "Coin", s.Coin, UiTheme.Gold, 44f).Place(AnchorPreset.BottomCenter, 0f, 14f, 44f, 44f);
         gold = goldText;
 
+        ResultAccuracyTemplate.Build(card, -1160f);
+
         // The gold video and, once it has paid, continue, in the same place.
         ThemeWidgets.SolidButton(card, "Btn_Coin", "TRIPLE GOLD", UiTheme.Gold, s.Video, 46f)
-            .Place(AnchorPreset.TopCenter, 0f, -1170f, 900f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopCenter, 0f, -1460f, 900f, UiTheme.ButtonHeight);
         ThemeWidgets.SolidButton(card, "Btn_Continue", "CONTINUE", UiTheme.Cyan, s.Play, 46f)
-            .Place(AnchorPreset.TopCenter, 0f, -1170f, 900f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopCenter, 0f, -1460f, 900f, UiTheme.ButtonHeight);
         ThemeWidgets.NeonButton(card, "Btn_Restart", "RETRY", UiTheme.Cyan, s.Restart, 44f)
-            .Place(AnchorPreset.TopLeft, 50f, -1330f, 430f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopLeft, 50f, -1620f, 430f, UiTheme.ButtonHeight);
         ThemeWidgets.NeonButton(card, "Btn_Home", "HOME", UiTheme.Violet, s.Home, 44f)
-            .Place(AnchorPreset.TopRight, -50f, -1330f, 430f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopRight, -50f, -1620f, 430f, UiTheme.ButtonHeight);
         return card;
     }
 

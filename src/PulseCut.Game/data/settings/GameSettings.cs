@@ -24,6 +24,9 @@ public sealed class GameSettings
     /// <summary>Graphics quality and render scale.</summary>
     public GraphicsPreferences graphics { get; set; } = new();
 
+    /// <summary>The best timing of each song played.</summary>
+    public AccuracyRecords accuracy { get; set; } = new();
+
     // Further sections go here, one property each.
 
     /// <summary>Sections and members of other builds, written back as they were read.</summary>
@@ -38,5 +41,7 @@ public sealed class GameSettings
         timing.Sanitize();
         graphics ??= new GraphicsPreferences();
         graphics.Sanitize();
+        accuracy ??= new AccuracyRecords();
+        accuracy.Sanitize();
     }
 }

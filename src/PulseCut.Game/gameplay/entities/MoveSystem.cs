@@ -93,7 +93,14 @@ public sealed class MoveSystem : SystemBase
                 continue;
             }
             var self = em.GetComponentData<EntitySelfComponent>(e);
-            if (self.noteType == NoteType.Arrow) events.TriggerEvent(EventType.OnMiss, t.Value.X);
+            if (self.noteType == NoteType.Arrow)
+            {
+                if (GameManager.Instance.scoreManager is { } score && em.TryGetComponentData<NoteTimeComponent>(e, out var missed))
+                {
+                    score.marks.Add(new LevelMark(LevelMarkKind.Miss, missed.time, LevelMark.LaneOf(t.Value.X), 0f));
+                }
+                events.TriggerEvent(EventType.OnMiss, t.Value.X);
+            }
             var before = inFlight.Count;
             if (colliders is not null) colliders.PushCollider(NoteTags.Of(self.noteType), e);
             else beat.PushEntity(e);

@@ -257,7 +257,9 @@ public sealed class PlayerController : Behaviour
         if (NoteTags.IsCuttable(tag))
         {
             if (IsDying) return;
-            cutSounds.OnCut(NoteOf(other.gameObject));
+            var note = NoteOf(other.gameObject);
+            GameManager.Instance.scoreManager?.marks.Cut(note, GameManager.Instance.beatManager, other.transform.Position.X);
+            cutSounds.OnCut(note);
             animShake?.Shake(0.5f);
             Vibrate(50);
             var burst = tag == NoteTags.Arrow ? ArrowBurst : FluArrowBurst;
@@ -267,6 +269,13 @@ public sealed class PlayerController : Behaviour
         }
         else if (tag == NoteTags.Obstacle)
         {
+            if (GameManager.Instance.scoreManager is { } score)
+            {
+                var time = (float)(GameManager.Instance.beatManager?.MusicClock ?? 0);
+                var lane = LevelMark.LaneOf(other.transform.Position.X);
+                score.marks.Add(new LevelMark(LevelMarkKind.ObstacleHit, time, lane, 0f));
+                score.marks.Add(new LevelMark(LevelMarkKind.Death, time, lane, 0f));
+            }
             if (clip_death is not null) _audio?.PlayOneShot(clip_death);
             if (_anim is not null)
             {

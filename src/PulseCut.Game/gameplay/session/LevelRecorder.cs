@@ -84,6 +84,12 @@ public sealed class LevelRecorder
         {
             r.maxCombo = score.GetMaxCombo();
             r.score = score.GetScore();
+            var marks = score.marks.All;
+            r.missMap = new List<LevelMark>(marks);
+            r.accuracy = CutAccuracy.Of(marks);
+            var cuttable = LevelGrade.CuttableNotes(beat?.beatConfig);
+            r.grade = LevelGrade.Of(r.accuracy.Count, cuttable, r.deaths);
+            r.fullCombo = LevelGrade.IsFullCombo(r.accuracy.Count, cuttable, r.deaths);
         }
         r.musicLength = beat?.audioSource?.Clip?.Length ?? 0f;
         var clock = EngineHost.Current.Clock;

@@ -36,6 +36,16 @@ public sealed class LevelReport
     /// <summary>Why a run gave the level up before it ended (a message nobody could answer, a stall); null when it did not.</summary>
     public string? failure;
 
+    /// <summary>The timing of the level's cuts.</summary>
+    public CutAccuracy accuracy = CutAccuracy.Of(Array.Empty<LevelMark>());
+
+    /// <summary>The level's letter and whether every cuttable note was cut without a death.</summary>
+    public string grade = "D";
+    public bool fullCombo;
+
+    /// <summary>Every cut, miss, obstacle hit and death, in order.</summary>
+    public List<LevelMark> missMap = new();
+
     /// <summary>Panels the level asked for that no panel manager showed, in order.</summary>
     public List<string> panelsRequested = new();
 
@@ -68,6 +78,30 @@ public sealed class LevelReport
             w.WriteNumber("gen1", collections[1]);
             w.WriteNumber("gen2", collections[2]);
             w.WriteEndObject();
+            w.WriteStartObject("accuracy");
+            w.WriteNumber("cuts", accuracy.Count);
+            w.WriteNumber("meanMs", Math.Round(accuracy.MeanMs, 2));
+            w.WriteNumber("sdMs", Math.Round(accuracy.SpreadMs, 2));
+            w.WriteNumber("early", accuracy.Early);
+            w.WriteNumber("late", accuracy.Late);
+            w.WriteNumber("onTimeWindowMs", CutAccuracy.OnTimeMs);
+            w.WriteStartArray("histogram");
+            foreach (var n in accuracy.Histogram) w.WriteNumberValue(n);
+            w.WriteEndArray();
+            w.WriteEndObject();
+            w.WriteString("grade", grade);
+            w.WriteBoolean("fullCombo", fullCombo);
+            w.WriteStartArray("missMap");
+            foreach (var m in missMap)
+            {
+                w.WriteStartObject();
+                w.WriteString("kind", KindName(m.Kind));
+                w.WriteNumber("time", Math.Round(m.Time, 3));
+                w.WriteString("lane", m.LaneName);
+                if (m.Kind == LevelMarkKind.Cut) w.WriteNumber("timingMs", Math.Round(m.TimingMs, 1));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteStartArray("panelsRequested");
             foreach (var p in panelsRequested) w.WriteStringValue(p);
             w.WriteEndArray();
@@ -75,6 +109,14 @@ public sealed class LevelReport
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
+
+    private static string KindName(LevelMarkKind kind) => kind switch
+    {
+        LevelMarkKind.Cut => "cut",
+        LevelMarkKind.Miss => "miss",
+        LevelMarkKind.ObstacleHit => "obstacle",
+        _ => "death",
+    };
 
     private static void Kinds(Utf8JsonWriter w, string name, int[] counts)
     {
