@@ -11,8 +11,8 @@ namespace PulseCut.Game;
 public static class ResultAccuracyTemplate
 {
     public const float Width = 940f;
-    public const float Height = 260f;
-    public const float HistogramHeight = 130f;
+    public const float Height = 230f;
+    public const float HistogramHeight = 120f;
 
     public static ResultAccuracy Build(RectTransform card, float top)
     {
@@ -23,9 +23,9 @@ public static class ResultAccuracyTemplate
 
         ThemeWidgets.Label(block, "Caption_Grade", "GRADE", UiTheme.TinySize, UiTheme.Magenta, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopLeft, 20f, -14f, 200f, 36f);
-        view.grade = ThemeWidgets.Label(block, "Text_Grade", "D", 110f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
-            .Place(AnchorPreset.TopLeft, 20f, -48f, 200f, 130f);
-        var badge = UIFactory.Image(block, "Image_FullCombo", s.Pill, UiTheme.Gold).Place(AnchorPreset.BottomLeft, 20f, 18f, 200f, 46f);
+        view.grade = ThemeWidgets.Label(block, "Text_Grade", "D", 100f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
+            .Place(AnchorPreset.TopLeft, 20f, -44f, 200f, 110f);
+        var badge = UIFactory.Image(block, "Image_FullCombo", s.Pill, UiTheme.Gold).Place(AnchorPreset.BottomLeft, 20f, 14f, 200f, 44f);
         badge.Type = ImageType.Sliced;
         badge.PixelsPerUnitMultiplier = 1.2f;
         badge.RaycastTarget = false;
@@ -39,12 +39,12 @@ public static class ResultAccuracyTemplate
         view.earlyLate = ThemeWidgets.Label(block, "Text_EarlyLate", "-", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft)
             .Place(AnchorPreset.TopLeft, 250f, -120f, 360f, 46f);
         view.best = ThemeWidgets.Label(block, "Text_BestTiming", string.Empty, UiTheme.TinySize, UiTheme.Gold, TextAnchor.MiddleLeft, bold: true)
-            .Place(AnchorPreset.TopLeft, 250f, -178f, 360f, 40f);
+            .Place(AnchorPreset.TopLeft, 250f, -168f, 360f, 40f);
 
         // Bars from early (left) to late (right) about a line on the beat.
         const float left = 620f;
         const float width = Width - left - 24f;
-        var histogram = UIFactory.Element(block, "Histogram").Place(AnchorPreset.TopLeft, left, -40f, width, HistogramHeight);
+        var histogram = UIFactory.Element(block, "Histogram").Place(AnchorPreset.TopLeft, left, -30f, width, HistogramHeight);
         var barWidth = width / CutAccuracy.BinCount;
         view.bars = new Image[CutAccuracy.BinCount];
         for (var i = 0; i < CutAccuracy.BinCount; i++)
@@ -55,9 +55,9 @@ public static class ResultAccuracyTemplate
         }
         UIFactory.Image(histogram, "Beat", null, UiTheme.Magenta).Place(AnchorPreset.BottomCenter, 0f, -4f, 4f, HistogramHeight + 8f).RaycastTarget = false;
         ThemeWidgets.Label(block, "Caption_Early", "EARLY", UiTheme.TinySize - 4f, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true)
-            .Place(AnchorPreset.TopLeft, left, -180f, width / 2f, 34f);
+            .Place(AnchorPreset.TopLeft, left, -160f, width / 2f, 34f);
         ThemeWidgets.Label(block, "Caption_Late", "LATE", UiTheme.TinySize - 4f, UiTheme.TextMuted, TextAnchor.MiddleRight, bold: true)
-            .Place(AnchorPreset.TopLeft, left + width / 2f, -180f, width / 2f, 34f);
+            .Place(AnchorPreset.TopLeft, left + width / 2f, -160f, width / 2f, 34f);
         return view;
     }
 }

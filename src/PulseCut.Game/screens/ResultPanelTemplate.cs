@@ -16,7 +16,7 @@ public static class ResultPanelTemplate
 {
     public const string Path = UIManager.PanelFolder + ResultPanel.PanelName;
 
-    public static readonly Vector2 CardSize = new(1000f, 1790f);
+    public static readonly Vector2 CardSize = new(1000f, 1590f);
     public static readonly Vector2 SuggestionsSize = new(1000f, 660f);
 
     // The song row's own size (the home list's rows).
@@ -62,9 +62,9 @@ public static class ResultPanelTemplate
             .Place(AnchorPreset.TopCenter, 0f, -30f, 800f, 80f);
         UIFactory.Image(card, "Line", null, UiTheme.Cyan with { A = 0.8f }).Place(AnchorPreset.TopCenter, 0f, -116f, 220f, 5f).RaycastTarget = false;
 
-        var halo = ThemeWidgets.Icon(card, "Halo", s.Glow, UiTheme.Magenta with { A = 0.3f }, 760f).Place(AnchorPreset.TopCenter, 0f, 30f, 760f, 760f);
+        var halo = ThemeWidgets.Icon(card, "Halo", s.Glow, UiTheme.Magenta with { A = 0.3f }, 760f).Place(AnchorPreset.TopCenter, 0f, 40f, 620f, 620f);
         halo.gameObject.AddComponent<UiPulse>().period = 2.2f;
-        var frame = ThemeWidgets.Card(card, "Art", UiTheme.Night).Place(AnchorPreset.TopCenter, 0f, -150f, 460f, 460f);
+        var frame = ThemeWidgets.Card(card, "Art", UiTheme.Night).Place(AnchorPreset.TopCenter, 0f, -140f, 330f, 330f);
         ThemeWidgets.Frame(frame, UiTheme.Cyan);
         var art = UIFactory.Image(frame, "Img_Song", null, Color.White);
         art.Stretch(14f, 14f, 14f, 14f);
@@ -72,13 +72,13 @@ public static class ResultPanelTemplate
         art.RaycastTarget = false;
 
         ThemeWidgets.Label(card, "Text_Name", string.Empty, 60f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
-            .Place(AnchorPreset.TopCenter, 0f, -625f, 940f, 76f);
+            .Place(AnchorPreset.TopCenter, 0f, -485f, 940f, 76f);
         ThemeWidgets.Label(card, "Text_Singer", string.Empty, UiTheme.BodySize, UiTheme.TextSecondary)
-            .Place(AnchorPreset.TopCenter, 0f, -705f, 940f, 56f);
+            .Place(AnchorPreset.TopCenter, 0f, -563f, 940f, 56f);
 
         stars = StarRow(card, s);
 
-        var tiles = UIFactory.Element(card, "Figures").Place(AnchorPreset.TopCenter, 0f, -915f, 940f, 230f);
+        var tiles = UIFactory.Element(card, "Figures").Place(AnchorPreset.TopCenter, 0f, -765f, 940f, 230f);
         var (_, scoreText) = Tile(tiles, "Score", "SCORE", "Text_Score", AnchorPreset.MiddleLeft, UiTheme.Cyan);
         // Under the figure, where the other tiles have their second line.
         var badge = UIFactory.Image(scoreText, "Image_NewBest", s.Pill, UiTheme.Magenta).Place(AnchorPreset.BottomCenter, 0f, -58f, 210f, 50f);
@@ -97,17 +97,17 @@ public static class ResultPanelTemplate
         ThemeWidgets.Icon(goldTile, "Coin", s.Coin, UiTheme.Gold, 44f).Place(AnchorPreset.BottomCenter, 0f, 14f, 44f, 44f);
         gold = goldText;
 
-        ResultAccuracyTemplate.Build(card, -1160f);
+        ResultAccuracyTemplate.Build(card, -1015f);
 
         // The gold video and, once it has paid, continue, in the same place.
         ThemeWidgets.SolidButton(card, "Btn_Coin", "TRIPLE GOLD", UiTheme.Gold, s.Video, 46f)
-            .Place(AnchorPreset.TopCenter, 0f, -1460f, 900f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopCenter, 0f, -1260f, 900f, UiTheme.ButtonHeight);
         ThemeWidgets.SolidButton(card, "Btn_Continue", "CONTINUE", UiTheme.Cyan, s.Play, 46f)
-            .Place(AnchorPreset.TopCenter, 0f, -1460f, 900f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopCenter, 0f, -1260f, 900f, UiTheme.ButtonHeight);
         ThemeWidgets.NeonButton(card, "Btn_Restart", "RETRY", UiTheme.Cyan, s.Restart, 44f)
-            .Place(AnchorPreset.TopLeft, 50f, -1620f, 430f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopLeft, 50f, -1415f, 430f, UiTheme.ButtonHeight);
         ThemeWidgets.NeonButton(card, "Btn_Home", "HOME", UiTheme.Violet, s.Home, 44f)
-            .Place(AnchorPreset.TopRight, -50f, -1620f, 430f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopRight, -50f, -1415f, 430f, UiTheme.ButtonHeight);
         return card;
     }
 
@@ -116,7 +116,7 @@ public static class ResultPanelTemplate
         const float size = 104f;
         const float gap = 22f;
         var width = 5 * size + 4 * gap;
-        var row = UIFactory.Element(card, "StarRow").Place(AnchorPreset.TopCenter, 0f, -785f, width, size);
+        var row = UIFactory.Element(card, "StarRow").Place(AnchorPreset.TopCenter, 0f, -635f, width, size);
         var slots = UIFactory.Element(row, "Slots").Stretch();
         var lit = UIFactory.Element(row, "Stars").Stretch();
         for (var i = 0; i < 5; i++)
