@@ -122,7 +122,6 @@ public sealed class SaveFile
             return false;
         }
 
-        bool tempWritten = false;
         try
         {
             bool replaceOld = files.Exists(FilePath);
@@ -136,15 +135,7 @@ public sealed class SaveFile
                 }
                 replaceOld = false;
             }
-            tempWritten = true;
-            using (var stream = files.Create(TempPath))
-            {
-                stream.Write(bytes);
-                files.FlushToDisk(stream);
-            }
-            if (replaceOld) files.Replace(TempPath, FilePath, BackupPath);
-            else files.Move(TempPath, FilePath);
-            tempWritten = false;
+            files.Write(FilePath, TempPath, BackupPath, bytes, replaceOld, log);
             fileKnownGood = true;
             lastKnown = bytes;
             LastError = null;
@@ -155,7 +146,6 @@ public sealed class SaveFile
         {
             log(e.Message);
             LastError = e.Message;
-            if (tempWritten) TryDelete(TempPath);
             return false;
         }
     }
@@ -324,17 +314,5 @@ public sealed class SaveFile
         if (at < 0) return 0;
         var rest = name[(at + DamagedSuffix.Length)..];
         return rest.Length > 16 && rest[15] == '-' && int.TryParse(rest.AsSpan(16), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 1;
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            files.Delete(path);
-        }
-        catch (Exception e)
-        {
-            log(e.Message);
-        }
     }
 }

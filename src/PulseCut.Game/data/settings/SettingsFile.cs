@@ -75,26 +75,15 @@ public sealed class SettingsFile
     public bool Save(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var written = false;
         try
         {
             var bytes = Encode(settings);
-            var replace = files.Exists(FilePath);
-            written = true;
-            using (var stream = files.Create(TempPath))
-            {
-                stream.Write(bytes);
-                files.FlushToDisk(stream);
-            }
-            if (replace) files.Replace(TempPath, FilePath, BackupPath);
-            else files.Move(TempPath, FilePath);
-            written = false;
+            files.Write(FilePath, TempPath, BackupPath, bytes, files.Exists(FilePath), log);
             return true;
         }
         catch (Exception e)
         {
             warn($"The settings could not be written to {FilePath}: {e.Message}");
-            if (written) TryDelete(TempPath);
             return false;
         }
     }
@@ -139,18 +128,6 @@ public sealed class SettingsFile
         catch (Exception e)
         {
             warn($"The settings file {FilePath} cannot be read ({reason}) nor moved aside ({e.Message}); the defaults apply.");
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            files.Delete(path);
-        }
-        catch (Exception e)
-        {
-            log(e.Message);
         }
     }
 }
