@@ -1,5 +1,6 @@
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Tests.Screens;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Gameplay;
@@ -106,10 +107,10 @@ public sealed class CutSoundTimingTests
         Assert.Empty(HeardBeats(recorder));
     }
 
-    private static (MixRecorder Recorder, AudioClip[] Clips) Rig(LevelFixture f, float fps)
+    private static (SoundCapture Recorder, AudioClip[] Clips) Rig(LevelFixture f, float fps)
     {
         f.Host.FrameTime = 1f / fps;
-        var recorder = new MixRecorder(f.Host);
+        var recorder = new SoundCapture(f.Host, keepSamples: true);
         AudioMixer.Of(f.Host).SetOutput(recorder);
         var music = new float[(int)(6.5f * MusicRate)];
         music[MusicRate] = -1f;
@@ -122,7 +123,7 @@ public sealed class CutSoundTimingTests
     }
 
     /// <summary>The music times at which the impulses begin, read against the music's click at 1 s.</summary>
-    private static List<double> HeardBeats(MixRecorder recorder)
+    private static List<double> HeardBeats(SoundCapture recorder)
     {
         var samples = recorder.Left;
         var click = 0;

@@ -4,17 +4,23 @@ namespace PulseCut.Game.Tests.Screens;
 
 /// <summary>
 /// An output in place of the null one: pulls the mix with the frame clock as the null output does, and
-/// keeps, per frame, the real time and the loudest sample, so a test sees which sound started when.
+/// keeps, per frame, the real time and the loudest sample, so a test sees which sound started when; with
+/// <c>keepSamples</c> it also keeps every sample of the left channel, so a test finds the output frame a sound began on.
 /// </summary>
 internal sealed class SoundCapture : IAudioOutput, IFrameHook
 {
     private readonly EngineHost host;
     private readonly float[] buffer = new float[2048];
+    private readonly bool keepSamples;
     private AudioMixer? mixer;
     private double startTime;
     private long pulled;
 
-    public SoundCapture(EngineHost host) => this.host = host;
+    public SoundCapture(EngineHost host, bool keepSamples = false)
+    {
+        this.host = host;
+        this.keepSamples = keepSamples;
+    }
 
     public int SampleRate => 44100;
 
@@ -25,6 +31,9 @@ internal sealed class SoundCapture : IAudioOutput, IFrameHook
     public double Now => host.Clock.RealTime;
 
     public List<(double Time, float Peak)> Frames { get; } = new();
+
+    /// <summary>Every sample of the left channel, when kept.</summary>
+    public List<float> Left { get; } = new();
 
     public void Start(AudioMixer m)
     {
@@ -50,6 +59,10 @@ internal sealed class SoundCapture : IAudioOutput, IFrameHook
             var n = (int)Math.Min(due, buffer.Length / 2);
             mixer.Render(buffer.AsSpan(0, n * 2), Now);
             for (var i = 0; i < n * 2; i++) peak = Math.Max(peak, Math.Abs(buffer[i]));
+            if (keepSamples)
+            {
+                for (var i = 0; i < n; i++) Left.Add(buffer[2 * i]);
+            }
             pulled += n;
             due -= n;
         }
@@ -67,5 +80,18 @@ internal sealed class SoundCapture : IAudioOutput, IFrameHook
             quiet = peak <= threshold;
         }
         return result;
+    }
+
+    /// <summary>Output frames (of the kept samples) at which the signal rises above <paramref name="threshold"/> after at least <paramref name="quiet"/> frames below it.</summary>
+    public List<int> Rises(float threshold, int quiet = 400)
+    {
+        var found = new List<int>();
+        var below = quiet;
+        for (var i = 0; i < Left.Count; i++)
+        {
+            if (Left[i] > threshold && below >= quiet) found.Add(i);
+            below = Left[i] > threshold ? 0 : below + 1;
+        }
+        return found;
     }
 }
