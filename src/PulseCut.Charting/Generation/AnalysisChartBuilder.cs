@@ -288,13 +288,8 @@ public sealed class AnalysisChartBuilder
         {
             if (added.Count >= budget) break;
             double t = Round(s.Time);
-            int idx = times.BinarySearch(t);
-            if (idx >= 0) continue;
-            idx = ~idx;
-            double prevT = idx > 0 ? times[idx - 1] : double.NegativeInfinity;
-            double nextT = idx < times.Count ? times[idx] : double.PositiveInfinity;
-            if (t - prevT < tier.MinGap || nextT - t < tier.MinGap) continue;
-            if (added.Any(n => Math.Abs(n.Time - t) < tier.MinGap)) continue;
+            int idx = ChartGaps.FreeSlot(times, t, tier.MinGap, added, out double prevT, out double nextT);
+            if (idx < 0) continue;
             int la = idx > 0 ? chart[idx - 1].Position : chart[0].Position;
             int lb = idx < chart.Count ? chart[idx].Position : chart[^1].Position;
             // In the lane of the note before or after, whichever the runner passes through anyway.
@@ -332,14 +327,7 @@ public sealed class AnalysisChartBuilder
             int ins = times.BinarySearch(t);
             if (ins < 0) ins = ~ins;
             // Lanes the runner needs around t: every must-cut note near it and the lanes between them.
-            int lo = 3, hi = -1;
-            for (int j = Math.Max(0, ins - 4); j < Math.Min(arrowNotes.Count, ins + 5); j++)
-            {
-                bool neighbour = (j == ins - 1 || j == ins) && Math.Abs(arrowNotes[j].Time - t) < 1.2;
-                if (Math.Abs(arrowNotes[j].Time - t) > window && !neighbour) continue;
-                lo = Math.Min(lo, arrowNotes[j].Position);
-                hi = Math.Max(hi, arrowNotes[j].Position);
-            }
+            var (lo, hi) = ChartGaps.NeededLanes(arrowNotes, ins, t, window);
             if (hi < 0) continue;
             var free = new List<int>();
             for (int l = 0; l < 3; l++) if (l < lo || l > hi) free.Add(l);

@@ -395,13 +395,8 @@ public sealed class ChartBuilder
             {
                 if (got >= take) break;
                 double t = Round(c.Time);
-                int idx = times.BinarySearch(t);
-                if (idx >= 0) continue;
-                idx = ~idx;
-                double prevT = idx > 0 ? times[idx - 1] : double.NegativeInfinity;
-                double nextT = idx < times.Count ? times[idx] : double.PositiveInfinity;
-                if (t - prevT < tier.MinGap || nextT - t < tier.MinGap) continue;
-                if (added.Any(a => Math.Abs(a.Time - t) < tier.MinGap)) continue;
+                int idx = ChartGaps.FreeSlot(times, t, tier.MinGap, added, out double prevT, out double nextT);
+                if (idx < 0) continue;
                 int la = idx > 0 ? arrows[idx - 1].Position : arrows[0].Position;
                 int lb = idx < arrows.Count ? arrows[idx].Position : arrows[^1].Position;
                 double travel = rules.LaneChangeSeconds * tier.TravelFactor * Math.Max(1, Math.Abs(lb - la));
@@ -452,14 +447,7 @@ public sealed class ChartBuilder
             // Lanes the runner needs around t: every must-cut note within the window, and every lane
             // between them (a move passes through the middle). Obstacles may only go outside that span.
             double win = Math.Max(rules.ObstacleArrowSeparationSeconds, rules.MinObstacleEscapeSeconds) + 0.05;
-            int lo = 3, hi = -1;
-            for (int j = Math.Max(0, ins - 4); j < Math.Min(arrows.Count, ins + 5); j++)
-            {
-                bool neighbour = (j == ins - 1 || j == ins) && Math.Abs(arrows[j].Time - t) < 1.2;
-                if (Math.Abs(arrows[j].Time - t) > win && !neighbour) continue;
-                lo = Math.Min(lo, arrows[j].Position);
-                hi = Math.Max(hi, arrows[j].Position);
-            }
+            var (lo, hi) = ChartGaps.NeededLanes(arrows, ins, t, win);
             if (hi < 0)
             {
                 // Nothing to cut nearby: the runner is wherever the last note left it; only the hardest tiers force a dodge.
