@@ -21,6 +21,9 @@ internal static class PlayerTexts
     public const string DownloadFailed = "Download failed, please check your Internet setting!";
     public const string BadSong = "The song could not be loaded, please try again!";
 
+    public const string PauseTitle = "Pause";
+    public const string SettingTitle = "System Setting";
+
     public const string StoreLink = "https://kestrel-games.example/pulsecut/rate";
 
     /// <summary>The shipped song storage folder: a storage-bucket reference.</summary>

@@ -18,8 +18,6 @@ namespace PulseCut.Game;
 public sealed class SettingPanel : PanelBase
 {
     public const string PanelName = "SettingPanel";
-    public const string PauseTitle = "Pause";
-    public const string SettingTitle = "System Setting";
     public const string ResultPanel = "ResultPanel";
     public const string GamePanel = "GamePanel";
     public const string CalibrationPanel = "CalibrationPanel";
@@ -78,7 +76,7 @@ public sealed class SettingPanel : PanelBase
         btn_Exit?.gameObject.SetActive(isPause);
         btn_ExitGame?.gameObject.SetActive(isPause);
         SettingPanelTemplate.ApplyRole(this, isPause);
-        if (text_Title is not null) text_Title.Value = isPause ? PauseTitle : SettingTitle;
+        text_Title?.Show(isPause ? TextKey.Pause : TextKey.SystemSetting);
 
         // Set before the handlers are bound, so showing the stored values changes nothing.
         var setting = Setting();
@@ -153,7 +151,7 @@ public sealed class SettingPanel : PanelBase
         if (text_Latency is not null && latency != shownLatencyMs)
         {
             shownLatencyMs = latency;
-            text_Latency.Value = "OUTPUT LATENCY " + latency.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms";
+            text_Latency.Show(TextKey.OutputLatencyValue, latency);
         }
     }
 

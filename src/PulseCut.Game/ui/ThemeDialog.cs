@@ -29,4 +29,8 @@ public static class ThemeDialog
         text.Place(AnchorPreset.TopCenter, 0f, -top, 900f, size * 1.5f);
         return text;
     }
+
+    /// <summary><see cref="Title(Component, string, string, Color, float, float)"/> with a table text.</summary>
+    public static Text Title(Component card, string name, TextKey key, Color color, float top = 50f, float size = UiTheme.HeadingSize) =>
+        Title(card, name, TextMgr.Get(key), color, top, size).Show(key);
 }

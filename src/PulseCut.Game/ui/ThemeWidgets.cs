@@ -27,6 +27,11 @@ public static class ThemeWidgets
         return text;
     }
 
+    /// <summary>A label showing a table text in the player's language (it follows a change of language).</summary>
+    public static Text Label(Component? parent, string name, TextKey key, float size = UiTheme.BodySize, Color? color = null,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        Label(parent, name, TextMgr.Get(key), size, color, alignment, bold).Show(key);
+
     /// <summary>A rounded card (nine-sliced); it catches the pointer, so what lies behind it does not.</summary>
     public static Image Card(Component? parent, string name, Color? color = null, float cornerScale = 1f)
     {
@@ -80,6 +85,10 @@ public static class ThemeWidgets
         return button;
     }
 
+    /// <summary><see cref="NeonButton(Component?, string, string, Color, Sprite?, float)"/> with a table text as its label.</summary>
+    public static Button NeonButton(Component? parent, string name, TextKey label, Color accent, Sprite? icon = null, float fontSize = 44f) =>
+        Keyed(NeonButton(parent, name, TextMgr.Get(label), accent, icon, fontSize), label);
+
     /// <summary>The filled button for the main action of a screen (play, buy): the accent itself with a dark label.</summary>
     public static Button SolidButton(Component? parent, string name, string label, Color accent, Sprite? icon = null, float fontSize = 44f)
     {
@@ -94,6 +103,16 @@ public static class ThemeWidgets
         var g = ThemeSprites.FrameGlow;
         glow.Stretch(-g, -g, -g, -g);
         AddContent(fill, label, icon, UiTheme.Night, UiTheme.Night, fontSize);
+        return button;
+    }
+
+    /// <summary><see cref="SolidButton(Component?, string, string, Color, Sprite?, float)"/> with a table text as its label.</summary>
+    public static Button SolidButton(Component? parent, string name, TextKey label, Color accent, Sprite? icon = null, float fontSize = 44f) =>
+        Keyed(SolidButton(parent, name, TextMgr.Get(label), accent, icon, fontSize), label);
+
+    private static Button Keyed(Button button, TextKey label)
+    {
+        button.transform.Find("Text")?.gameObject.GetComponent<Text>()?.Show(label);
         return button;
     }
 
@@ -133,6 +152,10 @@ public static class ThemeWidgets
         text.Stretch(160f, 0f, 160f, 0f);
         return text;
     }
+
+    /// <summary><see cref="Header(Component, string, string, float)"/> with a table text as its title.</summary>
+    public static Text Header(Component parent, TextKey title, string titleName = "Text_Title", float height = UiTheme.TopBarHeight) =>
+        Header(parent, TextMgr.Get(title), titleName, height).Show(title);
 
     /// <summary>
     /// A figure with its icon in a pill, as a button (the energy and gold bars): the icon "Icon", the value

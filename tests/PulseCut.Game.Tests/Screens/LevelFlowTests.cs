@@ -81,7 +81,7 @@ public sealed class LevelFlowTests
         Assert.True(f.Screens.Until(() => f.UI.HasPanel(SettingPanel.PanelName), 10));
         var pause = f.UI.GetPanel<SettingPanel>(SettingPanel.PanelName)!;
         Assert.True(pause.isPause);
-        Assert.Equal(SettingPanel.PauseTitle, pause.text_Title!.Value);
+        Assert.Equal(PlayerTexts.PauseTitle, pause.text_Title!.Value);
         Assert.True(music.IsPaused);
         f.Host.RunFrames(1);
 

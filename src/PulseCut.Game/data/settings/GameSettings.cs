@@ -27,6 +27,9 @@ public sealed class GameSettings
     /// <summary>The best timing of each song played.</summary>
     public AccuracyRecords accuracy { get; set; } = new();
 
+    /// <summary>The interface language.</summary>
+    public LanguageSettings language { get; set; } = new();
+
     // Further sections go here, one property each.
 
     /// <summary>Sections and members of other builds, written back as they were read.</summary>
@@ -43,5 +46,7 @@ public sealed class GameSettings
         graphics.Sanitize();
         accuracy ??= new AccuracyRecords();
         accuracy.Sanitize();
+        language ??= new LanguageSettings();
+        language.Sanitize();
     }
 }
