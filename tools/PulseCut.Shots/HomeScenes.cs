@@ -71,6 +71,13 @@ internal static class HomeScenes
             s.Wait(0.3);
             s.Take("settings-tab-music-volume");
         }),
+        new(1280, 720, ["settings-tab-landscape"], s =>
+        {
+            var select = s.Home();
+            s.Tap(select.toggle_Setting!);
+            s.Settle(select);
+            s.Take("settings-tab-landscape");
+        }),
         new(FittedWidth, FittedHeight, ["energy-panel", "reward-video-overlay", "energy-after-video-refill", "equip-panel", "equip-panel-unlocked-by-video"], s =>
         {
             var select = s.Home(r =>

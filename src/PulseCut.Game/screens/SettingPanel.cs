@@ -99,6 +99,15 @@ public sealed class SettingPanel : PanelBase
         btn_Calibrate?.OnClick.AddListener(OnCalibrateClick);
     }
 
+    /// <summary>Scrolls the settings list so that <paramref name="control"/> shows whole.</summary>
+    public void ScrollTo(Component control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        if (control.transform is not RectTransform target) return;
+        UISystem.Of(EngineHost.Current).EnsureUpToDate();
+        control.GetComponentInParent<ScrollRect>()?.ScrollIntoView(target);
+    }
+
     /// <summary>Moves the audio offset of the device in use by <paramref name="ms"/>, within −300 to +300.</summary>
     public void StepAudioOffset(int ms)
     {

@@ -6,22 +6,37 @@ namespace PulseCut.Game;
 /// <summary>
 /// "UI/Panels/SettingPanel": the settings card. "BG" (the pause role's own background, dimming the level),
 /// "Area" (the room the card may take: between the home screen's bars as a tab, the whole screen as the
-/// pause screen) and in it the card "Dialog" with "Text_Title", a row per setting ("Slider_Music",
-/// "Slider_Effect", "Toggle_On"), the timing rows (the offsets with their steps "Btn_AudioMinus",
-/// "Text_AudioOffset", "Btn_AudioPlus" and the same for Visual, "Toggle_CountIn", "Text_Latency" and
-/// "Btn_Calibrate"), in the tab role the graphics row ("Btn_Quality", "Btn_RenderScale") and in the pause
-/// role the buttons "Btn_Exit" (resume) and "Btn_ExitGame" (leave the level) in its place.
+/// pause screen) and in it the card "Dialog": "Text_Title" across the top, the scrolling list
+/// "Scroll View" of sections and rows under it, and in the pause role the buttons "Btn_Exit" (resume)
+/// and "Btn_ExitGame" (leave the level) along the bottom. The card is as tall as the room allows; the
+/// list scrolls for the rest, and the keyboard focus scrolls it to the row it is on.
+///
+/// A new setting is a row in its section below (see <see cref="SettingRows"/>): rows stack in the order
+/// they are added, so a row goes where a player would look for it. A row that needs behaviour of its own
+/// carries a component that finds its controls by name (as <see cref="GraphicsChoice"/> does).
 /// </summary>
 public static class SettingPanelTemplate
 {
     public const string Path = UIManager.PanelFolder + SettingPanel.PanelName;
 
+    public const string ListName = "Scroll View";
+
+    /// <summary>The list's rows, from the panel's root.</summary>
+    public const string RowsPath = "Area/Dialog/" + RowsPathInCard;
+
+    private const string RowsPathInCard = ListName + "/Viewport/Content";
+
     public const float CardWidth = 920f;
-    public const float TabHeight = 1610f;
-    public const float PauseHeight = 1540f;
+
+    /// <summary>Room above the list for the title.</summary>
+    public const float TitleRoom = 150f;
+
+    /// <summary>Room below the list for the pause role's buttons, and without them.</summary>
+    public const float ButtonsRoom = 200f;
+    public const float BottomRoom = 30f;
 
     /// <summary>The timing rows' labels, a step smaller than the volume rows' so they leave room for their controls.</summary>
-    public const float CompactSize = 34f;
+    public const float CompactSize = SettingRows.CompactSize;
 
     public static GameObject Build()
     {
@@ -30,51 +45,85 @@ public static class SettingPanelTemplate
         ThemeWidgets.Cover(root, "BG", UiTheme.Night with { A = 0.78f });
         var area = UIFactory.Container(root, "Area");
         var card = ThemeWidgets.Card(area, "Dialog", UiTheme.Surface, cornerScale: 1.4f);
-        card.Place(AnchorPreset.Center, 0f, 0f, CardWidth, PauseHeight);
-        card.gameObject.AddComponent<UiFitInside>();
+        card.Place(AnchorPreset.Center, 0f, 0f, CardWidth, 1540f);
         ThemeWidgets.Frame(card, UiTheme.Cyan with { A = 0.85f });
 
         var title = ThemeDialog.Title(card, "Text_Title", TextKey.SystemSetting, UiTheme.TextPrimary, top: 46f);
         ThemeWidgets.Icon(title, "Icon", s.Gear, UiTheme.Cyan, 64f).Place(AnchorPreset.MiddleLeft, 40f, 0f, 64f, 64f);
 
-        SliderRow(card, "MusicRow", -170f, TextKey.Music, s.Note, UiTheme.Cyan, "Slider_Music");
-        SliderRow(card, "EffectRow", -380f, TextKey.Effects, s.Speaker, UiTheme.Magenta, "Slider_Effect");
+        var rows = List(card);
+        Sound(rows, s);
+        Timing(rows, s);
+        Display(rows, s);
 
-        var vibration = Row(card, "VibrationRow", -590f, 150f);
-        RowLabel(vibration, TextKey.Vibration, s.Bolt, UiTheme.Violet).Place(AnchorPreset.MiddleLeft, 36f, 0f, 480f, 80f);
-        ThemeInputs.Switch(vibration, "Toggle_On", UiTheme.Violet, isOn: true).Place(AnchorPreset.MiddleRight, -36f, 0f, 200f, 104f);
+        var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.BottomCenter, 0f, 30f, 840f, 150f);
+        ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", TextKey.Leave, UiTheme.Danger, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 400f, 150f);
+        ThemeWidgets.SolidButton(buttons, "Btn_Exit", TextKey.Resume, UiTheme.Cyan, s.Play, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 400f, 150f);
 
-        OffsetRow(card, "AudioOffsetRow", -760f, TextKey.AudioOffset, s.Speaker, UiTheme.Cyan, "Audio");
-        OffsetRow(card, "VisualOffsetRow", -900f, TextKey.VisualOffset, s.Equalizer, UiTheme.Magenta, "Visual");
+        var fit = card.gameObject.AddComponent<SettingCardFit>();
+        fit.width = CardWidth;
+        fit.list = rows;
+        fit.chrome = TitleRoom + ButtonsRoom;
 
-        var countIn = Row(card, "CountInRow", -1040f, 120f);
-        RowLabel(countIn, TextKey.CountIn, s.Restart, UiTheme.Violet, CompactSize).Place(AnchorPreset.MiddleLeft, 36f, 0f, 560f, 80f);
-        ThemeInputs.Switch(countIn, "Toggle_CountIn", UiTheme.Violet, isOn: false).Place(AnchorPreset.MiddleRight, -36f, 0f, 180f, 94f);
+        root.gameObject.AddComponent<SettingPanel>();
+        return root.gameObject;
+    }
 
-        var latency = Row(card, "LatencyRow", -1180f, 120f);
+    private static RectTransform List(Image card)
+    {
+        var scroll = UIFactory.ScrollView(card, ListName, withScrollbar: true, background: UiTheme.Surface with { A = 0f });
+        scroll.rectTransform.Stretch(30f, ButtonsRoom, 20f, TitleRoom);
+        scroll.Viewport!.Stretch(0f, 0f, 26f, 0f);
+        var bar = scroll.VerticalScrollbar!;
+        bar.Place(AnchorPreset.StretchRight, 0f, 0f, 12f, -16f);
+        bar.gameObject.GetComponent<Image>()!.Color = UiTheme.CardRaised;
+        bar.HandleRect!.gameObject.GetComponent<Image>()!.Color = UiTheme.Cyan with { A = 0.8f };
+        scroll.MovementType = MovementType.Clamped;
+        scroll.Inertia = false;
+        var content = scroll.Content!;
+        content.Place(AnchorPreset.StretchTop, 0f, 0f, 0f, 0f).WithPivot(0.5f, 1f);
+        var stack = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 12f;
+        stack.Padding = new RectOffset(4, 4, 0, 12);
+        UIFactory.FitContent(content);
+        return content;
+    }
+
+    private static void Sound(RectTransform rows, ThemeSprites s)
+    {
+        SettingRows.Section(rows, "SoundSection", TextKey.SectionSound);
+        SettingRows.SliderRow(rows, "MusicRow", TextKey.Music, s.Note, UiTheme.Cyan, "Slider_Music");
+        SettingRows.SliderRow(rows, "EffectRow", TextKey.Effects, s.Speaker, UiTheme.Magenta, "Slider_Effect");
+        var vibration = SettingRows.SwitchRow(rows, "VibrationRow", TextKey.Vibration, s.Bolt, UiTheme.Violet, "Toggle_On");
+        vibration.SetIsOnWithoutNotify(true);
+    }
+
+    private static void Timing(RectTransform rows, ThemeSprites s)
+    {
+        SettingRows.Section(rows, "TimingSection", TextKey.SectionTiming);
+        SettingRows.StepperRow(rows, "AudioOffsetRow", TextKey.AudioOffset, s.Speaker, UiTheme.Cyan, "Audio", "Text_AudioOffset", "0 ms");
+        SettingRows.StepperRow(rows, "VisualOffsetRow", TextKey.VisualOffset, s.Equalizer, UiTheme.Magenta, "Visual", "Text_VisualOffset", "0 ms");
+        SettingRows.SwitchRow(rows, "CountInRow", TextKey.CountIn, s.Restart, UiTheme.Violet, "Toggle_CountIn", CompactSize);
+        var latency = SettingRows.Row(rows, "LatencyRow");
         ThemeWidgets.Label(latency, "Text_Latency", TextKey.OutputLatency, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft)
             .Place(AnchorPreset.MiddleLeft, 36f, 0f, 470f, 100f);
         ThemeWidgets.NeonButton(latency, "Btn_Calibrate", TextKey.Calibrate, UiTheme.Cyan, s.Equalizer, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 320f, 96f);
+    }
 
-        // The graphics row takes the place of the pause role's buttons in the tab role.
-        var graphics = Row(card, "GraphicsRow", -1320f, 120f);
-        RowLabel(graphics, TextKey.Graphics, s.Gear, UiTheme.Cyan).Place(AnchorPreset.MiddleLeft, 36f, 0f, 300f, 80f);
+    private static void Display(RectTransform rows, ThemeSprites s)
+    {
+        SettingRows.Section(rows, "DisplaySection", TextKey.SectionDisplay);
+        var graphics = SettingRows.Row(rows, "GraphicsRow");
+        SettingRows.Label(graphics, TextKey.Quality, s.Gear, UiTheme.Cyan, SettingRows.CompactSize, 220f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 300f, 80f);
         ThemeWidgets.NeonButton(graphics, GraphicsChoice.QualityButton, "HIGH", UiTheme.Cyan, null, 36f).Place(AnchorPreset.MiddleRight, -252f, 0f, 240f, 96f);
         ThemeWidgets.NeonButton(graphics, GraphicsChoice.ScaleButton, "100%", UiTheme.Violet, null, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 200f, 96f);
         graphics.gameObject.AddComponent<GraphicsChoice>();
 
-        // The interface language, also a tab-only row: each language's button shows its own name.
-        var language = Row(card, "LanguageRow", -1460f, 120f);
-        RowLabel(language, TextKey.Language, s.Note, UiTheme.Magenta).Place(AnchorPreset.MiddleLeft, 36f, 0f, 300f, 80f);
+        // The interface language, a tab-only row: each language's button shows its own name.
+        var language = SettingRows.Row(rows, "LanguageRow");
+        SettingRows.Label(language, TextKey.Language, s.Note, UiTheme.Magenta, SettingRows.CompactSize, 300f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 380f, 80f);
         ThemeWidgets.NeonButton(language, LanguageChoice.LanguageButton, "English", UiTheme.Magenta, null, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 320f, 96f);
         language.gameObject.AddComponent<LanguageChoice>();
-
-        var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.TopCenter, 0f, -1330f, 840f, 150f);
-        ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", TextKey.Leave, UiTheme.Danger, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 400f, 150f);
-        ThemeWidgets.SolidButton(buttons, "Btn_Exit", TextKey.Resume, UiTheme.Cyan, s.Play, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 400f, 150f);
-
-        root.gameObject.AddComponent<SettingPanel>();
-        return root.gameObject;
     }
 
     /// <summary>
@@ -85,8 +134,6 @@ public static class SettingPanelTemplate
     {
         ArgumentNullException.ThrowIfNull(panel);
         if (panel.transform.Find("Area") is not RectTransform area) return;
-        if (area.Find("Dialog/GraphicsRow") is { } graphicsRow) graphicsRow.gameObject.SetActive(!isPause);
-        if (area.Find("Dialog/LanguageRow") is { } languageRow) languageRow.gameObject.SetActive(!isPause);
         var home = area.gameObject.GetComponent<HomeArea>();
         if (isPause)
         {
@@ -100,47 +147,14 @@ public static class SettingPanelTemplate
             home.Enabled = true;
             home.Apply();
         }
-        if (area.Find("Dialog") is RectTransform card) card.SizeDelta = new System.Numerics.Vector2(CardWidth, isPause ? PauseHeight : TabHeight);
-    }
-
-    private static void SliderRow(Component card, string name, float top, TextKey label, Sprite icon, Color accent, string sliderName)
-    {
-        var row = Row(card, name, top, 190f);
-        RowLabel(row, label, icon, accent).Place(AnchorPreset.TopLeft, 36f, -16f, 480f, 70f);
-        ThemeInputs.NeonSlider(row, sliderName, accent).Place(AnchorPreset.BottomCenter, 0f, 14f, 760f, ThemeInputs.SliderHeight);
-    }
-
-    /// <summary>A label and an offset in milliseconds with a step down and up: "Btn_{kind}Minus", "Text_{kind}Offset", "Btn_{kind}Plus".</summary>
-    private static void OffsetRow(Component card, string name, float top, TextKey label, Sprite icon, Color accent, string kind)
-    {
-        var row = Row(card, name, top, 120f);
-        RowLabel(row, label, icon, accent, CompactSize).Place(AnchorPreset.MiddleLeft, 36f, 0f, 420f, 80f);
-        ThemeWidgets.NeonButton(row, "Btn_" + kind + "Minus", "-", accent, null, 52f).Place(AnchorPreset.MiddleRight, -296f, 0f, 96f, 96f);
-        ThemeWidgets.Label(row, "Text_" + kind + "Offset", "0 ms", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
-            .Place(AnchorPreset.MiddleRight, -124f, 0f, 170f, 80f);
-        ThemeWidgets.NeonButton(row, "Btn_" + kind + "Plus", "+", accent, null, 52f).Place(AnchorPreset.MiddleRight, -24f, 0f, 96f, 96f);
-    }
-
-    private static Image Row(Component card, string name, float top, float height)
-    {
-        var row = ThemeWidgets.Card(card, name, UiTheme.Card);
-        row.Place(AnchorPreset.TopCenter, 0f, top, 840f, height);
-        return row;
-    }
-
-    private static RectTransform RowLabel(Component row, TextKey label, Sprite icon, Color accent, float size = UiTheme.BodySize)
-    {
-        var holder = RowLabel(row, TextMgr.Get(label), icon, accent, size);
-        holder.Find("Text")?.gameObject.GetComponent<Text>()?.Show(label);
-        return holder;
-    }
-
-    private static RectTransform RowLabel(Component row, string label, Sprite icon, Color accent, float size = UiTheme.BodySize)
-    {
-        var holder = UIFactory.Element(row, "Label");
-        ThemeWidgets.Icon(holder, "Icon", icon, accent, 54f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 54f, 54f);
-        ThemeWidgets.Label(holder, "Text", label, size, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
-            .Place(AnchorPreset.MiddleLeft, 76f, 0f, 480f, 60f);
-        return holder;
+        if (area.Find("Dialog/" + RowsPathInCard + "/LanguageRow") is { } languageRow) languageRow.gameObject.SetActive(!isPause);
+        if (area.Find("Dialog") is not RectTransform card) return;
+        var bottom = isPause ? ButtonsRoom : BottomRoom;
+        if (card.Find(ListName) is RectTransform list) list.Stretch(30f, bottom, 20f, TitleRoom);
+        if (card.gameObject.GetComponent<SettingCardFit>() is { } fit)
+        {
+            fit.chrome = TitleRoom + bottom;
+            fit.Fit(force: true);
+        }
     }
 }

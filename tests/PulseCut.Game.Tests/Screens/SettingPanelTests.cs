@@ -147,6 +147,7 @@ public sealed class SettingPanelTests
         string Label(Button b) => b.transform.Find("Text")!.GetComponent<Text>()!.Value;
         Assert.Equal(("MEDIUM", "100%"), (Label(choice.btn_Quality!), Label(choice.btn_RenderScale!)));
 
+        panel.ScrollTo(choice.btn_Quality!);
         rig.Click(choice.btn_Quality!);
         Assert.Equal(GraphicsQuality.High, graphics.Quality);
         rig.Click(choice.btn_Quality!);
@@ -165,10 +166,56 @@ public sealed class SettingPanelTests
     }
 
     [Fact]
-    public void The_pause_screen_has_no_graphics_row()
+    public void The_pause_screen_has_the_graphics_row_too()
     {
         using var rig = new LevelScreensRig();
         var panel = OpenSettings(rig, true);
-        Assert.False(panel.GetComponentInChildren<GraphicsChoice>(includeInactive: true)!.gameObject.ActiveInHierarchy);
+        Assert.True(panel.GetComponentInChildren<GraphicsChoice>(includeInactive: true)!.gameObject.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// Tab walks the settings list row by row in the order the rows stand, at a tall and a wide window,
+    /// and the list scrolls so that the focused control always shows whole in its view; the walk reaches
+    /// the last row and comes back round to the first.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    public void Tab_walks_the_list_in_row_order_and_the_list_follows_the_focus(int width, int height, bool pause)
+    {
+        using var rig = new LevelScreensRig(width: width, height: height);
+        var panel = OpenSettings(rig, pause);
+        rig.Frames(2);
+        var scroll = panel.GetComponentInChildren<ScrollRect>()!;
+        var expected = new List<Selectable>();
+        foreach (var s in scroll.Content!.gameObject.GetComponentsInChildren<Selectable>(false))
+        {
+            if (s.Navigation != NavigationMode.None && s.IsInteractable()) expected.Add(s);
+        }
+        Assert.True(expected.Count >= 10, "the list has " + expected.Count + " controls");
+
+        var walked = new List<Selectable>();
+        for (var i = 0; i < 60 && walked.Count < expected.Count + 1; i++)
+        {
+            rig.Host.Input.TapKey(KeyCode.Tab);
+            rig.Frames(2);
+            var focused = EventSystem.Of(rig.Host).CurrentSelected;
+            if (focused is null || !focused.transform.IsChildOf(scroll.Content.transform)) continue;
+            UISystem.Of(rig.Host).EnsureUpToDate();
+            var view = Bounds(scroll.Viewport!);
+            var box = Bounds(focused.rectTransform);
+            Assert.True(box.YMin >= view.YMin - 0.5f && box.YMax <= view.YMax + 0.5f, $"{focused.gameObject.Name} at {box} is outside the list's view {view}");
+            if (walked.Count == 0 || !ReferenceEquals(walked[^1], focused)) walked.Add(focused);
+        }
+        Assert.Equal(expected.Select(s => s.gameObject.Name), walked.Take(expected.Count).Select(s => s.gameObject.Name));
+        Assert.Same(expected[0], walked[^1]);
+    }
+
+    private static Rect Bounds(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMax(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
     }
 }

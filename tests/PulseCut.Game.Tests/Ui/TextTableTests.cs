@@ -74,12 +74,13 @@ public sealed partial class TextTableTests
         using var rig = new LevelScreensRig();
         var panel = rig.Open<SettingPanel>(LayerType.MID, SettingPanel.PanelName, false);
         rig.Ui.Frames(2);
-        var button = panel.transform.Find("Area/Dialog/LanguageRow/" + LanguageChoice.LanguageButton)!.gameObject.GetComponent<Button>()!;
-        Text Label(string path) => panel.transform.Find("Area/Dialog/" + path)!.gameObject.GetComponent<Text>()!;
+        var button = panel.transform.Find(SettingPanelTemplate.RowsPath + "/LanguageRow/" + LanguageChoice.LanguageButton)!.gameObject.GetComponent<Button>()!;
+        Text Label(string path) => panel.transform.Find(SettingPanelTemplate.RowsPath + "/" + path)!.gameObject.GetComponent<Text>()!;
         Assert.Equal(PlayerTexts.SettingTitle, panel.text_Title!.Value);
         Assert.Equal("MUSIC", Label("MusicRow/Label/Text").Value);
         Assert.Equal("English", Label("LanguageRow/" + LanguageChoice.LanguageButton + "/Text").Value);
 
+        panel.ScrollTo(button);
         rig.Ui.Click(button);
         rig.Ui.Frames(1);
 

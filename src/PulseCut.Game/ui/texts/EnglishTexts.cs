@@ -118,6 +118,10 @@ internal static class EnglishTexts
         (TextKey.Language, "LANGUAGE"),
         (TextKey.Leave, "LEAVE"),
         (TextKey.Resume, "RESUME"),
+        (TextKey.SectionSound, "SOUND"),
+        (TextKey.SectionTiming, "TIMING"),
+        (TextKey.SectionDisplay, "DISPLAY"),
+        (TextKey.Quality, "QUALITY"),
 
         // Calibration.
         (TextKey.CalibrateTaps, "Calibrate: taps"),

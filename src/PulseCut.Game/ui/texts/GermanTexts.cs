@@ -118,6 +118,10 @@ internal static class GermanTexts
         (TextKey.Language, "SPRACHE"),
         (TextKey.Leave, "VERLASSEN"),
         (TextKey.Resume, "WEITER"),
+        (TextKey.SectionSound, "TON"),
+        (TextKey.SectionTiming, "TIMING"),
+        (TextKey.SectionDisplay, "ANZEIGE"),
+        (TextKey.Quality, "QUALITÄT"),
 
         // Calibration.
         (TextKey.CalibrateTaps, "Kalibrieren: Tippen"),

@@ -118,6 +118,10 @@ public enum TextKey
     Language,
     Leave,
     Resume,
+    SectionSound,
+    SectionTiming,
+    SectionDisplay,
+    Quality,
 
     // Calibration.
     CalibrateTaps,
