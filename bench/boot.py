@@ -4,6 +4,9 @@
 60 and 600 songs (overlays made by make-catalogue.py), headless and in the window (needs DISPLAY).
 Each configuration runs ROUNDS times, interleaved; the table shows medians.
     bench/boot.py [--rounds 3] [--window] [--dll PATH] [--label NAME]...
+Without --dll it measures this tree as it ships: published (dotnet publish -c Release, compiled ahead
+of time) into a temporary folder. A --dll of a plain build (bin/Release) shows the same game started
+through the JIT.
 A returning player is measured: a first run in a fresh data folder goes straight into the first song,
 so the data folder is prepared by one run that plays a moment of it and quits.
 """
@@ -47,9 +50,9 @@ def main():
     ap.add_argument("--dll", action="append", default=[], help="a PulseCut.dll to measure (default: this tree's Release build)")
     ap.add_argument("--label", action="append", default=[])
     o = ap.parse_args()
-    dlls = o.dll or [os.path.join(root, "src/PulseCut.Desktop/bin/Release/net10.0/PulseCut.dll")]
-    labels = o.label or [f"build{i}" for i in range(len(dlls))]
     work = tempfile.mkdtemp(prefix="pulsecut-boot-")
+    dlls = o.dll or [publish(os.path.join(work, "published"))]
+    labels = o.label or ([f"build{i}" for i in range(len(dlls))] if o.dll else ["published"])
     catalogues = {12: None}
     for n in (60, 600):
         catalogues[n] = os.path.join(work, f"catalogue-{n}")
@@ -81,6 +84,10 @@ def main():
             print(f"{label:10} {n:5} {mode:8} {statistics.median(t) if t else float('nan'):16.2f} {statistics.median(x[1] for x in v):11.0f} {len(t)}/{len(v)}")
     finally:
         shutil.rmtree(work, ignore_errors=True)
+
+def publish(out):
+    subprocess.run(["dotnet", "publish", os.path.join(root, "src/PulseCut.Desktop"), "-c", "Release", "-o", out, "-v", "q", "-nologo"], check=True, stdout=subprocess.DEVNULL)
+    return os.path.join(out, "PulseCut.dll")
 
 def measure(dll, args):
     # A small helper process runs the game, so each run's peak resident memory is its own.

@@ -127,6 +127,24 @@ public sealed class ProgressPanel : PanelBase
         SceneMgr.Instance.LoadSceneAsync(HomeScene, OnProgress, OnSceneLoaded);
     }
 
+    /// <summary>
+    /// Starts reading the artwork and previews of the song list's first rows as the game starts, so they
+    /// are in by the time the routine asks for them (the window and the first frames take longer than
+    /// the reading). Nothing is shown or put in place earlier than before: the routine hands them over.
+    /// </summary>
+    public static void PrefetchFirstRows(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var text = host.Resources.Load<TextAsset>(ResourcePaths.SongCatalogue);
+        if (ContentJson.ParseSongList(text?.Text, out _)?.songList is not { } songs) return;
+        var names = new List<string>(BootRows + SongMedia.Ahead);
+        for (var i = 0; i < songs.Count && names.Count < BootRows + SongMedia.Ahead; i++)
+        {
+            if (songs[i]?.name is { Length: > 0 } name) names.Add(name);
+        }
+        SongMedia.Of(host).Prefetch(names);
+    }
+
     public void OnProgress(float value) => Show(ScenePercent(value));
 
     public void OnSceneLoaded()

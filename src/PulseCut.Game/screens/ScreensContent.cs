@@ -37,6 +37,7 @@ public static class ScreensContent
     public static void Boot(EngineHost host)
     {
         Register(host);
+        ProgressPanel.PrefetchFirstRows(host);
         host.Scenes.LoadScene(GameEntryScene.Name);
     }
 }

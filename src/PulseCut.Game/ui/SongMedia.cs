@@ -30,6 +30,7 @@ public sealed class SongMedia : IFrameHook
     private int wantFirst;
     private int wantLast = -1;
     private bool wantChanged;
+    private bool wantApplied;
 
     private SongMedia(EngineHost host) => this.host = host;
 
@@ -67,9 +68,24 @@ public sealed class SongMedia : IFrameHook
         wantChanged = true;
     }
 
+    /// <summary>
+    /// Starts reading the media of songs whose rows are about to be wanted (the boot's first screenful),
+    /// before the catalogue is in place. What has finished waits for the first <see cref="Want"/> and is
+    /// then handed over like any other load, or let go when those rows are not wanted.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (var name in names)
+        {
+            if (!string.IsNullOrEmpty(name) && !loaded.Contains(name) && !pending.ContainsKey(name)) Start(name);
+        }
+    }
+
     private void ApplyWant()
     {
         wantChanged = false;
+        wantApplied = true;
         var songs = GameData.SongConfig?.songList;
         if (songs is null || songs.Count == 0) return;
         var from = Math.Max(0, wantFirst - Ahead);
@@ -109,6 +125,11 @@ public sealed class SongMedia : IFrameHook
             loaded.Add(name);
             return;
         }
+        Start(name);
+    }
+
+    private void Start(string name)
+    {
         var library = host.Resources;
         var clip = library.LoadAsync<AudioClip>(ResourcePaths.Preview(name));
         var picture = library.LoadAsync<Sprite>(ResourcePaths.SongImage(name));
@@ -140,7 +161,8 @@ public sealed class SongMedia : IFrameHook
             if (!p.Small.IsCompleted) continue;
             finished.Add(name);
         }
-        if (finished.Count == 0) return;
+        // Loads started ahead of the catalogue wait for the rows to be asked for.
+        if (finished.Count == 0 || !wantApplied) return;
         var songs = GameData.SongConfig?.songList;
         foreach (var name in finished)
         {
@@ -152,6 +174,13 @@ public sealed class SongMedia : IFrameHook
             var index = songs is null ? -1 : IndexOf(songs, name);
             // Scrolled far past while it loaded: not kept.
             if (!Kept(index)) continue;
+            // Filled by someone else meanwhile (an import, a test): theirs.
+            if ((index < GameData.songSprites.Length && GameData.songSprites[index] is not null)
+                || (index < GameData.preClips.Length && GameData.preClips[index] is not null))
+            {
+                loaded.Add(name);
+                continue;
+            }
             var sprite = p.Picture.Asset as Sprite;
             if (sprite is not null && p.Small!.IsCompletedSuccessfully && p.Small.Result is { } small && !ReferenceEquals(small, sprite.Texture))
                 sprite = Sprite.Create(small, sprite.Name);

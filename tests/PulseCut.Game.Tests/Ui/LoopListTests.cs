@@ -181,4 +181,35 @@ public sealed class LoopListTests
         Assert.Null(GameData.preClips[0]);
         Assert.True(SongMedia.Current.LoadedCount <= list.InstanceCount + 2 * SongMedia.Keep + SongMedia.Ahead);
     }
+
+    [Fact]
+    public void Media_read_ahead_of_the_catalogue_wait_for_their_rows_and_are_let_go_when_not_wanted()
+    {
+        using var rig = new UiRig();
+        rig.Install(40);
+        var songs = GameData.SongConfig.songList;
+        foreach (var song in songs)
+        {
+            rig.Host.Resources.RegisterAsset(ResourcePaths.SongImage(song.name), Sprite.Create(new Texture2D(64, 64) { Name = song.name }, song.name));
+            rig.Host.Resources.RegisterAsset(ResourcePaths.Preview(song.name), AudioClip.Create(song.name, 4410, 1, 44100, stream: false));
+        }
+        var media = SongMedia.Current;
+        // Row 30 lies beyond what is kept around rows 0 to 5.
+        media.Prefetch([songs[0].name, songs[1].name, songs[30].name]);
+        rig.Frames(5);
+        // Read, but nothing is put in place before the rows are asked for.
+        Assert.Equal(3, media.PendingCount);
+        Assert.All(GameData.songSprites, Assert.Null);
+        Assert.All(GameData.preClips, Assert.Null);
+
+        media.Want(0, 5);
+        Assert.True(rig.UntilRealTime(() => media.IsReady(0, 5) && media.PendingCount == 0, 30));
+        for (var i = 0; i <= 5 + SongMedia.Ahead; i++)
+        {
+            Assert.Equal(songs[i].name, GameData.songSprites[i]!.Name);
+            Assert.Equal(songs[i].name, GameData.preClips[i]!.Name);
+        }
+        Assert.Null(GameData.songSprites[30]);
+        Assert.Null(GameData.preClips[30]);
+    }
 }

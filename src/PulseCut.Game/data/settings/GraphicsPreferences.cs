@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using PulseCut.Engine;
 
 namespace PulseCut.Game.Data;
@@ -17,9 +18,11 @@ public sealed class GraphicsPreferences
     public float renderScale { get; set; }
 
     /// <summary>The chosen quality; null for "auto" (or a name this build does not know).</summary>
+    [JsonIgnore]
     public GraphicsQuality? Quality => GraphicsSettings.ParseQuality(quality);
 
     /// <summary>The chosen scale; null for the quality's own.</summary>
+    [JsonIgnore]
     public float? RenderScale => renderScale > 0f ? renderScale : null;
 
     public void Set(GraphicsQuality? chosen, float? scale)

@@ -15,14 +15,6 @@ public sealed class SettingsFile
     public const string FileName = "settings.json";
     public const int MaxFileLength = 256 * 1024;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        MaxDepth = 16,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly ISaveFileSystem files;
     private readonly Action<string> log;
     private readonly Action<string> warn;
@@ -88,7 +80,7 @@ public sealed class SettingsFile
         }
     }
 
-    public static byte[] Encode(GameSettings settings) => JsonSerializer.SerializeToUtf8Bytes(settings, Options);
+    public static byte[] Encode(GameSettings settings) => JsonSerializer.SerializeToUtf8Bytes(settings, SettingsJson.Default.GameSettings);
 
     /// <summary>The settings in <paramref name="bytes"/>, sanitized; null and the reason when they are not settings.</summary>
     public static GameSettings? Decode(byte[] bytes, out string? error)
@@ -99,7 +91,7 @@ public sealed class SettingsFile
         {
             // Strict UTF-8: a file with invalid bytes is damaged, not something to guess at.
             _ = new UTF8Encoding(false, true).GetCharCount(bytes);
-            var settings = JsonSerializer.Deserialize<GameSettings>(bytes, Options);
+            var settings = JsonSerializer.Deserialize(bytes, SettingsJson.Default.GameSettings);
             if (settings is null)
             {
                 error = "the file holds null";
