@@ -21,7 +21,7 @@ public sealed class LanguageSettings
     }
 
     /// <summary>An object read as the section; any other value skipped whole, giving the defaults.</summary>
-    private sealed class LenientSectionConverter : JsonConverter<LanguageSettings>
+    internal sealed class LenientSectionConverter : JsonConverter<LanguageSettings>
     {
         public override LanguageSettings Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
