@@ -93,7 +93,7 @@ public class AudioBenchmarks
         if (folder is not null) Directory.Delete(folder, recursive: true);
     }
 
-    private void Play(AudioClip clip)
+    private static void Play(AudioClip clip)
     {
         var s = new GameObject(clip.Name).AddComponent<AudioSource>();
         s.Clip = clip;

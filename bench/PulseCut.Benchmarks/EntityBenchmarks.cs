@@ -67,7 +67,9 @@ public class EntityBenchmarks
 
     public struct MoveSpeed
     {
+#pragma warning disable CA1051 // an entity component is plain data, written in place by its system
         public float Speed;
+#pragma warning restore CA1051
     }
 
     public sealed class MoveBenchSystem : SystemBase

@@ -134,7 +134,9 @@ public sealed class MutationFuzzTests
     {
         var current = -1;
         var clock = Stopwatch.StartNew();
+#pragma warning disable CA2000 // a worker past the hang limit still sets it after the run has failed
         var done = new ManualResetEventSlim();
+#pragma warning restore CA2000
         Exception? failure = null;
         var worker = new Thread(() =>
         {

@@ -36,7 +36,7 @@ public class ContentTests
         Assert.True(songs.Count >= 12, $"{songs.Count} songs");
         Assert.Equal(songs.Count, songs.Select(s => s.Level).Distinct().Count());
         Assert.All(songs.Take(4), s => Assert.False(s.IsLock, s.Name + " should be unlocked"));
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, songs.Select(s => s.Difficulty).Distinct().OrderBy(d => d));
+        Assert.Equal([0, 1, 2, 3, 4], songs.Select(s => s.Difficulty).Distinct().OrderBy(d => d).ToArray());
         for (int i = 1; i < songs.Count; i++) Assert.True(songs[i].Difficulty >= songs[i - 1].Difficulty, $"{songs[i].Name} is easier than {songs[i - 1].Name} before it");
         int shipped = 0;
         foreach (SongEntry s in songs)

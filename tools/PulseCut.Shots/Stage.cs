@@ -39,14 +39,18 @@ internal sealed class Stage : IDisposable
 
     public RaylibHost Host { get; }
 
+#pragma warning disable CA1822 // the stage reads like the tests' rigs: stage.UI, stage.Returning(...)
     public UIManager UI => UIManager.Instance;
+#pragma warning restore CA1822
 
     public List<string> Taken { get; } = new();
 
     public IEnumerable<string> LastLines(int count) => lines.TakeLast(count);
 
     /// <summary>A record of a player who has played before (no first-start tour), saved before the boot reads it.</summary>
+#pragma warning disable CA1822 // see UI above
     public GameSaveData Returning(Action<GameSaveData>? edit = null)
+#pragma warning restore CA1822
     {
         var record = FirstRunRecord.Create(GameDataStore.Current.Clock);
         record.isFirst = false;

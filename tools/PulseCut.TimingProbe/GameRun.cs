@@ -117,7 +117,9 @@ public sealed partial class GameRun
         var info = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in (string[])[$"--monitor-stream={sinkInput}", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20"]) info.ArgumentList.Add(a);
         var p = Process.Start(info) ?? throw new InvalidOperationException("parec did not start.");
+#pragma warning disable CA2000 // closed when the copy ends
         var target = File.Create(path);
+#pragma warning restore CA2000
         var copy = p.StandardOutput.BaseStream.CopyToAsync(target);
         copy.ContinueWith(_ => target.Dispose(), TaskScheduler.Default);
         recorderCopy = copy;

@@ -16,6 +16,7 @@ internal sealed class ShowcaseState : Behaviour
 
     public int Combo { get; set; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the state's switches, read and set through the state like the others.")]
     public bool Glow
     {
         get => RenderSettings.Current.Bloom;

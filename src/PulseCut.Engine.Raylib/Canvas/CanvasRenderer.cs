@@ -158,7 +158,9 @@ internal sealed class CanvasRenderer
         if (a == 0) return;
         var face = fonts.Resolve(cmd.Font);
         if (!face.IsBuiltIn && !face.Glyphs.ContainsAll(text)) face.Glyphs.AddFrom(text);
+#pragma warning disable CA2000 // the face keeps and releases its atlases
         var atlas = face.AtlasFor(cmd.FontSize, frame);
+#pragma warning restore CA2000
         var scale = face.Scale(atlas, cmd.FontSize);
         var font = atlas.Font;
         var texW = (float)font.Texture.Width;

@@ -57,7 +57,9 @@ internal sealed class FontFace : IDisposable
             atlas.LastUsedFrame = frame;
             return atlas;
         }
+#pragma warning disable CA2000 // kept in the atlas cache, released with the face
         var made = FontAtlas.Load(data, fileType, size, Glyphs);
+#pragma warning restore CA2000
         if (made is null)
         {
             if (!failedOnce) log.Error($"Font '{Name}' ({File}) could not be rasterised at {size} px; texts in it draw with the built-in font.");

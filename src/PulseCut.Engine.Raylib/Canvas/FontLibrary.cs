@@ -46,7 +46,9 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         if (!(pixelSize > 0f) || text.IsEmpty) return 0f;
         var face = Resolve(font);
         if (!face.IsBuiltIn && !face.Glyphs.ContainsAll(text)) face.Glyphs.AddFrom(text);
+#pragma warning disable CA2000 // the face keeps and releases its atlases
         var atlas = face.AtlasFor(pixelSize, frame);
+#pragma warning restore CA2000
         var sum = 0f;
         var i = 0;
         while (i < text.Length)

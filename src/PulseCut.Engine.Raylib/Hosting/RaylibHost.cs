@@ -31,7 +31,9 @@ public sealed class RaylibHost : EngineHost
     private readonly FrameOverlay overlay = new();
     private const int MaxAudioLatencyMs = 160;
 
+#pragma warning disable CA2213 // the mixer owns the output it plays to and releases it when it changes or stops
     private RaylibAudioOutput? audioOutput;
+#pragma warning restore CA2213
     private bool audioDeviceOpen;
     private int audioLatencyMs;
     private bool latencyOurs;
@@ -285,7 +287,9 @@ public sealed class RaylibHost : EngineHost
             return;
         }
         audioLatencyMs = Math.Clamp(options.AudioLatencyMs, 5, MaxAudioLatencyMs);
+#pragma warning disable CA2000 // handed to the mixer, which releases it
         var output = OpenAudioDevice(out var failure);
+#pragma warning restore CA2000
         if (output is null)
         {
             EngineAudio.Install(this);
@@ -369,7 +373,9 @@ public sealed class RaylibHost : EngineHost
         // The mixer stops and releases the old stream before the device goes.
         Audio.SetOutput(new NullAudioOutput(this, rate));
         if (audioDeviceOpen) RL.CloseAudioDevice();
+#pragma warning disable CA2000 // handed to the mixer, which releases it
         var output = OpenAudioDevice(out var failure);
+#pragma warning restore CA2000
         if (output is null)
         {
             Log.Warning($"No sound: {failure}; the game runs silent on the null output.");

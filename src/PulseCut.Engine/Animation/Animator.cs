@@ -138,6 +138,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Always false: transitions switch at once.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The animator's query; the game asks it of the animator it holds.")]
     public bool IsInTransition(int layerIndex) => false;
 
     public bool HasState(int layerIndex, int stateId) => layerIndex == 0 && controller?.FindState(stateId) is not null;

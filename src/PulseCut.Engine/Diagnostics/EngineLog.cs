@@ -76,7 +76,9 @@ public sealed class EngineLog : IDisposable
 
     public void Write(LogType type, string? message, object? context)
     {
+#pragma warning disable RS0030 // a log line carries the time it was written
         var entry = new LogEntry(type, message ?? string.Empty, context, DateTime.UtcNow);
+#pragma warning restore RS0030
         var ctx = context is EngineObject o ? " (" + o.Name + ")" : string.Empty;
         var line = string.Create(CultureInfo.InvariantCulture, $"{entry.UtcTime:HH:mm:ss.fff} {Label(type)} {entry.Message}{ctx}");
         lock (gate)

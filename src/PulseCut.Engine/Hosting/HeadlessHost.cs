@@ -63,7 +63,9 @@ public sealed class HeadlessHost : EngineHost
         }
         pacedFrameTime += FrameTime;
         var ahead = pacedFrameTime - pace.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // pacing to real time while another thread works is this host's job
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+#pragma warning restore RS0030
     }
 
     /// <summary>How long a wait goes on in real time when its caller names no limit: generous, for a loaded machine.</summary>

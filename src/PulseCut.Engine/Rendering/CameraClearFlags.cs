@@ -1,6 +1,8 @@
 namespace PulseCut.Engine;
 
+#pragma warning disable CA1711 // the camera setting's name in the component vocabulary
 public enum CameraClearFlags
+#pragma warning restore CA1711
 {
     /// <summary>Clear to the background colour.</summary>
     SolidColor,

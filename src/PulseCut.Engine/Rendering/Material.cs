@@ -67,5 +67,6 @@ public sealed class Material
         _ => throw new ArgumentException($"Unknown colour property '{property}'.", nameof(property)),
     };
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asked of a material, as the renderer's callers expect.")]
     public bool HasProperty(string property) => property is ColorProperty or EmissionProperty or RimProperty;
 }

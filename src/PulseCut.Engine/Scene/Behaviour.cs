@@ -67,6 +67,7 @@ public abstract class Behaviour : Component
         return host.Routines.Start(this, enumerator, methodName);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Stopping a routine is the component's call, beside StartRoutine and StopAllRoutines.")]
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null) RequireHost().Routines.Stop(routine);

@@ -166,7 +166,7 @@ public class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        world.Detach(this);
+        World.Detach(this);
         parent = newParent;
         if (newParent is not null) newParent.children.Add(this);
         world.Attach(this, newParent is null ? null : newParent.gameObject.Scene);

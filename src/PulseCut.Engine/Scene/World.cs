@@ -208,7 +208,7 @@ public sealed class World
 
     // ---- hierarchy ---------------------------------------------------------------------------
 
-    internal void Detach(Transform t)
+    internal static void Detach(Transform t)
     {
         var go = t.gameObject;
         if (t.Parent is not null) t.Parent.children.Remove(t);

@@ -9,5 +9,7 @@ namespace PulseCut.Game;
 /// </summary>
 public abstract class BaseSingelton<T> where T : class, new()
 {
+#pragma warning disable CA1000 // every manager is reached as Manager.Instance; the host's registry holds the one object
     public static T Instance => EngineHost.Current.Singletons.Get<T>();
+#pragma warning restore CA1000
 }

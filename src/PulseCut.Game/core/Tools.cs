@@ -149,10 +149,12 @@ public static partial class Tools
     }
 
     /// <summary>A song still locked, drawn evenly from the fifth catalogue entry on; null (and a log line) when none is.</summary>
+#pragma warning disable RS0030 // a song suggestion the player sees, not part of any replayable run; tests pass their own random
     public static Song? GetLockSongRandom() => GetLockSongRandom(Random.Shared);
 
     /// <summary>An unlocked song, drawn evenly from the whole catalogue; null (and a log line) when none is.</summary>
     public static Song? GetUnlockSongRandom() => GetUnlockSongRandom(Random.Shared);
+#pragma warning restore RS0030
 
     // The suggestions skip the first four songs, which every player has from the first start.
     private const int FirstSuggestedLockedSong = 4;

@@ -19,6 +19,7 @@ namespace PulseCut.Game;
 /// latest percentage, the finished file moved into place, a failure), and the frame update shows it and
 /// goes on, so the interface and the scene are touched on the main thread only.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component: the fetch is cancelled and released in OnDestroy, with the panel.")]
 public sealed class GameLoadingPanel : PanelBase
 {
     public const string PanelName = "GameLoadingPanel";

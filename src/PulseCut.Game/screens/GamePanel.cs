@@ -245,9 +245,9 @@ public sealed class GamePanel : PanelBase
         if (dic.TryGetValue(song.level, out var save) && save is not null && save.progress < fifths) save.progress = fifths;
     }
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool paused)
     {
-        if (pause && !isDead) GameManager.Instance.PauseGame(false);
+        if (paused && !isDead) GameManager.Instance.PauseGame(false);
     }
 
     protected override void OnDestroy()

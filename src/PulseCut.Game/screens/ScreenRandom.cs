@@ -8,7 +8,9 @@ namespace PulseCut.Game;
 /// </summary>
 public sealed class ScreenRandom
 {
+#pragma warning disable RS0030 // the screens' draws differ from run to run on purpose; a test puts in a seeded one
     public Random Random { get; set; } = Random.Shared;
+#pragma warning restore RS0030
 
     public static Random Current => EngineHost.Current.Singletons.Get<ScreenRandom>().Random;
 }

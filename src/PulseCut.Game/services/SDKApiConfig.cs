@@ -8,7 +8,9 @@ public static class SDKApiConfig
 {
     private static ServiceHub Hub => ServiceHub.Current;
 
+#pragma warning disable CA1707 // the reward slot's name as the game's callers know it
     public static string AndroidRewardedAdID_1 => Hub.AndroidRewardedAdIDs[0];
+#pragma warning restore CA1707
 
     /// <summary>The reward slots, in slot order (one).</summary>
     public static string[] AndroidRewardedAdIDs => Hub.AndroidRewardedAdIDs;

@@ -127,7 +127,9 @@ public sealed class SDKApiToolClass
 
     public void UMFailLevel(int Level) => UMEvent.Observe(AnalyticsHook.UMFailLevel, string.Empty, Level, null);
 
+#pragma warning disable CA1707 // the analytics call's name as the game's callers know it
     public void UMEvent_(string EventName) => UMEvent.Observe(AnalyticsHook.UMEvent_, EventName, 0, null);
+#pragma warning restore CA1707
 
     public void UMEvents(string EventName, string[,] kv) => UMEvent.Observe(AnalyticsHook.UMEvents, EventName, 0, kv);
 

@@ -14,6 +14,7 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
     private readonly EngineHost host;
     private readonly ConcurrentQueue<Action> mainThread = new();
     private readonly CancellationTokenSource shutdown = new();
+    private readonly CancellationToken shutdownToken;
     private ServiceHttp? http;
     private SongStorage? storage;
     private bool disposed;
@@ -21,6 +22,8 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
     private ServiceHub(EngineHost host)
     {
         this.host = host;
+        // Kept apart from the source: a worker may still ask for it after the hub is disposed.
+        shutdownToken = shutdown.Token;
         if (!host.Singletons.TryGet(out BuildSettings settings))
         {
             settings = BuildSettings.Load(host.Folders.ContentFolders, Environment.GetEnvironmentVariable, null, w => host.Log.Warning(w));
@@ -47,7 +50,7 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
     public IAnalyticsObserver? AnalyticsObserver { get; set; }
 
     /// <summary>Cancelled when the host goes away: downloads and sign-ins stop with the game.</summary>
-    public CancellationToken ShutdownToken => shutdown.Token;
+    public CancellationToken ShutdownToken => shutdownToken;
 
     public ServiceHttp Http
     {
@@ -100,5 +103,6 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
         storage?.Dispose();
         http?.Dispose();
         mainThread.Clear();
+        shutdown.Dispose();
     }
 }

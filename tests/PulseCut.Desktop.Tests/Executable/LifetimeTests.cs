@@ -18,7 +18,9 @@ public sealed class LifetimeTests
             var info = StartInfo(["--headless", "--data-dir", data]);
             using var p = Process.Start(info)!;
             var error = new System.Text.StringBuilder();
+#pragma warning disable CA2000 // the process's reader thread may still set it after the test ends
             var booted = new ManualResetEventSlim();
+#pragma warning restore CA2000
             p.ErrorDataReceived += (_, e) =>
             {
                 if (e.Data is null) return;

@@ -50,7 +50,7 @@ public sealed class HeardClockTests
         return new Run(reads);
     }
 
-    private static (double Rms, double Slope) LineFit(IReadOnlyList<(double At, double Heard, double Truth)> reads)
+    private static (double Rms, double Slope) LineFit(List<(double At, double Heard, double Truth)> reads)
     {
         double n = reads.Count, sx = 0, sy = 0, sxx = 0, sxy = 0;
         foreach (var (x, y, _) in reads)

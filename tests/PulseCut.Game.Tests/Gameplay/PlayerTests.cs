@@ -152,7 +152,7 @@ public sealed class PlayerTests
         }
     }
 
-    private static Collider Volume(string tag)
+    private static BoxCollider Volume(string tag)
     {
         var go = new GameObject("volume " + tag) { Tag = tag };
         go.transform.Position = new Vector3(0f, 1f, 0.5f);

@@ -11,6 +11,7 @@ namespace PulseCut.Game.Tests.Screens;
 /// <summary>A song asked for at start (the executable's --song): the whole game from its first scene, through song loading, to the result screen.</summary>
 public sealed class SongStartTests
 {
+    private static readonly JsonSerializerOptions WithFields = new() { IncludeFields = true };
     private const string Song = "Road Test";
 
     private static readonly (float, BeatPosition, NoteType)[] Notes =
@@ -29,7 +30,7 @@ public sealed class SongStartTests
             new() { name = Song, singer = "Test Band", level = 1 },
         };
         rig.WriteOverlay("SongConfigs/Songconfig.json",
-            JsonSerializer.Serialize(new SongListConfig { storagePath = "gs://bucket/Music/", songList = songs }, new JsonSerializerOptions { IncludeFields = true }));
+            JsonSerializer.Serialize(new SongListConfig { storagePath = "gs://bucket/Music/", songList = songs }, WithFields));
         rig.WriteOverlay("SongConfigs/" + Song + ".json", LevelFixture.ChartJson(Notes));
         var path = Path.Combine(rig.Overlay, "Songs", "Songs", Song + ".wav");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -233,13 +233,21 @@ public sealed class DownloadTests
         try
         {
             using var server = StorageServer.Start([served]);
-            using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = server.BaseAddress };
-            HttpStatusCode Get(string target) => http.Send(new HttpRequestMessage(HttpMethod.Get, target)).StatusCode;
+            using var handler = new SocketsHttpHandler { UseProxy = false };
+            using var http = new HttpClient(handler) { BaseAddress = server.BaseAddress };
+            HttpStatusCode Get(string target)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, target);
+                using var response = http.Send(request);
+                return response.StatusCode;
+            }
 
-            var head = http.Send(new HttpRequestMessage(HttpMethod.Head, "/Music/a%20b.mp3"));
+            using var headRequest = new HttpRequestMessage(HttpMethod.Head, "/Music/a%20b.mp3");
+            using var head = http.Send(headRequest);
             Assert.Equal(HttpStatusCode.OK, head.StatusCode);
             Assert.Equal(3, head.Content.Headers.ContentLength);
-            using (var get = http.Send(new HttpRequestMessage(HttpMethod.Get, "/Music/a%20b.mp3")))
+            using var getRequest = new HttpRequestMessage(HttpMethod.Get, "/Music/a%20b.mp3");
+            using (var get = http.Send(getRequest))
             {
                 using var ms = new MemoryStream();
                 get.Content.ReadAsStream().CopyTo(ms);

@@ -203,7 +203,7 @@ public sealed class ChartBuilder
         return (map.Values.ToList(), flu.Values.ToList());
     }
 
-    private double SectionFactor(Section s) => s.Kind switch
+    private static double SectionFactor(Section s) => s.Kind switch
     {
         SectionKind.Intro => 0.5,
         SectionKind.Build => 0.6,
@@ -214,7 +214,7 @@ public sealed class ChartBuilder
         _ => 0.5,
     };
 
-    private bool OnGrid(double beat, double grid)
+    private static bool OnGrid(double beat, double grid)
     {
         double q = beat / grid;
         return Math.Abs(q - Math.Round(q)) * grid < 0.07;

@@ -3,7 +3,9 @@ namespace PulseCut.SongForge.Dsp;
 /// <summary>Direct-form-I biquad with RBJ cookbook designs; used for fixed EQ and the K-weighting.</summary>
 public struct Biquad
 {
+#pragma warning disable CA1051 // the coefficients of a filter run per sample: plain fields, no accessors in the loop
     public double B0, B1, B2, A1, A2;
+#pragma warning restore CA1051
     private double x1, x2, y1, y2;
 
     public Biquad(double b0, double b1, double b2, double a1, double a2)

@@ -40,11 +40,13 @@ public sealed partial class Composer
         return p.Grooves[(s.Ordinal + inSec / 4) % n];
     }
 
+    private static readonly System.Buffers.SearchValues<char> FillHits = System.Buffers.SearchValues.Create("xXog");
+
     /// <summary>A fill from the style's list over the bar's last beats; the drums that would play under it make room.</summary>
     private void Fill(int bar, int which)
     {
         string f = p.Fills[((which % p.Fills.Length) + p.Fills.Length) % p.Fills.Length];
-        int first = f.IndexOfAny(new[] { 'x', 'X', 'o', 'g' });
+        int first = f.AsSpan().IndexOfAny(FillHits);
         for (int s = 0; s < 16; s++)
         {
             char c = f[s];
@@ -260,7 +262,7 @@ public sealed partial class Composer
 
     private void WriteBridgeBar(Section s, int bar, int inSec, Chord ch)
     {
-        Groove g = p.HalfTime;
+        Groove g = p.HalfTimeGroove;
         bool drums = inSec >= 2;
         if (drums) Drums(g, bar, 0.8, openHats: false);
         if (inSec % 2 == 0) ChordBarSustain(Part.Pad, bar, ch, 0.85, 0);

@@ -11,6 +11,9 @@ namespace PulseCut.SongForge.Music;
 /// </summary>
 public sealed class Melody
 {
+    private static readonly int[] SequenceShifts = [0, 0, 1, -1, 2, -2];
+    private static readonly int[] FirstDegrees = [2, 4, 7];
+
     private readonly StyleProfile p;
 
     public Melody(StyleProfile profile, DetRandom r)
@@ -67,9 +70,9 @@ public sealed class Melody
             if ((onsets < p.LeadMinOnsets || onsets > p.LeadMaxOnsets) && attempt < 200) continue;
 
             int baseDeg = p.LeadBaseDegree;
-            int seqShift = r.Pick(new[] { 0, 0, 1, -1, 2, -2 });
+            int seqShift = r.Pick(SequenceShifts);
             var notes = new List<(int Slot, int Len, int Deg)>();
-            int deg = baseDeg + r.Pick(new[] { 2, 4, 7 });
+            int deg = baseDeg + r.Pick(FirstDegrees);
             int prevStep = 0;
             for (int s = 0; s < 32; s++)
             {

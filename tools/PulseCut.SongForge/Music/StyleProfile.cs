@@ -15,7 +15,7 @@ public sealed class StyleProfile
     /// <summary>What the drums play in a verse: the groove thinned out.</summary>
     public required Groove Verse { get; init; }
     /// <summary>Half-time groove of a bridge.</summary>
-    public Groove HalfTime { get; init; } = new("x...............", "........X.......", "................", "x...x...x...x...", "................");
+    public Groove HalfTimeGroove { get; init; } = new("x...............", "........X.......", "................", "x...x...x...x...", "................");
     /// <summary>Fills on the last bar of a phrase, as snare patterns; the last hit is the accent.</summary>
     public required string[] Fills { get; init; }
     public string KickBuild { get; init; } = "x...x...x...x...";
@@ -84,7 +84,7 @@ public sealed class StyleProfile
                 new Groove("X...x...X...x...", "..............o.", "................", "oooooooooooooooo", "..o...o...o...o."),
             },
             Verse = new Groove("x...x...x...x...", "................", "................", "oooooooooooooooo", "................"),
-            HalfTime = new Groove("x...............", "........X.......", "................", "oooooooooooooooo", "................"),
+            HalfTimeGroove = new Groove("x...............", "........X.......", "................", "oooooooooooooooo", "................"),
             Fills = new[] { "........xxxxxxxX", "xxxxxxxxxxxxxxxX" },
             BassPatterns = new[] { ".xxo.xxo.xxo.xxo", ".xxx.xxo.xxx.xxo" },
             // The gate: the supersaw chopped on the sixteenths between the eighths, against the kick.
@@ -113,7 +113,7 @@ public sealed class StyleProfile
                 new Groove("x......xx.......", "....X.......X...", "................", "o...o...o...o.o.", "..o.......o....."),
             },
             Verse = new Groove("x.......x.......", "....x.......x...", "................", "o...o...o...o...", "................"),
-            HalfTime = new Groove("x...............", "........X.......", "................", "o.......o.......", "................"),
+            HalfTimeGroove = new Groove("x...............", "........X.......", "................", "o.......o.......", "................"),
             Fills = new[] { "........X...X.XX", "....x...x.x.xxxX" },
             KickBuild = "x.......x.......",
             // The galloping bass: a sixteenth pair and an eighth on every beat.
@@ -195,7 +195,7 @@ public sealed class StyleProfile
                 new Groove("x.........x..x..", "....X..x....X...", "................", "xoxoxooxxoxoxoxo", "..............x.", "..x......x.....x"),
             },
             Verse = new Groove("x.........x.....", "....x.......x...", "................", "x...x...x...x...", "................"),
-            HalfTime = new Groove("x...............", "........X.......", "................", "x.o.x.o.x.o.x.o.", "................"),
+            HalfTimeGroove = new Groove("x...............", "........X.......", "................", "x.o.x.o.x.o.x.o.", "................"),
             Fills = new[] { "....X..g.gX.X.xX", "........x.xxX.xX" },
             KickBuild = "x.......x.......",
             ArpSlow = "x.....x...x.....",

@@ -12,7 +12,7 @@ public static class WavFile
         int n = buf.Length;
         int dataBytes = n * ch * 2;
         var bytes = new byte[44 + dataBytes];
-        var w = new BinaryWriter(new MemoryStream(bytes));
+        using var w = new BinaryWriter(new MemoryStream(bytes));
         w.Write("RIFF"u8.ToArray());
         w.Write(36 + dataBytes);
         w.Write("WAVE"u8.ToArray());

@@ -76,12 +76,12 @@ public sealed class FirebaseSDK
         var report = new ProgressReport(hub, cabkll);
         Interlocked.Increment(ref activeDownloads);
         var work = EngineHost.Current.BeginExternalWork();
-        var linked = CancellationTokenSource.CreateLinkedTokenSource(hub.ShutdownToken, cancel);
         Func<string, string?>? check = name.EndsWith(ResourcePaths.Mp3Extension, StringComparison.OrdinalIgnoreCase) ? Mp3Clip.CheckWhole : null;
         Debug.Log("Downloading " + source + " to " + target);
         _ = Task.Run(async () =>
         {
             DownloadResult result;
+            var linked = CancellationTokenSource.CreateLinkedTokenSource(hub.ShutdownToken, cancel);
             try
             {
                 result = await downloader.DownloadAsync(source, target, report.OnProgress, check, linked.Token).ConfigureAwait(false);

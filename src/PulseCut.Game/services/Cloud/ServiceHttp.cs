@@ -27,6 +27,7 @@ public sealed class ServiceHttp : IDisposable
 
     private static HttpClient Make(DownloadLimits limits, bool useProxy)
     {
+#pragma warning disable CA2000 // the client owns its handler (disposeHandler: true)
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = limits.ConnectTimeout,
@@ -38,6 +39,7 @@ public sealed class ServiceHttp : IDisposable
             UseCookies = false,
         };
         var client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+#pragma warning restore CA2000
         client.DefaultRequestHeaders.UserAgent.ParseAdd("PulseCut/1.0");
         return client;
     }

@@ -50,7 +50,9 @@ public sealed class SongStorage : IDisposable
         StorageServer server;
         try
         {
+#pragma warning disable CA2000 // handed to the storage below, which stops it when it is disposed
             server = StorageServer.Start(roots, warn);
+#pragma warning restore CA2000
         }
         catch (System.Net.Sockets.SocketException e)
         {

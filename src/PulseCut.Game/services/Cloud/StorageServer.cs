@@ -170,7 +170,9 @@ public sealed class StorageServer : IDisposable
         FileStream body;
         try
         {
+#pragma warning disable CA2000 // disposed by the await using below, once the headers are chosen
             body = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, useAsync: true);
+#pragma warning restore CA2000
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -346,7 +348,7 @@ public sealed class StorageServer : IDisposable
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         stop.Cancel();
-        listener.Stop();
+        listener.Dispose();
         try
         {
             acceptLoop.Wait(TimeSpan.FromSeconds(2));
@@ -355,5 +357,7 @@ public sealed class StorageServer : IDisposable
         {
         }
         stop.Dispose();
+        // A connection still finishing releases its slot into a disposed semaphore, which it tolerates.
+        slots.Dispose();
     }
 }
