@@ -11,7 +11,7 @@ internal sealed class CutBurst : Behaviour
 
     private Shard[] shards = [];
     private int next;
-    private ShowcaseRandom random = new(77);
+    private SeededRandom random = new(77);
 
     public void SetPool(Transform[] objects, Material[] materials)
     {

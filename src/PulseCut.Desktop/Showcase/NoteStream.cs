@@ -25,7 +25,7 @@ internal sealed class NoteStream : Behaviour
     ];
 
     private Note[] notes = [];
-    private ShowcaseRandom random = new(20261223);
+    private SeededRandom random = new(20261223);
     private float untilNext;
     private int pattern;
     private int step;

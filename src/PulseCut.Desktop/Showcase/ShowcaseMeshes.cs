@@ -51,7 +51,7 @@ internal static class ShowcaseMeshes
     /// <summary>A jagged ridge 1 high from x -1 to 1 facing -z: glowing along its crest, night at its foot.</summary>
     public static Mesh Ridge(uint seed, Color crest, Color foot)
     {
-        var random = new ShowcaseRandom(seed);
+        var random = new SeededRandom(seed);
         const int points = 40;
         var vertices = new Vector3[points * 2];
         var colors = new Color[points * 2];

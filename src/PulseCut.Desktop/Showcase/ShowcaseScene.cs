@@ -148,7 +148,7 @@ public static class ShowcaseScene
         towers.State = state;
         towers.Spacing = 9f;
         towers.NearZ = -12f;
-        var random = new ShowcaseRandom(5);
+        var random = new SeededRandom(5);
         var towerMaterial = new Material("Tower") { Color = new Color(0.06f, 0.04f, 0.12f), RimColor = new Color(0.2f, 0.7f, 1f, 0.7f), RimPower = 3f };
         var windowMaterial = new Material("Tower Light") { Color = Color.Black, EmissiveColor = ShowcasePalette.MiddleLane * 1.2f, Unlit = true };
         for (var i = 0; i < 24; i++)

@@ -10,7 +10,7 @@ public sealed class TweenRunner : IFrameHook
     private Tween?[] tweens = new Tween?[64];
     private int count;
     private int holes;
-    internal SeededRandom Random = new(0x5EED_7EE4ul);
+    internal SeededRandom Random = new(0x5EED_7EE4u);
 
     private TweenRunner(EngineHost host) => Host = host;
 

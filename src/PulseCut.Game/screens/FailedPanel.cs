@@ -23,7 +23,6 @@ public sealed class FailedPanel : PanelBase, iCabkll
     public const float RewardDelay = 0.1f;
     public const string CountTimeClipPath = "EffectClips/sfx_countdown_1";
     public const string EndCountClipPath = "EffectClips/sfx_countdown_2";
-    public const string AdLoadingTip = "AD is loading";
     public const string NoGoldTip = "Don't have enough coins!";
     public const string ContinueClickEvent = "ad_continue_click";
     public const string ContinueSuccessEvent = "ad_continue_success";
@@ -172,15 +171,7 @@ public sealed class FailedPanel : PanelBase, iCabkll
         isContinue = true;
         var sdk = SDKApiToolClass.getInstance();
         sdk.UMEvent_(ContinueClickEvent);
-        if (sdk.isRewardedAds())
-        {
-            sdk.showRewardedAds(this);
-        }
-        else
-        {
-            isContinue = false;
-            UIManager.Instance.ShowTip(AdLoadingTip);
-        }
+        if (!RewardVideoOffer.Show(this)) isContinue = false;
     }
 
     /// <summary>The video ended without its reward: the countdown goes on from where it was held.</summary>

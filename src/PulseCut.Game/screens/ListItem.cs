@@ -20,7 +20,6 @@ public sealed class ListItem : Behaviour, iCabkll
     public const string SelectPanelName = "SelectPanel";
     public const string ResultPanel = "ResultPanel";
     public const string NotEnoughCoins = "Don't have enough coins!";
-    public const string AdLoading = "AD is loading";
     public const string ImportedBadge = "IMPORTED";
     public const string RemoveLabel = "REMOVE";
     public const string RemoveConfirmLabel = "SURE?";
@@ -281,8 +280,7 @@ public sealed class ListItem : Behaviour, iCabkll
     {
         var sdk = SDKApiToolClass.getInstance();
         sdk.UMEvent_("ad_song_click");
-        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
-        else UIManager.Instance.ShowTip(AdLoading);
+        RewardVideoOffer.Show(this);
     }
 
     public void onCloseCallBack()

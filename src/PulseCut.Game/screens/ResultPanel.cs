@@ -21,7 +21,6 @@ public sealed class ResultPanel : PanelBase, iCabkll
     public const string SuggestionRow = "Prefabs/ListItem";
     public const string CelebrateClip = "EffectClips/sfx_celebrate";
     public const string HighestPrefix = "Highest:";
-    public const string AdLoading = "AD is loading";
     public const string AdWinClick = "ad_win_click";
     public const string AdWinSuccess = "ad_win_success";
     public const string ScrollViewName = "Scroll View";
@@ -274,8 +273,7 @@ public sealed class ResultPanel : PanelBase, iCabkll
     {
         var sdk = SDKApiToolClass.getInstance();
         sdk.UMEvent_(AdWinClick);
-        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
-        else UIManager.Instance.ShowTip(AdLoading);
+        RewardVideoOffer.Show(this);
     }
 
     public void onCloseCallBack()

@@ -74,7 +74,7 @@ public sealed class SongStart : Behaviour
         while (!recorder.Report.completed) yield return null;
         LastReport = recorder.Finish();
         recorder.Detach();
-        WriteReport(LastReport);
+        LastReport.Publish(options.ReportPath, EngineHost.Current.Log);
 
         var ui = UIManager.Instance;
         var waited = 0f;
@@ -90,22 +90,6 @@ public sealed class SongStart : Behaviour
         if (!options.QuitWhenDone) yield break;
         yield return new WaitForSecondsRealtime(ResultLinger);
         EngineHost.Current.RaiseQuit();
-    }
-
-    private void WriteReport(LevelReport report)
-    {
-        var log = EngineHost.Current.Log;
-        log.Info("Level ended: " + report.song + ", score " + report.score + ", misses " + report.misses + ", deaths " + report.deaths);
-        if (options.ReportPath is not { Length: > 0 } path) return;
-        try
-        {
-            report.Write(path);
-            log.Info("Report written to " + Path.GetFullPath(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("The report cannot be written to " + path + ": " + e.Message);
-        }
     }
 
     protected override void OnDestroy() => recorder.Detach();

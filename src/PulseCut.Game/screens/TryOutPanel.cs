@@ -15,7 +15,6 @@ public sealed class TryOutPanel : PanelBase, iCabkll
 {
     public const string PanelName = "TryOutPanel";
     public const string WeaponImageFolder = "WeaponImages/";
-    public const string AdLoadingTip = "AD is loading";
     public const float FadeDelay = 0.1f;
     public const float FadeStep = 0.04f;
     public const float RewardDelay = 0.1f;
@@ -82,9 +81,7 @@ public sealed class TryOutPanel : PanelBase, iCabkll
     public void OnVideoClick()
     {
         if (finished) return;
-        var sdk = SDKApiToolClass.getInstance();
-        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
-        else UIManager.Instance.ShowTip(AdLoadingTip);
+        RewardVideoOffer.Show(this);
     }
 
     /// <summary>A video closed before its end changes nothing: the offer stays open.</summary>

@@ -178,7 +178,7 @@ public sealed class HomeTests
         Home(rig);
         Assert.False(SDKApiToolClass.getInstance().isRewardedAds());
         rig.Click(Row(rig, 3).btn_Video!);
-        Assert.Equal(1, TipsShowing(rig, ListItem.AdLoading));
+        Assert.Equal(1, TipsShowing(rig, PlayerTexts.AdLoading));
         Assert.True(Row(rig, 3).buyItem!.ActiveSelf);
     }
 

@@ -135,7 +135,7 @@ public sealed class ResultPanelTests
         var panel = Open(rig);
         rig.Tap(panel.btn_Coin!);
         rig.Frames(15);
-        Assert.Contains(ResultPanel.AdLoading, rig.Tips());
+        Assert.Contains(PlayerTexts.AdLoading, rig.Tips());
         Assert.Equal(40, rig.Record.gold);
         Assert.Contains("ad_win_click", rig.Analytics);
     }

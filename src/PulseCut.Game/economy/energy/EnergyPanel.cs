@@ -14,7 +14,6 @@ public sealed class EnergyPanel : PanelBase, iCabkll
 {
     public const string PanelName = "EnergyPanel";
     public const string NoVideosLeftTip = "Please watch videos tomorrow!";
-    public const string AdLoadingTip = "AD is loading";
     public const string NoCoinsTip = "Don't have enough coins!";
 
     public int price = EnergyRules.BoughtRefillPrice;
@@ -78,8 +77,7 @@ public sealed class EnergyPanel : PanelBase, iCabkll
             UIManager.Instance.ShowTip(NoVideosLeftTip);
             return;
         }
-        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
-        else UIManager.Instance.ShowTip(AdLoadingTip);
+        RewardVideoOffer.Show(this);
     }
 
     public void onCloseCallBack()

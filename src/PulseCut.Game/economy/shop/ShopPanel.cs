@@ -75,8 +75,7 @@ public sealed class ShopPanel : PanelBase, iCabkll
     {
         var sdk = SDKApiToolClass.getInstance();
         sdk.UMEvent_("ad_shop_click");
-        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
-        else UIManager.Instance.ShowTip(EnergyPanel.AdLoadingTip);
+        RewardVideoOffer.Show(this);
     }
 
     public void onCloseCallBack()

@@ -15,7 +15,6 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
 {
     public const string PanelName = "EquipPanel";
     public const string NoCoinsTip = "Don't have enough coins!";
-    public const string AdLoadingTip = "AD is loading";
 
     public Sprite? img_Equip;
     public Sprite? img_Equiped;
@@ -239,8 +238,7 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
     {
         var sdk = SDKApiToolClass.getInstance();
         sdk.UMEvent_("ad_weapon_click");
-        if (sdk.isRewardedAds()) sdk.showRewardedAds(this);
-        else UIManager.Instance.ShowTip(AdLoadingTip);
+        RewardVideoOffer.Show(this);
     }
 
     public void onCloseCallBack()

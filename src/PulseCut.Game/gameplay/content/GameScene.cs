@@ -121,7 +121,7 @@ public static class GameScene
         var tower = Parts.Lit("Tower", new Color(0.05f, 0.04f, 0.09f), new Color(0.45f, 0.18f, 0.95f, 0.85f), 2.4f);
         scenery.Add(tower);
         var windows = Parts.Glow("Tower Lights", new Color(0.9f, 0.5f, 1.2f));
-        var random = new LevelRandom(7);
+        var random = new SeededRandom(7);
         // From behind the start (the opening view looks back) to the horizon.
         for (var i = 0; i < 52; i++)
         {

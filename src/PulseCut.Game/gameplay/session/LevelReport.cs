@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using PulseCut.Engine;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
@@ -136,5 +137,25 @@ public sealed class LevelReport
         var temp = full + ".tmp";
         File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
         File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>
+    /// Logs how the level ended and, when <paramref name="path"/> is given, writes the report there.
+    /// A path that cannot be written is logged as an error; the game goes on.
+    /// </summary>
+    public void Publish(string? path, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        log.Info("Level ended: " + song + ", score " + score + ", misses " + misses + ", deaths " + deaths);
+        if (path is not { Length: > 0 }) return;
+        try
+        {
+            Write(path);
+            log.Info("Report written to " + Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error("The report cannot be written to " + path + ": " + e.Message);
+        }
     }
 }

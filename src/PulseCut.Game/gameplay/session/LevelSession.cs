@@ -121,7 +121,7 @@ public sealed class LevelSession : Behaviour
             var report = recorder.Finish();
             recorder.Detach();
             LastReport = report;
-            WriteReport(report);
+            report.Publish(options.ReportPath, EngineHost.Current.Log);
             Finished?.Invoke(report);
             if (options.QuitWhenDone)
             {
@@ -141,22 +141,6 @@ public sealed class LevelSession : Behaviour
         pools.InitializePool(PlayerController.ArrowBurst, 10);
         pools.InitializePool(PlayerController.FluArrowBurst, 10);
         pools.InitializePool(EffectTemplates.GoldEffect, 1);
-    }
-
-    private void WriteReport(LevelReport report)
-    {
-        var log = EngineHost.Current.Log;
-        log.Info("Level ended: " + report.song + ", score " + report.score + ", misses " + report.misses + ", deaths " + report.deaths);
-        if (options.ReportPath is not { Length: > 0 } path) return;
-        try
-        {
-            report.Write(path);
-            log.Info("Report written to " + Path.GetFullPath(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("The report cannot be written to " + path + ": " + e.Message);
-        }
     }
 
     // Without the fail screens a death would leave the level paused for good: take the revive the way
