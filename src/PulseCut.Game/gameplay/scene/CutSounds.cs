@@ -56,8 +56,8 @@ public sealed class CutSounds
         }
         if (!music.IsPlaying) return;
         var em = EntityWorld.Default.EntityManager;
-        // The sound's moment is on the heard music.
-        var heard = (double)music.Time;
+        // The sound's moment is on the heard music (below 0 in its lead-in, which is on the same timeline).
+        var heard = music.HeardSeconds;
         var x = player.transform.LocalPosition.X;
 
         // Notes no longer cuttable, or left by the blade before their moment: their sounds go.
