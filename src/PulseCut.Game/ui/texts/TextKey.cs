@@ -39,6 +39,7 @@ public enum TextKey
     Importing,
     ImportingPercent,
     Imported,
+    RemoveFailed,
     ImportFailed,
     Play,
     Free,
