@@ -25,6 +25,7 @@ internal static class EnglishTexts
 
         // Boot and progress.
         (TextKey.DownloadingResources, "Downloading Resources..."),
+        (TextKey.DownloadingResourcesPercent, "Downloading Resources...{0:D}%"),
 
         // Home: bars, tabs and the song list.
         (TextKey.TabSongs, "SONGS"),

@@ -25,6 +25,7 @@ internal static class GermanTexts
 
         // Boot and progress.
         (TextKey.DownloadingResources, "Ressourcen werden geladen..."),
+        (TextKey.DownloadingResourcesPercent, "Ressourcen werden geladen... {0:D} %"),
 
         // Home: bars, tabs and the song list.
         (TextKey.TabSongs, "SONGS"),

@@ -25,6 +25,7 @@ public enum TextKey
 
     // Boot and progress.
     DownloadingResources,
+    DownloadingResourcesPercent,
 
     // Home: bars, tabs and the song list.
     TabSongs,
