@@ -142,8 +142,8 @@ internal static class EnglishTexts
         (TextKey.VisualOffsetSet, "Visual offset set to {0}"),
         (TextKey.SuggestedAudioOffset, "Suggested audio offset {0}"),
         (TextKey.SuggestedVisualOffset, "Suggested visual offset {0}"),
-        (TextKey.NeedMoreTaps, "Now {0} - {1} or more taps to suggest an offset"),
-        (TextKey.NeedMoreDrags, "Now {0} - {1} or more drags to suggest an offset"),
+        (TextKey.NeedMoreTaps, "Now {0} - {1} or more taps needed"),
+        (TextKey.NeedMoreDrags, "Now {0} - {1} or more drags needed"),
 
         // Rating prompt.
         (TextKey.EnjoyingGame, "ENJOYING PULSE CUT?"),

@@ -142,8 +142,8 @@ internal static class GermanTexts
         (TextKey.VisualOffsetSet, "Bild-Versatz auf {0} gesetzt"),
         (TextKey.SuggestedAudioOffset, "Vorgeschlagener Audio-Versatz {0}"),
         (TextKey.SuggestedVisualOffset, "Vorgeschlagener Bild-Versatz {0}"),
-        (TextKey.NeedMoreTaps, "Jetzt {0} - ab {1}-mal Tippen gibt es einen Vorschlag"),
-        (TextKey.NeedMoreDrags, "Jetzt {0} - ab {1}-mal Ziehen gibt es einen Vorschlag"),
+        (TextKey.NeedMoreTaps, "Jetzt {0} - mindestens {1}-mal Tippen nötig"),
+        (TextKey.NeedMoreDrags, "Jetzt {0} - mindestens {1}-mal Ziehen nötig"),
 
         // Rating prompt.
         (TextKey.EnjoyingGame, "GEFÄLLT DIR PULSE CUT?"),
