@@ -6,11 +6,10 @@ using PulseCut.Game.Data;
 namespace PulseCut.Game;
 
 /// <summary>
-/// Plays a chart against the music. Its clock stays at 0 until the run starts; then the music starts
-/// with a lead-in of silence <see cref="delayTime"/> long (the source plays from a negative position),
-/// and the clock follows the music's heard position plus the delay, so a note reaches depth 0 when the
-/// music is at its time (less <see cref="offset"/>). The lead-in is on the music's timeline like the
-/// rest of the song: a cut sound can be scheduled on it, and pausing holds it. Each note is emitted as an entity in its lane when the clock reaches its
+/// Plays a chart against the music. Its clock stays at 0 until the run starts, then counts frame time
+/// through the lead-in, starts the music at <see cref="delayTime"/> and from then on follows the
+/// music's playback position, so a note reaches depth 0 when the music is at its time (less
+/// <see cref="offset"/>). Each note is emitted as an entity in its lane when the clock reaches its
 /// time; finished notes are parked and reused, never destroyed during a level. Pause and continue
 /// freeze and release the music and the notes together.
 /// Notes are placed, not stepped: each frame a note stands where its chart time puts it against the
@@ -59,22 +58,25 @@ public sealed class BeatManager : Behaviour
     /// <summary>The device's visual offset, seconds: notes are drawn this much ahead of where they are judged.</summary>
     public double visualOffset;
 
+    /// <summary>The music clip's seconds against the chart's (set before <see cref="Initialize"/>; practice stretches and loops it).</summary>
+    public MusicTimeline timeline = MusicTimeline.Identity;
+
     /// <summary>
-    /// Between the clock starting (or moving) the music and the listener hearing it, the clock runs on
-    /// frame time; the music was started that far ahead, so the two meet when the music is heard.
+    /// Between the clock starting the music and the listener hearing its start, the lead-in clock runs
+    /// on; the music was started that far into the clip, so the two meet when the music is heard.
     /// </summary>
     public bool inHandover;
 
     // One boxed 1 for the final progress report; the per-frame ones are boxed as they come (by design of the bus).
     private static readonly object FullProgress = 1f;
 
-    private double handoverFrom;
+    private float handoverFrom;
     private EntityManager? entityManager;
     private Action<object?>? onStartRun;
 
     public void Initialize(BeatConfig? config, AudioClip? clip)
     {
-        timer = 0f;
+        timer = (float)timeline.Origin;
         isPlayed = false;
         hasPlayed = false;
         isPause = false;
@@ -125,10 +127,10 @@ public sealed class BeatManager : Behaviour
     }
 
     /// <summary>The clock notes are judged by: the scheduler's clock less the audio offset.</summary>
-    public double NoteClock => timer - audioOffset;
+    public double NoteClock => timer - audioOffset * timeline.Rate;
 
     /// <summary>The clock notes are drawn by: the judgement clock plus the visual offset.</summary>
-    public double DrawClock => timer - audioOffset + visualOffset;
+    public double DrawClock => timer + (visualOffset - audioOffset) * timeline.Rate;
 
     /// <summary>The heard position of the music on the scheduler's scale (chart seconds are music seconds), less the audio offset.</summary>
     public double MusicClock => NoteClock - delayTime;
@@ -162,8 +164,10 @@ public sealed class BeatManager : Behaviour
     {
         isPause = false;
         MoveSystem.canMove = true;
-        if (GameData.Settings.timing.countInAfterPause) CountIn.Apply(this);
-        // A pause during the lead-in held the music's silent lead with it: both go on from there.
+        // A looped stretch counts itself in before each round.
+        if (GameData.Settings.timing.countInAfterPause && !timeline.Loops) CountIn.Apply(this);
+        // A pause during the lead-in finds the music not started yet: UnPause then leaves it to the
+        // clock, which starts it at the delay time as it would have without the pause.
         audioSource?.UnPause();
     }
 
@@ -208,8 +212,7 @@ public sealed class BeatManager : Behaviour
     {
         var source = audioSource;
         if (source is null || source.IsDestroyed || source.Clip is not { } clip || clip.Length <= 0f) return 0f;
-        // 1 is the end's own report: a position a float's width short of the end still reads under it.
-        return MathF.Min(source.Time / clip.Length, MathF.BitDecrement(1f));
+        return source.Time / clip.Length;
     }
 
     public Vector3 GetNotePosition(BeatPosition position) => position switch
@@ -234,7 +237,7 @@ public sealed class BeatManager : Behaviour
         }
 
         var now = GetProgress();
-        if (progress > 0f && now == 0f)
+        if (progress > 0f && now == 0f && !timeline.Loops)
         {
             // The position can read 0 a frame before the source admits it has stopped (a clip heard
             // exactly to its last sample). The music has ended all the same: announce it first, or the
@@ -275,43 +278,41 @@ public sealed class BeatManager : Behaviour
 
         if (playing)
         {
-            var position = audioSource!.HeardSeconds;
-            if (inHandover && position <= handoverFrom + 1e-6)
+            var position = audioSource!.Time;
+            if (inHandover && position <= handoverFrom)
             {
                 // Until the listener hears the music's start its heard position stands still; the
                 // lead-in clock carries on to where the music will be heard from.
-                timer += Time.DeltaTime;
+                timer += Time.DeltaTime * (float)timeline.Rate;
             }
             else
             {
                 inHandover = false;
-                timer = (float)(position + delayTime);
+                timer = (float)timeline.ToChart(position) + delayTime;
             }
         }
         else if (isPlayed && !hasPlayed)
         {
-            timer += Time.DeltaTime;
-            if (audioSource is { IsDestroyed: false } source) StartMusic(source);
+            timer += Time.DeltaTime * (float)timeline.Rate;
+            if (timer >= delayTime + timeline.Origin && audioSource is { IsDestroyed: false } source) StartMusic(source);
         }
     }
 
-    /// <summary>True once the listener hears the music itself (its lead-in of silence is over).</summary>
-    public bool IsMusicHeard => hasPlayed && audioSource is { IsDestroyed: false } source && source.HeardSeconds >= 0;
-
     /// <summary>
-    /// Starts the music as the run starts, its lead-in included: the music is heard one output latency
-    /// after it starts, so it starts where the clock will be then (before the clip's start while the
-    /// lead-in lasts; into the clip, where the clip can seek, when the delay is shorter than that).
+    /// Starts the music from the clock: the clock has passed the delay by up to a frame, and the music
+    /// is heard one output latency after it starts, so it starts that far into the clip (where the clip
+    /// can seek), and it is heard exactly where the clock will be then.
     /// </summary>
     private void StartMusic(AudioSource source)
     {
-        var ahead = timer - delayTime + AudioMixer.Of(EngineHost.Current).OutputLatency;
-        var seeks = ahead <= 0 || (source.Clip is { CanSeek: true } clip && ahead < clip.Length);
-        source.PlayFrom(seeks ? ahead : 0);
+        var ahead = timeline.ToClip(timer - delayTime) + AudioMixer.Of(EngineHost.Current).OutputLatency;
+        var seeks = ahead > 0 && source.Clip is { CanSeek: true } clip && ahead < clip.Length;
+        if (seeks) source.Time = (float)ahead;
+        source.Play();
         hasPlayed = true;
         // A clip that cannot seek starts at 0: the clock goes back to the music's start with it.
         inHandover = seeks;
-        handoverFrom = seeks ? ahead : 0;
+        handoverFrom = source.Time;
     }
 
     /// <summary>A parked note of the kind, or a new copy of its template, placed and put in flight.</summary>

@@ -38,6 +38,9 @@ public sealed class GameManager : BaseSingelton<GameManager>
     public CameraController? cameraController;
     public RimController? rimController;
 
+    /// <summary>The practice run this level plays for (nothing is at stake in it); null for a level.</summary>
+    public PracticeRun? practice;
+
     // Boxed once: the combo event carries a fresh box per change by design, but 0 is sent often.
     private static readonly object ZeroCombo = 0;
     private static readonly object DeathPause = true;
@@ -58,18 +61,24 @@ public sealed class GameManager : BaseSingelton<GameManager>
 
     public BeatManager? BeatManager => beatManager;
 
-    public void Initialize(Song song, AudioClip? clip)
+    /// <summary>
+    /// Prepares a level of <paramref name="song"/> with its music <paramref name="clip"/>. For a
+    /// <paramref name="practiceRun"/> the chart is the run's stretch, the music's timeline the run's,
+    /// and the save record is left as it is.
+    /// </summary>
+    public void Initialize(Song song, AudioClip? clip, PracticeRun? practiceRun = null)
     {
         ArgumentNullException.ThrowIfNull(song);
         var log = DebugMgr.Instance;
         log.Log("Initialize GameManager");
         isGameStart = false;
         currentSong = song;
+        practice = practiceRun;
 
-        EnsureLevelSave(song);
+        if (practiceRun is null) EnsureLevelSave(song);
         log.Log("CurrentSongName:" + song.singer + " - " + song.name);
 
-        currentBeat = LoadChart(song.name);
+        currentBeat = practiceRun is null ? LoadChart(song.name) : practiceRun.chart;
         log.Log(currentBeat is not null ? "songConfig ok !" : "songConfig null !");
         // Without notes the level is its music, which starts and ends as any level's does.
         currentBeat ??= new BeatConfig();
@@ -80,6 +89,7 @@ public sealed class GameManager : BaseSingelton<GameManager>
         cameraController = FindOn<CameraController>(CameraObject);
         rimController = FindOn<RimController>(RimObject);
 
+        if (beatManager is not null) beatManager.timeline = practiceRun?.timeline ?? MusicTimeline.Identity;
         beatManager?.Initialize(currentBeat, clip);
         playerController?.Initialize();
         cameraController?.Initialize();

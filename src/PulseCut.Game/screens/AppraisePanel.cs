@@ -15,6 +15,8 @@ public sealed class AppraisePanel : PanelBase
     public const string PanelName = "AppraisePanel";
     public const string ResultPanel = "ResultPanel";
     public const string GamePanel = "GamePanel";
+    public const string ThanksTip = "Thanks for your evaluation !";
+    public const string StoreUnavailableTip = "The store page could not be opened.";
     public const float ThanksSeconds = 1f;
 
     /// <summary>The lit star pictures, one per star in order (set in the template).</summary>
@@ -72,7 +74,7 @@ public sealed class AppraisePanel : PanelBase
         if (starValue == 0 || exiting) return;
         if (starValue < 5)
         {
-            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.Thanks));
+            UIManager.Instance.ShowTip(ThanksTip);
             // Once thanked, the choice is made: the prompt only waits to leave.
             btn_Submit?.gameObject.SetActive(false);
             StartRoutine(ExitAfterThanks());
@@ -82,7 +84,7 @@ public sealed class AppraisePanel : PanelBase
         // open, the prompt stays until its exit button and comes back another time.
         if (!SDKApiToolClass.getInstance().toRating(SDKApiConfig.StoreLink))
         {
-            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.StoreUnavailable));
+            UIManager.Instance.ShowTip(StoreUnavailableTip);
             return;
         }
         isGoAppStore = true;

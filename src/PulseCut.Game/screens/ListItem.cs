@@ -9,16 +9,21 @@ namespace PulseCut.Game;
 /// <summary>
 /// One song row ("Prefabs/ListItem"), in the home screen's list and among the result screen's
 /// suggestions: artwork, title, artist, difficulty label and stars, a preview toggle, and either the
-/// play button (an unlocked song) or the gold and video unlock buttons (a locked one). Play takes one
-/// energy and opens song loading; the preview plays on the shared channel "PreviewAudio".
+/// play and practice buttons (an unlocked song) or the gold and video unlock buttons (a locked one). Play takes one
+/// energy and opens song loading; practice takes none and opens the practice screen; the preview plays on the shared channel "PreviewAudio".
 /// </summary>
 public sealed class ListItem : Behaviour, iCabkll
 {
     public const string TemplatePath = LoopList.RowTemplate;
     public const string GameLoadingPanel = "GameLoadingPanel";
+    public const string PracticeButton = "Btn_Practice";
     public const string EnergyPanel = "EnergyPanel";
     public const string SelectPanelName = "SelectPanel";
     public const string ResultPanel = "ResultPanel";
+    public const string NotEnoughCoins = "Don't have enough coins!";
+    public const string ImportedBadge = "IMPORTED";
+    public const string RemoveLabel = "REMOVE";
+    public const string RemoveConfirmLabel = "SURE?";
 
     /// <summary>Seconds a first press on remove waits for the second that confirms it.</summary>
     public const float RemoveConfirmSeconds = 3f;
@@ -32,6 +37,9 @@ public sealed class ListItem : Behaviour, iCabkll
     public GameObject? _audio;
     public GameObject? mask;
     public Button? btn_Play;
+
+    /// <summary>Opens the practice screen of the row's song (no energy is taken).</summary>
+    public Button? btn_Practice;
     public Button? btn_Buy;
     public Button? btn_Video;
     public Text? text_Price;
@@ -76,6 +84,7 @@ public sealed class ListItem : Behaviour, iCabkll
         _audio = transform.Find("Image_logo/Image_Audio")?.gameObject;
         mask = transform.Find("Image_logo/AudioMask")?.gameObject;
         btn_Play = playItem?.transform.Find("Btn_Play")?.gameObject.GetComponent<Button>();
+        btn_Practice = playItem?.transform.Find(PracticeButton)?.gameObject.GetComponent<Button>();
         btn_Buy = buyItem?.transform.Find("Btn_Buy")?.gameObject.GetComponent<Button>();
         btn_Video = buyItem?.transform.Find("Btn_Video")?.gameObject.GetComponent<Button>();
         text_Price = btn_Buy?.GetComponentInChildren<Text>(true);
@@ -91,6 +100,7 @@ public sealed class ListItem : Behaviour, iCabkll
         mask?.SetActive(false);
 
         btn_Play?.OnClick.AddListener(OnPlayClick);
+        btn_Practice?.OnClick.AddListener(OnPracticeClick);
         btn_Buy?.OnClick.AddListener(OnBuyClick);
         btn_Video?.OnClick.AddListener(OnVideoClick);
         toggle_Preview?.OnValueChanged.AddListener(OnPreviewValueChanged);
@@ -148,8 +158,7 @@ public sealed class ListItem : Behaviour, iCabkll
         var (label, color, cost) = Difficulty(difficulty);
         if (text_Difficulty is not null)
         {
-            if (label is { } key) text_Difficulty.Show(key);
-            else text_Difficulty.Value = string.Empty;
+            text_Difficulty.Value = label;
             text_Difficulty.Color = color;
         }
         if (cost > 0) price = cost;
@@ -157,14 +166,14 @@ public sealed class ListItem : Behaviour, iCabkll
     }
 
     /// <summary>Label, label colour and price by difficulty; an unknown difficulty has no label and keeps the price (0 here).</summary>
-    public static (TextKey? Label, Color Color, int Price) Difficulty(int difficulty) => difficulty switch
+    public static (string Label, Color Color, int Price) Difficulty(int difficulty) => difficulty switch
     {
-        0 => (TextKey.DifficultyEasy, new Color(0f, 1f, 0f, 1f), 899),
-        1 => (TextKey.DifficultyMedium, new Color(1f, 0.9215686f, 0.01568628f, 1f), 1599),
-        2 => (TextKey.DifficultyHard, new Color(1f, 0f, 0f, 1f), 2399),
-        3 => (TextKey.DifficultyExpert, new Color(0f, 0f, 1f, 1f), 3799),
-        4 => (TextKey.DifficultyInsane, new Color(1f, 1f, 1f, 1f), 3799),
-        _ => (null, new Color(1f, 1f, 1f, 1f), 0),
+        0 => ("EASY", new Color(0f, 1f, 0f, 1f), 899),
+        1 => ("MEDIUM", new Color(1f, 0.9215686f, 0.01568628f, 1f), 1599),
+        2 => ("HARD", new Color(1f, 0f, 0f, 1f), 2399),
+        3 => ("EXPERT", new Color(0f, 0f, 1f, 1f), 3799),
+        4 => ("INSANE", new Color(1f, 1f, 1f, 1f), 3799),
+        _ => (string.Empty, new Color(1f, 1f, 1f, 1f), 0),
     };
 
     // The prices the table can give, as text made once; any other value is formatted.
@@ -177,6 +186,14 @@ public sealed class ListItem : Behaviour, iCabkll
         3799 => "3799",
         _ => value.ToString(CultureInfo.InvariantCulture),
     };
+
+    private void OnPracticeClick()
+    {
+        if (song is null) return;
+        var audio = AudioMgr.Instance;
+        if (audio.HasAudio(AudioMgr.PreviewAudio)) audio.GetAudio(AudioMgr.PreviewAudio)?.Stop();
+        UIManager.Instance.ShowPanel(LayerType.MID, PracticePanel.PanelName, null, new PracticeRequest(song));
+    }
 
     private void OnPlayClick()
     {
@@ -216,7 +233,7 @@ public sealed class ListItem : Behaviour, iCabkll
         if (now - removeArmedAt > RemoveConfirmSeconds)
         {
             removeArmedAt = now;
-            if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Show(TextKey.RemoveConfirm);
+            if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Value = RemoveConfirmLabel;
             return;
         }
         DisarmRemove();
@@ -228,7 +245,7 @@ public sealed class ListItem : Behaviour, iCabkll
     private void DisarmRemove()
     {
         removeArmedAt = float.NegativeInfinity;
-        if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Show(TextKey.Remove);
+        if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Value = RemoveLabel;
     }
 
     /// <summary>Charts the imported song again from its kept music, at the difficulty chosen in the import row.</summary>
@@ -237,7 +254,7 @@ public sealed class ListItem : Behaviour, iCabkll
         if (song is null || !ImportedSongs.IsImported(song)) return;
         var ui = UIManager.Instance;
         var difficulty = ui.HasPanel(MainPanel.PanelName) && ui.GetPanel<MainPanel>(MainPanel.PanelName) is { } songs ? songs.importDifficulty : Charting.Generation.ImportDifficulty.Normal;
-        if (ImportedSongs.Instance.Reimport(song, difficulty) is null) ui.ShowTip(TextMgr.Format(TextKey.CannotRechart, song.name));
+        if (ImportedSongs.Instance.Reimport(song, difficulty) is null) ui.ShowTip("\"" + song.name + "\" cannot be charted again: its music is missing.");
     }
 
     /// <summary>Once song loading exists: the preview stops and the screen the row belongs to closes.</summary>
@@ -255,7 +272,7 @@ public sealed class ListItem : Behaviour, iCabkll
         if (record.gold < price)
         {
             DebugMgr.Instance.Log("购买失败！");
-            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoCoins));
+            UIManager.Instance.ShowTip(NotEnoughCoins);
             EventMgr.Instance.TriggerEvent(EventType.OnGoldLess);
             return;
         }

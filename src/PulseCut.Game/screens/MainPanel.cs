@@ -15,6 +15,7 @@ namespace PulseCut.Game;
 public sealed class MainPanel : PanelBase
 {
     public const string PanelName = "MainPanel";
+    public const string DropHint = "Drop an MP3 or Ogg file on the window";
 
     public LoopList? loopList;
     public Text? text_ImportStatus;
@@ -69,7 +70,7 @@ public sealed class MainPanel : PanelBase
     public ImportJob Import(string path)
     {
         var job = ImportedSongs.Instance.Start(path, importDifficulty);
-        text_ImportStatus?.Show(TextKey.Importing, Path.GetFileName(path));
+        ShowStatus("Importing " + Path.GetFileName(path) + "...");
         return job;
     }
 
@@ -86,7 +87,7 @@ public sealed class MainPanel : PanelBase
                 shownPercent = percent;
                 importBar?.SetActive(true);
                 if (img_ImportFill is not null) img_ImportFill.FillAmount = (float)job.Progress;
-                text_ImportStatus?.Show(TextKey.ImportingPercent, Path.GetFileName(job.Path), percent);
+                ShowStatus("Importing " + Path.GetFileName(job.Path) + "... " + percent.ToString(CultureInfo.InvariantCulture) + "%");
             }
         }
         if (imports.Update()) ReloadList();

@@ -29,6 +29,7 @@ public static class ScreensContent
         EconomyContent.Register(host);
         LevelScreensContent.Register(host);
         LevelPopupsContent.Register(host);
+        PracticeContent.Register(host);
         host.Scenes.Register(GameEntryScene.Name, GameEntryScene.Build);
         host.Scenes.Register(MainScene.Name, MainScene.Build);
     }

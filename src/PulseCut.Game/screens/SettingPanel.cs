@@ -197,6 +197,14 @@ public sealed class SettingPanel : PanelBase
     {
         if (leaving) return;
         leaving = true;
+        // Practice is not scored: it goes back to the practice screen.
+        if (PracticeRun.Active(EngineHost.Current) is { } run)
+        {
+            UIManager.Instance.bg.SetActive(false);
+            UIManager.Instance.HidePanel(PanelName);
+            run.Leave();
+            return;
+        }
         UIManager.Instance.ShowPanel(LayerType.TOP, ResultPanel, static () =>
         {
             var ui = UIManager.Instance;

@@ -130,6 +130,24 @@ public sealed class StretcherTests
     }
 
     [Fact]
+    public void A_streamed_clip_is_decoded_whole_into_memory_and_one_in_memory_is_kept()
+    {
+        var frames = 3 * AudioClip.StreamBlockFrames + 100;
+        var next = 0;
+        var streamed = AudioClip.Create("s", frames, 2, Rate, stream: true, pcmReader: d =>
+        {
+            for (var i = 0; i < d.Length; i++) d[i] = next++ * 1e-6f;
+        }, pcmSetPosition: p => next = 2 * p);
+        var memory = MemoryClip.From(streamed);
+        Assert.False(memory.IsStreamed);
+        Assert.Equal((frames, 2, Rate), (memory.Samples, memory.Channels, memory.Frequency));
+        var all = new float[frames * 2];
+        Assert.True(memory.GetData(all, 0));
+        for (var i = 0; i < all.Length; i++) Assert.Equal(i * 1e-6f, all[i]);
+        Assert.Same(memory, MemoryClip.From(memory));
+    }
+
+    [Fact]
     public void Bad_stretches_are_refused_with_a_reason()
     {
         var memory = AudioClip.FromSamples("m", new float[4410], 1, Rate);

@@ -13,6 +13,8 @@ namespace PulseCut.Game;
 public sealed class EnergyPanel : PanelBase, iCabkll
 {
     public const string PanelName = "EnergyPanel";
+    public const string NoVideosLeftTip = "Please watch videos tomorrow!";
+    public const string NoCoinsTip = "Don't have enough coins!";
 
     public int price = EnergyRules.BoughtRefillPrice;
 
@@ -72,7 +74,7 @@ public sealed class EnergyPanel : PanelBase, iCabkll
         sdk.UMEvent_("ad_life_click");
         if (GameData.SaveData.energyTimes <= 0)
         {
-            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoVideosLeft));
+            UIManager.Instance.ShowTip(NoVideosLeftTip);
             return;
         }
         RewardVideoOffer.Show(this);
@@ -102,7 +104,7 @@ public sealed class EnergyPanel : PanelBase, iCabkll
         var events = EventMgr.Instance;
         if (record.gold < price)
         {
-            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoCoins));
+            UIManager.Instance.ShowTip(NoCoinsTip);
             events.TriggerEvent(EventType.OnGoldLess);
             events.TriggerEvent(EventType.OnEnergyClosed);
             UIManager.Instance.HidePanel(PanelName);

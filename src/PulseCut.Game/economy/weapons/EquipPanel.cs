@@ -14,6 +14,7 @@ namespace PulseCut.Game;
 public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
 {
     public const string PanelName = "EquipPanel";
+    public const string NoCoinsTip = "Don't have enough coins!";
 
     public Sprite? img_Equip;
     public Sprite? img_Equiped;
@@ -181,7 +182,7 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
     {
         if (toggle_Equip is null) return;
         if (toggle_Equip.TargetGraphic is Image picture) picture.Sprite = isOn ? img_Equiped : img_Equip;
-        equipLabel?.Show(isOn ? TextKey.Equipped : TextKey.Equip);
+        if (equipLabel is not null) equipLabel.Value = isOn ? "EQUIPPED" : "EQUIP";
         // An equipped weapon is never unequipped: equipping another one replaces it.
         toggle_Equip.Interactable = !isOn;
         if (!isOn || selectedItem is null) return;
@@ -213,7 +214,7 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
         if (record.gold < item.price)
         {
             DebugMgr.Instance.Log("Sorry,you don't have enough coins!");
-            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoCoins));
+            UIManager.Instance.ShowTip(NoCoinsTip);
             EventMgr.Instance.TriggerEvent(EventType.OnGoldLess);
             return;
         }

@@ -56,8 +56,9 @@ public sealed class CutSounds
         }
         if (!music.IsPlaying) return;
         var em = EntityWorld.Default.EntityManager;
-        // The sound's moment is on the heard music (below 0 in its lead-in, which is on the same timeline).
-        var heard = music.HeardSeconds;
+        // The sound's moment is on the heard music.
+        var timeline = beat.timeline;
+        var heard = timeline.ToChart(music.Time);
         var x = player.transform.LocalPosition.X;
 
         // Notes no longer cuttable, or left by the blade before their moment: their sounds go.
@@ -77,7 +78,8 @@ public sealed class CutSounds
         // (the output latency, or more when the mixer runs further ahead of what is heard) by a frame.
         var mixer = AudioMixer.Of(EngineHost.Current);
         var lead = Math.Max(mixer.OutputLatency, (mixer.MixedFrames - mixer.HeardFrames) / mixer.SampleRate);
-        var horizon = lead + Math.Max(Time.DeltaTime, 1f / 60f) + Margin;
+        // In chart seconds, which pass slower than real ones on a slowed stretch.
+        var horizon = (lead + Math.Max(Time.DeltaTime, 1f / 60f) + Margin) * timeline.Rate;
         var list = beat.outEntities;
         for (var i = 0; i < list.Count; i++)
         {
@@ -89,7 +91,7 @@ public sealed class CutSounds
             if (!em.TryGetComponentData<Translation>(e, out var position) || MathF.Abs(position.Value.X - x) > LaneReach) continue;
             var clip = Next(player.hitIndex + pending.Count + 1, clips.Count);
             var entry = new Scheduled { note = e, time = note.time, clip = clip };
-            entry.sound = effects.PlayOneShotAt(clips[clip], music, note.time);
+            entry.sound = effects.PlayOneShotAt(clips[clip], music, timeline.ToClip(note.time));
             Insert(entry);
         }
     }
@@ -112,10 +114,11 @@ public sealed class CutSounds
         }
         player.hitIndex = Next(player.hitIndex + 1, clips.Count);
         var clip = clips[player.hitIndex];
-        var music = GameManager.Instance.beatManager?.audioSource;
+        var beat = GameManager.Instance.beatManager;
+        var music = beat?.audioSource;
         if (music is { IsDestroyed: false, IsPlaying: true } && EntityWorld.Default.EntityManager.TryGetComponentData<NoteTimeComponent>(note, out var time))
         {
-            player._audio?.PlayOneShotAt(clip, music, time.time);
+            player._audio?.PlayOneShotAt(clip, music, beat!.timeline.ToClip(time.time));
         }
         else
         {
@@ -152,7 +155,8 @@ public sealed class CutSounds
     /// <summary>Gives the waiting sounds from <paramref name="from"/> on the clips their cuts will take; one not yet started is scheduled again when its clip changed.</summary>
     private void Reassign(int from, int clipCount)
     {
-        var music = GameManager.Instance.beatManager?.audioSource;
+        var beat = GameManager.Instance.beatManager;
+        var music = beat?.audioSource;
         var effects = player._audio;
         for (var i = from; i < pending.Count; i++)
         {
@@ -161,7 +165,7 @@ public sealed class CutSounds
             if (clip == p.clip || p.sound.HasStarted || music is null || effects is null) continue;
             p.sound.Cancel();
             p.clip = clip;
-            p.sound = effects.PlayOneShotAt(player.clip_Hits[clip], music, p.time);
+            p.sound = effects.PlayOneShotAt(player.clip_Hits[clip], music, beat!.timeline.ToClip(p.time));
             pending[i] = p;
         }
     }

@@ -83,9 +83,6 @@ public sealed class PlayerController : Behaviour
     /// <summary>The cut sounds on the music's timeline.</summary>
     public CutSounds CutSounds => cutSounds;
 
-    /// <summary>Where the blade stood over the last frames, for reading each cut's timing.</summary>
-    public BladeTrail Trail { get; } = new();
-
     public PlayerController()
     {
         onAnimAction = OnAnimAction;
@@ -213,11 +210,7 @@ public sealed class PlayerController : Behaviour
     }
 
     // After the frame's drag has moved the character and the notes have been placed.
-    protected override void LateUpdate()
-    {
-        if (GameManager.Instance.beatManager is { IsDestroyed: false } beat) Trail.Record(beat.NoteClock, transform.LocalPosition.X);
-        cutSounds.Update();
-    }
+    protected override void LateUpdate() => cutSounds.Update();
 
     protected override void FixedUpdate()
     {
@@ -265,13 +258,21 @@ public sealed class PlayerController : Behaviour
         {
             if (IsDying) return;
             var note = NoteOf(other.gameObject);
-            GameManager.Instance.scoreManager?.marks.Cut(note, GameManager.Instance.beatManager, other.transform.Position.X, Trail);
+            GameManager.Instance.scoreManager?.marks.Cut(note, GameManager.Instance.beatManager, other.transform.Position.X);
             cutSounds.OnCut(note);
             animShake?.Shake(0.5f);
             Vibrate(50);
             var burst = tag == NoteTags.Arrow ? ArrowBurst : FluArrowBurst;
             PoolMgr.Instance.GetObject(burst, other.transform.Position + BurstOffset);
             GameManager.Instance.UpdateCombo();
+            GameManager.Instance.beatManager?.colliderManager?.PushCollider(other.gameObject);
+        }
+        else if (tag == NoteTags.Obstacle && GameManager.Instance.practice is not null)
+        {
+            // Practice: the hit is counted and felt, and the run goes on.
+            GameManager.Instance.scoreManager?.marks.Add(new LevelMark(LevelMarkKind.ObstacleHit,
+                (float)(GameManager.Instance.beatManager?.MusicClock ?? 0), LevelMark.LaneOf(other.transform.Position.X), 0f));
+            animShake?.Shake(1f);
             GameManager.Instance.beatManager?.colliderManager?.PushCollider(other.gameObject);
         }
         else if (tag == NoteTags.Obstacle)

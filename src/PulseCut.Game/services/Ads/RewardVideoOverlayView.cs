@@ -22,7 +22,7 @@ internal sealed class RewardVideoOverlayView : Behaviour
         preview = previewSource;
         var max = (int)MathF.Ceiling(p.Duration);
         secondsTexts = new string[max + 1];
-        for (var i = 0; i <= max; i++) secondsTexts[i] = TextMgr.Format(TextKey.RewardIn, i);
+        for (var i = 0; i <= max; i++) secondsTexts[i] = "Reward in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
         Refresh();
     }
 
@@ -39,7 +39,7 @@ internal sealed class RewardVideoOverlayView : Behaviour
         {
             if (shownEarned) return;
             shownEarned = true;
-            countdown.Value = TextMgr.Get(TextKey.RewardEarned);
+            countdown.Value = "Reward earned!";
             return;
         }
         var s = Math.Clamp(p.SecondsLeft, 0, secondsTexts.Length - 1);

@@ -25,7 +25,6 @@ internal static class EnglishTexts
 
         // Boot and progress.
         (TextKey.DownloadingResources, "Downloading Resources..."),
-        (TextKey.DownloadingResourcesPercent, "Downloading Resources...{0:D}%"),
 
         // Home: bars, tabs and the song list.
         (TextKey.TabSongs, "SONGS"),
@@ -39,8 +38,7 @@ internal static class EnglishTexts
         (TextKey.ImportHard, "HARD"),
         (TextKey.Importing, "Importing {0}..."),
         (TextKey.ImportingPercent, "Importing {0}... {1}%"),
-        (TextKey.Imported, "Imported \"{0}\": {1:0.#} BPM, {2} notes."),
-        (TextKey.RemoveFailed, "Cannot remove \"{0}\": the data folder cannot be written ({1})."),
+        (TextKey.Imported, "Imported \"{0}\": {1} BPM, {2} notes."),
         (TextKey.ImportFailed, "Cannot import {0}: {1}."),
         (TextKey.Play, "PLAY"),
         (TextKey.Free, "FREE"),
@@ -142,8 +140,8 @@ internal static class EnglishTexts
         (TextKey.VisualOffsetSet, "Visual offset set to {0}"),
         (TextKey.SuggestedAudioOffset, "Suggested audio offset {0}"),
         (TextKey.SuggestedVisualOffset, "Suggested visual offset {0}"),
-        (TextKey.NeedMoreTaps, "Now {0} - {1} or more taps needed"),
-        (TextKey.NeedMoreDrags, "Now {0} - {1} or more drags needed"),
+        (TextKey.NeedMoreTaps, "Now {0} - {1} or more taps to suggest an offset"),
+        (TextKey.NeedMoreDrags, "Now {0} - {1} or more drags to suggest an offset"),
 
         // Rating prompt.
         (TextKey.EnjoyingGame, "ENJOYING PULSE CUT?"),
@@ -182,5 +180,18 @@ internal static class EnglishTexts
         (TextKey.Close, "Close"),
         (TextKey.SponsorNowPlaying, "Now playing in Pulse Cut"),
         (TextKey.SponsorNewBlade, "A new blade awaits"),
+
+        // Practice.
+        (TextKey.PracticeButton, "PRACTICE"),
+        (TextKey.PracticeTitle, "PRACTICE"),
+        (TextKey.PracticeHint, "Drag the ends of the strip to pick a stretch"),
+        (TextKey.PracticeSpeed, "SPEED"),
+        (TextKey.PracticeStart, "START"),
+        (TextKey.PracticeReading, "Reading the song..."),
+        (TextKey.PracticeUnreadable, "The song could not be read."),
+        (TextKey.PracticeStretch, "{0} - {1}  ({2} s)"),
+        (TextKey.PracticeHudTitle, "PRACTICE {0}%  ROUND {1}"),
+        (TextKey.PracticeHudCounts, "CUTS {0}   MISSES {1}   HITS {2}"),
+        (TextKey.PracticeFromMap, "Press the map to practise there"),
     ];
 }

@@ -25,7 +25,6 @@ internal static class GermanTexts
 
         // Boot and progress.
         (TextKey.DownloadingResources, "Ressourcen werden geladen..."),
-        (TextKey.DownloadingResourcesPercent, "Ressourcen werden geladen... {0:D} %"),
 
         // Home: bars, tabs and the song list.
         (TextKey.TabSongs, "SONGS"),
@@ -39,8 +38,7 @@ internal static class GermanTexts
         (TextKey.ImportHard, "SCHWER"),
         (TextKey.Importing, "Importiere {0}..."),
         (TextKey.ImportingPercent, "Importiere {0}... {1} %"),
-        (TextKey.Imported, "Importiert: „{0}“, {1:0.#} BPM, {2} Noten."),
-        (TextKey.RemoveFailed, "„{0}“ kann nicht entfernt werden: der Datenordner ist nicht beschreibbar ({1})."),
+        (TextKey.Imported, "Importiert: „{0}“, {1} BPM, {2} Noten."),
         (TextKey.ImportFailed, "{0} kann nicht importiert werden: {1}."),
         (TextKey.Play, "SPIELEN"),
         (TextKey.Free, "GRATIS"),
@@ -142,8 +140,8 @@ internal static class GermanTexts
         (TextKey.VisualOffsetSet, "Bild-Versatz auf {0} gesetzt"),
         (TextKey.SuggestedAudioOffset, "Vorgeschlagener Audio-Versatz {0}"),
         (TextKey.SuggestedVisualOffset, "Vorgeschlagener Bild-Versatz {0}"),
-        (TextKey.NeedMoreTaps, "Jetzt {0} - mindestens {1}-mal Tippen nötig"),
-        (TextKey.NeedMoreDrags, "Jetzt {0} - mindestens {1}-mal Ziehen nötig"),
+        (TextKey.NeedMoreTaps, "Jetzt {0} - ab {1}-mal Tippen gibt es einen Vorschlag"),
+        (TextKey.NeedMoreDrags, "Jetzt {0} - ab {1}-mal Ziehen gibt es einen Vorschlag"),
 
         // Rating prompt.
         (TextKey.EnjoyingGame, "GEFÄLLT DIR PULSE CUT?"),
@@ -182,5 +180,18 @@ internal static class GermanTexts
         (TextKey.Close, "Schließen"),
         (TextKey.SponsorNowPlaying, "Jetzt in Pulse Cut"),
         (TextKey.SponsorNewBlade, "Eine neue Klinge wartet"),
+
+        // Practice.
+        (TextKey.PracticeButton, "ÜBEN"),
+        (TextKey.PracticeTitle, "ÜBEN"),
+        (TextKey.PracticeHint, "Zieh die Enden des Streifens, um einen Abschnitt zu wählen"),
+        (TextKey.PracticeSpeed, "TEMPO"),
+        (TextKey.PracticeStart, "START"),
+        (TextKey.PracticeReading, "Song wird gelesen..."),
+        (TextKey.PracticeUnreadable, "Der Song konnte nicht gelesen werden."),
+        (TextKey.PracticeStretch, "{0} - {1}  ({2} s)"),
+        (TextKey.PracticeHudTitle, "ÜBEN {0}%  RUNDE {1}"),
+        (TextKey.PracticeHudCounts, "SCHNITTE {0}   FEHLER {1}   TREFFER {2}"),
+        (TextKey.PracticeFromMap, "Tipp auf die Karte, um dort zu üben"),
     ];
 }

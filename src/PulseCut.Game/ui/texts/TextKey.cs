@@ -25,7 +25,6 @@ public enum TextKey
 
     // Boot and progress.
     DownloadingResources,
-    DownloadingResourcesPercent,
 
     // Home: bars, tabs and the song list.
     TabSongs,
@@ -40,7 +39,6 @@ public enum TextKey
     Importing,
     ImportingPercent,
     Imported,
-    RemoveFailed,
     ImportFailed,
     Play,
     Free,
@@ -182,4 +180,17 @@ public enum TextKey
     Close,
     SponsorNowPlaying,
     SponsorNewBlade,
+
+    // Practice.
+    PracticeButton,
+    PracticeTitle,
+    PracticeHint,
+    PracticeSpeed,
+    PracticeStart,
+    PracticeReading,
+    PracticeUnreadable,
+    PracticeStretch,
+    PracticeHudTitle,
+    PracticeHudCounts,
+    PracticeFromMap,
 }
