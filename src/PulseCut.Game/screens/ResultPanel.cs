@@ -225,25 +225,9 @@ public sealed class ResultPanel : PanelBase, iCabkll
 
     public void OnRestartClick()
     {
-        if (leaving || !GameData.HasSaveData) return;
-        var save = GameData.SaveData;
-        var free = ImportedSongs.IsImported(GameManager.Instance.currentSong);
-        if (!free && save.energy <= 0)
-        {
-            UIManager.Instance.ShowPanel(LayerType.MID, EnergyPanelName);
-            return;
-        }
-        if (!free)
-        {
-            save.energy--;
-            Tools.SaveInfo();
-        }
+        if (leaving) return;
+        if (!LevelRestart.TryStart(GameLoadingPanel.GamePanelName, PanelName)) return;
         leaving = true;
-        UIManager.Instance.ShowPanel(LayerType.MID, GameLoadingPanel.PanelName, static () =>
-        {
-            UIManager.Instance.HidePanel(GameLoadingPanel.GamePanelName);
-            UIManager.Instance.HidePanel(PanelName);
-        }, GameManager.Instance.currentSong);
     }
 
     public void OnHomeClick()

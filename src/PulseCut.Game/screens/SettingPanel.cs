@@ -7,7 +7,8 @@ namespace PulseCut.Game;
 /// <summary>
 /// The player's settings: music volume, effects volume and vibration. Opened with false (or nothing) it is
 /// the settings tab of the home screen; opened with true it is the pause screen of a level, with its own
-/// background, a button that closes it and one that leaves the level for the result screen. Every change
+/// background, a button that closes it, one that plays the song again from its start and one that leaves
+/// the level for the result screen. Every change
 /// applies at once to the audio channels that exist and to the save record in memory. As the pause
 /// screen, Esc (or the gamepad's start) presses its resume button, as Esc on the level pressed pause.
 /// Below the three settings sit the timing ones, kept in the game's own settings file rather than the
@@ -32,6 +33,9 @@ public sealed class SettingPanel : PanelBase
     public Text? text_Title;
     public Button? btn_Exit;
     public Button? btn_ExitGame;
+
+    /// <summary>Plays the song again from its start, on the result screen's energy rule (pause role only).</summary>
+    public Button? btn_Restart;
     public Slider? slider_Music;
     public Slider? slider_Effect;
     public Toggle? toggle_On;
@@ -59,6 +63,7 @@ public sealed class SettingPanel : PanelBase
         text_Title = GetUIElement<Text>("Text_Title");
         btn_Exit = GetUIElement<Button>("Btn_Exit");
         btn_ExitGame = GetUIElement<Button>("Btn_ExitGame");
+        btn_Restart = GetUIElement<Button>("Btn_Restart");
         slider_Music = GetUIElement<Slider>("Slider_Music");
         slider_Effect = GetUIElement<Slider>("Slider_Effect");
         toggle_On = GetUIElement<Toggle>("Toggle_On");
@@ -75,6 +80,7 @@ public sealed class SettingPanel : PanelBase
         bg?.SetActive(isPause);
         btn_Exit?.gameObject.SetActive(isPause);
         btn_ExitGame?.gameObject.SetActive(isPause);
+        btn_Restart?.gameObject.SetActive(isPause);
         SettingPanelTemplate.ApplyRole(this, isPause);
         text_Title?.Show(isPause ? TextKey.Pause : TextKey.SystemSetting);
 
@@ -88,6 +94,7 @@ public sealed class SettingPanel : PanelBase
 
         btn_Exit?.OnClick.AddListener(OnExitClick);
         btn_ExitGame?.OnClick.AddListener(OnGameExitClick);
+        btn_Restart?.OnClick.AddListener(OnRestartClick);
         slider_Music?.OnValueChanged.AddListener(OnMusicValueChanged);
         slider_Effect?.OnValueChanged.AddListener(OnEffectValueChanged);
         toggle_On?.OnValueChanged.AddListener(OnToggleOnValueChanged);
@@ -211,6 +218,17 @@ public sealed class SettingPanel : PanelBase
             ui.HidePanel(PanelName);
             ui.HidePanel(GamePanel);
         });
+    }
+
+    /// <summary>
+    /// Leaves the level for another play of the same song, as the result screen's restart does: one
+    /// energy, or the energy screen over this one when there is none. The level left behind records nothing.
+    /// </summary>
+    public void OnRestartClick()
+    {
+        if (leaving) return;
+        if (!LevelRestart.TryStart(PanelName, GamePanel)) return;
+        leaving = true;
     }
 
     // The latency is measured while the device runs, and the device may change: the figures follow.

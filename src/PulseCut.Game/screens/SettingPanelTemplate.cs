@@ -7,8 +7,8 @@ namespace PulseCut.Game;
 /// "UI/Panels/SettingPanel": the settings card. "BG" (the pause role's own background, dimming the level),
 /// "Area" (the room the card may take: between the home screen's bars as a tab, the whole screen as the
 /// pause screen) and in it the card "Dialog": "Text_Title" across the top, the scrolling list
-/// "Scroll View" of sections and rows under it, and in the pause role the buttons "Btn_Exit" (resume)
-/// and "Btn_ExitGame" (leave the level) along the bottom. The card is as tall as the room allows; the
+/// "Scroll View" of sections and rows under it, and in the pause role the buttons "Btn_Exit" (resume),
+/// "Btn_Restart" (play the song again) and "Btn_ExitGame" (leave the level) along the bottom. The card is as tall as the room allows; the
 /// list scrolls for the rest, and the keyboard focus scrolls it to the row it is on.
 ///
 /// A new setting is a row in its section below (see <see cref="SettingRows"/>): rows stack in the order
@@ -57,8 +57,10 @@ public static class SettingPanelTemplate
         Display(rows, s);
 
         var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.BottomCenter, 0f, 30f, 840f, 150f);
-        ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", TextKey.Leave, UiTheme.Danger, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 400f, 150f);
-        ThemeWidgets.SolidButton(buttons, "Btn_Exit", TextKey.Resume, UiTheme.Cyan, s.Play, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 400f, 150f);
+        ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", TextKey.Leave, UiTheme.Danger, s.Close, 36f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 272f, 150f);
+        // The restart is named as the result screen's.
+        ThemeWidgets.NeonButton(buttons, "Btn_Restart", TextKey.Retry, UiTheme.Violet, s.Restart, 36f).Place(AnchorPreset.Center, 0f, 0f, 272f, 150f);
+        ThemeWidgets.SolidButton(buttons, "Btn_Exit", TextKey.Resume, UiTheme.Cyan, s.Play, 36f).Place(AnchorPreset.MiddleRight, 0f, 0f, 272f, 150f);
 
         var fit = card.gameObject.AddComponent<SettingCardFit>();
         fit.width = CardWidth;

@@ -106,6 +106,44 @@ public sealed class LevelFlowTests
         Assert.True(f.Screens.Gone(GamePanel.PanelName));
     }
 
+    // The pause screen's restart is the result screen's: one energy and the song loads again, with the
+    // pause screen and the in-level display gone; without energy the energy screen opens over the pause
+    // screen, the level stays paused under it and nothing is taken.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void Restart_on_the_pause_screen_takes_one_energy_or_without_energy_opens_the_energy_screen(int energy, int left)
+    {
+        using var f = new LevelFlowRig(8f, (6.5f, BeatPosition.Mid, NoteType.Arrow));
+        f.StartLevel();
+        var music = f.Level.beatManager!.audioSource!;
+        Assert.True(f.Screens.Until(() => music.IsPlaying, 60 * 4));
+        f.Screens.Record.energy = energy;
+        f.Host.Input.TapKey(KeyCode.Escape);
+        Assert.True(f.Screens.Until(() => f.UI.HasPanel(SettingPanel.PanelName), 10));
+        f.Host.RunFrames(1);
+        var pause = f.UI.GetPanel<SettingPanel>(SettingPanel.PanelName)!;
+        Assert.True(pause.btn_Restart!.gameObject.ActiveInHierarchy);
+
+        f.Screens.Click(pause.btn_Restart);
+        if (energy > 0)
+        {
+            Assert.True(f.Screens.Until(() => f.UI.HasPanel(GameLoadingPanel.PanelName) && f.Screens.Gone(SettingPanel.PanelName), 120));
+            Assert.True(f.Screens.Gone(GamePanel.PanelName));
+            Assert.Equal(LevelFlowRig.Song, f.UI.GetPanel<GameLoadingPanel>(GameLoadingPanel.PanelName)!.currentSong!.name);
+            // A second press before the screen changed takes nothing more.
+            pause.OnRestartClick();
+        }
+        else
+        {
+            Assert.True(f.Screens.Until(() => f.UI.HasPanel(ResultPanel.EnergyPanelName), 120));
+            Assert.True(f.UI.HasPanel(SettingPanel.PanelName));
+            Assert.True(f.UI.HasPanel(GamePanel.PanelName));
+            Assert.True(music.IsPaused);
+        }
+        Assert.Equal(left, f.Screens.Record.energy);
+    }
+
     [Fact]
     public void Escape_does_nothing_while_the_revive_offer_covers_the_level()
     {

@@ -30,7 +30,7 @@ public sealed class LevelPopupsLayoutTests
     private static readonly Dictionary<string, string[]> Controls = new()
     {
         [FailedPanel.PanelName] = ["Btn_Continue", "Btn_ContinueGold", "Timer", "Slider_Progress"],
-        [SettingPanel.PanelName] = ["Slider_Music", "Slider_Effect", "Toggle_On", "Btn_Exit", "Btn_ExitGame"],
+        [SettingPanel.PanelName] = ["Slider_Music", "Slider_Effect", "Toggle_On", "Btn_Exit", "Btn_Restart", "Btn_ExitGame"],
         [AppraisePanel.PanelName] = ["Btn_Exit", "Star0", "Star4"],
         [TryOutPanel.PanelName] = ["Btn_Video", "Btn_Exit", "Img_Weapon"],
     };
