@@ -5,7 +5,8 @@ using PulseCut.Engine.UI;
 namespace PulseCut.Game;
 
 /// <summary>
-/// "UI/Panels/SelectPanel": the home frame. "TopBar" with the energy bar "EnergyBar" ("Text_EnergyValue")
+/// "UI/Panels/SelectPanel": the home frame. "TopBar" with the energy bar "EnergyBar" ("Text_EnergyValue", and
+/// under it "Text_EnergyTime", the wait for the next unit)
 /// and the gold bar "GoldBar" ("Text_GoldValue"); the tab bar with "Toggle_Music", "Toggle_Equip",
 /// "Toggle_Shop" and "Toggle_Setting" in one toggle group, all off; the transition "Transition/Wipe", a
 /// shutter that closes over the tab area and opens again, played by the frame's animator ("View"
@@ -51,7 +52,11 @@ public static class SelectPanelTemplate
     {
         var bar = UIFactory.Image(root, "TopBar", null, UiTheme.Surface).Place(AnchorPreset.StretchTop, 0f, 0f, 0f, UiTheme.TopBarHeight);
         UIFactory.Image(bar, "Line", null, UiTheme.Cyan with { A = 0.7f }).Place(AnchorPreset.StretchBottom, 0f, 0f, 0f, 3f).RaycastTarget = false;
-        ThemeWidgets.EnergyBadge(bar).Place(AnchorPreset.MiddleLeft, UiTheme.Margin, -4f, 330f, UiTheme.MinTouch);
+        var energy = ThemeWidgets.EnergyBadge(bar).Place(AnchorPreset.MiddleLeft, UiTheme.Margin, -4f, 330f, UiTheme.MinTouch);
+        // The wait for the next unit, under the figure (shown only while energy regenerates).
+        ThemeWidgets.Label(energy, EnergyCountdown.TextName, "8:00", UiTheme.TinySize, UiTheme.Energy, TextAnchor.MiddleLeft, bold: true)
+            .Stretch(112f, 6f, 70f, 78f).RaycastTarget = false;
+        energy.gameObject.AddComponent<EnergyCountdown>();
         ThemeWidgets.GoldBadge(bar).Place(AnchorPreset.MiddleRight, -UiTheme.Margin, -4f, 330f, UiTheme.MinTouch);
         var title = UIFactory.Element(bar, "Title").Place(AnchorPreset.Center, 0f, -4f, 300f, 100f);
         ThemeWidgets.Label(title, "Text_Pulse", "PULSE", 46f, UiTheme.TextPrimary, TextAnchor.MiddleRight, bold: true).Place(AnchorPreset.MiddleLeft, 0f, 0f, 166f, 80f);

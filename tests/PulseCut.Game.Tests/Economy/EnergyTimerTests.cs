@@ -109,6 +109,46 @@ public sealed class EnergyTimerTests
         Assert.Equal(27, game.Record.energy);
     }
 
+    // The home screen's energy badge: 28 at 0 s | "8:00" | 100 s "6:20" | 479.5 s "0:01" | 480 s 29, "8:00"
+    // again | a refill to 32 while waiting: nothing | spent to 29 later: the interval still running shows.
+    [Fact]
+    public void The_energy_badge_counts_down_to_the_next_unit_and_shows_nothing_when_full()
+    {
+        var (game, _) = Start(28);
+        using var __ = game;
+        // The home frame's template as built (its panel is not opened: only the badge is looked at).
+        var countdown = SelectPanelTemplate.Build().GetComponentInChildren<EnergyCountdown>()!;
+        game.Host.RunFrames(1);
+        Assert.Equal("8:00", countdown.Shown);
+        Assert.Equal(EnergyCountdown.RaisedValueSize, countdown.text_Value!.FontSize);
+        RunSeconds(game, 100f);
+        Assert.Equal("6:20", countdown.Shown);
+        RunSeconds(game, 379.5f);
+        Assert.Equal("0:01", countdown.Shown);
+        RunSeconds(game, 1f);
+        Assert.Equal(29, game.Record.energy);
+        Assert.Equal("8:00", countdown.Shown);
+
+        game.Record.energy = 32; // a video refill
+        game.Host.RunFrames(1);
+        Assert.Equal(string.Empty, countdown.Shown);
+        Assert.False(countdown.text_Time!.gameObject.ActiveSelf);
+        Assert.True(countdown.text_Value.FontSize > EnergyCountdown.RaisedValueSize);
+        game.Record.energy = 29;
+        game.Host.RunFrames(1);
+        Assert.NotEqual(string.Empty, countdown.Shown);
+    }
+
+    [Theory]
+    [InlineData(0.0, "0:00")]
+    [InlineData(0.2, "0:01")]
+    [InlineData(59.0, "0:59")]
+    [InlineData(60.0, "1:00")]
+    [InlineData(479.4, "8:00")]
+    [InlineData(3725.0, "62:05")]
+    public void Waits_read_as_minutes_and_seconds_rounded_up(double seconds, string text) =>
+        Assert.Equal(text, new ClockText().Get(ClockText.WholeSeconds(seconds)));
+
     // lastTime -> now (UTC): whole minutes and calendar days.
     [Theory]
     [InlineData("2025-03-10 11:00:00", "2025-03-10 12:00:59", 60, 0)]

@@ -17,6 +17,9 @@ public sealed class EnergyTimer : BaseSingelton<EnergyTimer>
     // One wait object for every interval: the routine yields it again and again.
     private readonly WaitForSeconds interval = new(EnergyRules.RegenerationSeconds);
 
+    // Game time at which the interval now waited ends.
+    private double intervalEndsAt;
+
     public EnergyTimer()
     {
         MonoMgr.Instance.AddUpdateListener(OnUpdate);
@@ -42,6 +45,7 @@ public sealed class EnergyTimer : BaseSingelton<EnergyTimer>
                 isCountingTime = false;
                 yield break;
             }
+            intervalEndsAt = EngineHost.Current.Clock.GameTime + interval.Seconds;
             yield return interval;
             // The record may have been replaced meanwhile (resume reads the file again): credit the current one.
             if (!GameData.HasSaveData) continue;
@@ -52,6 +56,18 @@ public sealed class EnergyTimer : BaseSingelton<EnergyTimer>
             record.energy += 1;
             EventMgr.Instance.TriggerEvent(EventType.OnEnergyUpdate, record.energy);
         }
+    }
+
+    /// <summary>
+    /// Seconds of game time until the timer gives the next unit; false when it gives none: energy at 30 or
+    /// more (an interval that ends then gives nothing) or the timer not running yet.
+    /// </summary>
+    public bool TryGetSecondsToNextUnit(out float seconds)
+    {
+        seconds = 0f;
+        if (!isCountingTime || !GameData.HasSaveData || GameData.SaveData.energy >= EnergyRules.Cap) return false;
+        seconds = (float)Math.Clamp(intervalEndsAt - EngineHost.Current.Clock.GameTime, 0d, interval.Seconds);
+        return true;
     }
 
     /// <summary>Whole minutes from the record's <c>lastTime</c> to now.</summary>
