@@ -186,7 +186,7 @@ public sealed class RaylibHost : EngineHost
     private void WindowKeys()
     {
         var keys = Input;
-        if (keys.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        if (keys.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
         if (keys.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
         if (keys.GetKeyDown(KeyCode.F4) && (AltDown(keys, KeyCode.LeftAlt) || AltDown(keys, KeyCode.RightAlt))) RequestClose();
     }
@@ -194,7 +194,9 @@ public sealed class RaylibHost : EngineHost
     // Held, or down at some moment of this frame (a quick chord can press and release it between two polls).
     private static bool AltDown(InputState keys, KeyCode alt) => keys.GetKey(alt) || keys.GetKeyDown(alt) || keys.GetKeyUp(alt);
 
-    public void ToggleFullscreen()
+    public override bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public override void ToggleFullScreen()
     {
         CheckThread();
         // Borderless windowed: exclusive full screen reports stale sizes on some systems.

@@ -112,6 +112,21 @@ public abstract class EngineHost : IDisposable
     /// <summary>True for a host without a window and sound device.</summary>
     public abstract bool IsHeadless { get; }
 
+    private bool fullScreen;
+
+    /// <summary>
+    /// True while the window fills the screen. A host without a window keeps the choice only, so the
+    /// screens that offer it behave the same there.
+    /// </summary>
+    public virtual bool IsFullScreen => fullScreen;
+
+    /// <summary>Switches between full screen and a window.</summary>
+    public virtual void ToggleFullScreen()
+    {
+        fullScreen = !fullScreen;
+        Log.Info(fullScreen ? "Full screen on" : "Full screen off");
+    }
+
     /// <summary>Makes this host the current one for the calling flow.</summary>
     public void MakeCurrent() => CurrentHost.Value = this;
 

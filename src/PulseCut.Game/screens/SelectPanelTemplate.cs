@@ -5,7 +5,8 @@ using PulseCut.Engine.UI;
 namespace PulseCut.Game;
 
 /// <summary>
-/// "UI/Panels/SelectPanel": the home frame. "TopBar" with the energy bar "EnergyBar" ("Text_EnergyValue", and
+/// "UI/Panels/SelectPanel": the home frame. "TopBar" with the title over the window's buttons
+/// (<see cref="WindowButtons"/>), the energy bar "EnergyBar" ("Text_EnergyValue", and
 /// under it "Text_EnergyTime", the wait for the next unit)
 /// and the gold bar "GoldBar" ("Text_GoldValue"); the tab bar with "Toggle_Music", "Toggle_Equip",
 /// "Toggle_Shop" and "Toggle_Setting" in one toggle group, all off; the transition "Transition/Wipe", a
@@ -19,6 +20,9 @@ public static class SelectPanelTemplate
     /// <summary>Length of the transition and the moment of its cue, in seconds.</summary>
     public const float ShowLength = 0.42f;
     public const float CueTime = 0.18f;
+
+    /// <summary>The top bar's full screen and quit buttons, under the title.</summary>
+    public const float WindowButtonSize = 64f;
 
     public static GameObject Build()
     {
@@ -58,7 +62,9 @@ public static class SelectPanelTemplate
             .Stretch(112f, 6f, 70f, 78f).RaycastTarget = false;
         energy.gameObject.AddComponent<EnergyCountdown>();
         ThemeWidgets.GoldBadge(bar).Place(AnchorPreset.MiddleRight, -UiTheme.Margin, -4f, 330f, UiTheme.MinTouch);
-        var title = UIFactory.Element(bar, "Title").Place(AnchorPreset.Center, 0f, -4f, 300f, 100f);
+        // The title over the window's buttons (full screen, quit), in the room between the two badges.
+        var title = UIFactory.Element(bar, "Title").Place(AnchorPreset.Center, 0f, 30f, 300f, 80f);
+        WindowButtons.Build(bar, WindowButtonSize, 28f).Place(AnchorPreset.Center, 0f, -42f, 2f * WindowButtonSize + 28f, WindowButtonSize);
         ThemeWidgets.Label(title, "Text_Pulse", "PULSE", 46f, UiTheme.TextPrimary, TextAnchor.MiddleRight, bold: true).Place(AnchorPreset.MiddleLeft, 0f, 0f, 166f, 80f);
         ThemeWidgets.Label(title, "Text_Cut", "CUT", 46f, UiTheme.Magenta, TextAnchor.MiddleLeft, bold: true).Place(AnchorPreset.MiddleRight, 0f, 0f, 124f, 80f);
         _ = s;

@@ -54,6 +54,8 @@ public sealed class ThemeSprites
             Box(p, new(0.3f, 0f), new(0.15f, 0.62f), 0.06f)), px));
         Restart = Icon("icon_restart", RestartShape);
         Home = Icon("icon_home", HomeShape);
+        FullScreen = Icon("icon_fullscreen", FullScreenShape);
+        Power = Icon("icon_power", PowerShape);
     }
 
     /// <summary>A filled rounded rectangle, nine-sliced (corner radius 26).</summary>
@@ -96,6 +98,12 @@ public sealed class ThemeSprites
     public Sprite Restart { get; }
 
     public Sprite Home { get; }
+
+    /// <summary>Four corners pointing out: fill the screen.</summary>
+    public Sprite FullScreen { get; }
+
+    /// <summary>A broken ring with a bar through the gap: quit the game.</summary>
+    public Sprite Power { get; }
 
     /// <summary>The running host's set.</summary>
     public static ThemeSprites Current => EngineHost.Current.Singletons.Get<ThemeSprites>();
@@ -218,6 +226,26 @@ public sealed class ThemeSprites
         var body = Box(p, new(0f, -0.36f), new(0.52f, 0.42f), 0.06f);
         var door = Box(p, new(0f, -0.52f), new(0.15f, 0.27f), 0.04f);
         return Cover(MathF.Max(MathF.Min(roof, body), -door), px);
+    }
+
+    private static float FullScreenShape(Vector2 p, float px)
+    {
+        var d = float.MaxValue;
+        // One corner bracket per quadrant, mirrored from the upper right one.
+        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y));
+        d = MathF.Min(d, Segment(q, new(0.3f, 0.72f), new(0.72f, 0.72f), 0.1f));
+        d = MathF.Min(d, Segment(q, new(0.72f, 0.3f), new(0.72f, 0.72f), 0.1f));
+        return Cover(d, px);
+    }
+
+    private static float PowerShape(Vector2 p, float px)
+    {
+        var ring = Ring(p, new(0f, -0.08f), 0.58f, 0.12f);
+        // Open at the top, where the bar stands.
+        var angle = MathF.Atan2(p.Y + 0.08f, p.X) * (180f / MathF.PI);
+        if (angle > 55f && angle < 125f) ring = MathF.Max(ring, 0.05f);
+        var bar = Segment(p, new(0f, 0.05f), new(0f, 0.82f), 0.1f);
+        return Cover(MathF.Min(ring, bar), px);
     }
 
     private static float SpeakerShape(Vector2 p, float px)

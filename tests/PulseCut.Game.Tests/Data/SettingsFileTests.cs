@@ -70,6 +70,21 @@ public sealed class SettingsFileTests
     }
 
     [Theory]
+    [InlineData("{ \"play\": { \"dragSensitivity\": 150, \"moveTaught\": true } }", 150, true)]
+    [InlineData("{ \"play\": { \"dragSensitivity\": 900 } }", 200, false)]
+    [InlineData("{ \"play\": { \"dragSensitivity\": 10 } }", 50, false)]
+    [InlineData("{ \"play\": { \"dragSensitivity\": -40 } }", 50, false)]
+    [InlineData("{ \"play\": null }", 100, false)]
+    [InlineData("{ }", 100, false)]
+    public void The_drag_sensitivity_is_kept_within_50_to_200_percent_and_defaults_to_100(string json, int percent, bool taught)
+    {
+        files.Files[Path] = Encoding.UTF8.GetBytes(json);
+        var play = NewFile().Load().play;
+        Assert.Equal((percent, taught), (play.dragSensitivity, play.moveTaught));
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
     [InlineData("{ \"timing\": { \"countInAfterPause\": \"yes\" } }")]
     [InlineData("{ \"timing\": ")]
     [InlineData("null")]

@@ -164,6 +164,73 @@ public sealed class ScoreAndFlowTests
         Assert.True(input.canMove);
     }
 
+    /// <summary>
+    /// A twentieth of the window's width is 1.5 track units at the standard sensitivity; the setting
+    /// scales it, the runner's bound (4) still holds, and the keys' lane steps stay exact.
+    /// </summary>
+    [Theory]
+    [InlineData(100, 0.05f, 1.5f)]
+    [InlineData(50, 0.05f, 0.75f)]
+    [InlineData(200, 0.05f, 3f)]
+    [InlineData(200, 0.2f, 4f)]
+    [InlineData(150, -0.2f, -4f)]
+    public void The_drag_sensitivity_scales_a_drag_within_the_runners_bounds_and_leaves_lane_steps_exact(int percent, float widths, float toX)
+    {
+        using var f = new LevelFixture(5f, (4f, BeatPosition.Mid, NoteType.Arrow));
+        GameData.Settings.play.SetSensitivity(percent);
+        f.Begin();
+        f.Host.RunFrames(2);
+        var input = GameObject.FindObjectOfType<ControllerManager>()!;
+        var player = GameManager.Instance.playerController!;
+        var events = EventSystem.Of(f.Host);
+        var mid = new Vector2(f.Host.ScreenWidth / 2f, 400f);
+        events.InjectClick(mid);
+        Assert.True(f.Host.RunUntil(() => input.canMove, 120));
+
+        events.InjectPointerDown(mid);
+        events.InjectPointerMove(mid + new Vector2(f.Host.ScreenWidth * widths, 0f));
+        Assert.Equal(toX, player.targetPos.X, 4);
+        events.InjectPointerUp(mid);
+
+        f.Host.RunFrames(1);
+        player.transform.LocalPosition = Vector3.Zero;
+        input.StepLane(1);
+        Assert.Equal(LevelLayout.LaneSpacing, player.targetPos.X, 4);
+    }
+
+    /// <summary>
+    /// The track is as wide as the runner goes: at either bound the runner's body (its shadow included,
+    /// the blade in its hand left out, as it swings) stays inside the track's edge lines.
+    /// </summary>
+    [Fact]
+    public void The_tracks_edge_lines_lie_outside_the_runner_at_its_bounds()
+    {
+        using var f = new LevelFixture(5f, (4f, BeatPosition.Mid, NoteType.Arrow));
+        f.Begin();
+        f.Host.RunFrames(2);
+        var edges = GameObject.Find("Track")!.transform.Children.Where(c => c.gameObject.Name == "Edge Line").Select(c => MathF.Abs(c.LocalPosition.X)).ToList();
+        Assert.Equal(2, edges.Count);
+        var player = GameManager.Instance.playerController!;
+        var blade = player.currentEquip?.transform;
+        var centre = player.transform.Position.X;
+        var halfWidth = 0f;
+        foreach (var r in player.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.Mesh is null || (blade is not null && r.transform.IsChildOf(blade))) continue;
+            // Primitives carry no vertices: the corners of the box around them stand in (a plane is 10 wide).
+            ReadOnlySpan<Vector3> points = r.Mesh.Primitive switch
+            {
+                null => r.Mesh.Vertices,
+                PrimitiveType.Plane => [new(-5f, 0f, -5f), new(5f, 0f, 5f), new(-5f, 0f, 5f), new(5f, 0f, -5f)],
+                _ => [new(-0.5f, -1f, -0.5f), new(0.5f, -1f, -0.5f), new(-0.5f, -1f, 0.5f), new(0.5f, -1f, 0.5f),
+                      new(-0.5f, 1f, -0.5f), new(0.5f, 1f, -0.5f), new(-0.5f, 1f, 0.5f), new(0.5f, 1f, 0.5f)],
+            };
+            foreach (var v in points) halfWidth = MathF.Max(halfWidth, MathF.Abs(r.transform.TransformPoint(v).X - centre));
+        }
+        Assert.InRange(halfWidth, 0.2f, LevelLayout.RunnerHalfWidth);
+        foreach (var edge in edges) Assert.True(edge >= PlayerController.moveRange + halfWidth, $"an edge line at {edge} lies under the runner ({halfWidth} wide either side) at its bound");
+    }
+
     private sealed class RecordingPanels : ILevelPanels
     {
         public List<(string Name, LevelPanelLayer Layer)> Shown { get; } = new();

@@ -58,6 +58,22 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void The_top_bar_switches_full_screen_both_ways_and_quits_as_closing_the_window_does()
+    {
+        using var rig = new UiRig();
+        var select = Home(rig);
+        var buttons = select.GetComponentInChildren<WindowButtons>()!;
+        Assert.False(rig.Host.IsFullScreen);
+        rig.Click(buttons.btn_FullScreen!);
+        Assert.True(rig.Host.IsFullScreen);
+        rig.Click(buttons.btn_FullScreen!);
+        Assert.False(rig.Host.IsFullScreen);
+        Assert.False(rig.Host.QuitRequested);
+        rig.Click(buttons.btn_Quit!);
+        Assert.True(rig.Host.QuitRequested);
+    }
+
+    [Fact]
     public void Play_with_energy_1_takes_it_flies_the_icon_then_opens_loading_and_closes_the_home_screen()
     {
         using var rig = new UiRig();

@@ -30,6 +30,9 @@ public sealed class GameSettings
     /// <summary>The interface language.</summary>
     public LanguageSettings language { get; set; } = new();
 
+    /// <summary>Drag sensitivity and the first level's lesson.</summary>
+    public PlaySettings play { get; set; } = new();
+
     // Further sections go here, one property each.
 
     /// <summary>Sections and members of other builds, written back as they were read.</summary>
@@ -48,5 +51,7 @@ public sealed class GameSettings
         accuracy.Sanitize();
         language ??= new LanguageSettings();
         language.Sanitize();
+        play ??= new PlaySettings();
+        play.Sanitize();
     }
 }

@@ -98,11 +98,13 @@ public static class GameScene
         var lane = Parts.Glow("Lane Line", new Color(0.25f, 0.45f, 0.9f), additive: true);
         var edge = Parts.Glow("Edge Line", new Color(0.8f, 0.35f, 1.3f));
         var half = LevelLayout.LaneSpacing / 2f;
-        foreach (var x in (ReadOnlySpan<float>)[-half, half])
+        // Borders between the lanes and outside the side lanes: three lanes of one width, with a shoulder
+        // out to the edge lines where the runner's reach ends.
+        foreach (var x in (ReadOnlySpan<float>)[-LevelLayout.LaneBorder, -half, half, LevelLayout.LaneBorder])
         {
             Parts.Part(track, "Lane Line", PrimitiveType.Cube, new Vector3(x, 0.005f, 60f), new Vector3(0.05f, 0.01f, 320f), lane);
         }
-        foreach (var x in (ReadOnlySpan<float>)[-3f * half, 3f * half])
+        foreach (var x in (ReadOnlySpan<float>)[-LevelLayout.TrackHalfWidth, LevelLayout.TrackHalfWidth])
         {
             Parts.Part(track, "Edge Line", PrimitiveType.Cube, new Vector3(x, 0.01f, 60f), new Vector3(0.09f, 0.02f, 320f), edge);
         }

@@ -15,8 +15,17 @@ public static class LevelLayout
     /// </summary>
     public const float LaneSpacing = 2.5f;
 
-    /// <summary>The track's half width: the edge lines one and a half lanes out.</summary>
-    public const float TrackHalfWidth = 1.5f * LaneSpacing;
+    /// <summary>The lanes' outer borders, one and a half lanes out, drawn as lane lines.</summary>
+    public const float LaneBorder = 1.5f * LaneSpacing;
+
+    /// <summary>Half the runner's width (its shadow disc is the widest part), the blade in its hand left out.</summary>
+    public const float RunnerHalfWidth = 0.7f;
+
+    /// <summary>
+    /// The track's half width, where its edge lines run: the runner's whole reach (the drag takes it to
+    /// 4 either side, past the outer lanes' borders) and its body, so it never stands off the track.
+    /// </summary>
+    public const float TrackHalfWidth = PlayerController.moveRange + RunnerHalfWidth;
 
     /// <summary>Notes are born 80 ahead: at the speed below that is 2 s of warning, the upper end of what an easy chart wants, and inside the fog's reach so they fade in.</summary>
     public const float SpawnDepth = 80f;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Data;
 
 namespace PulseCut.Game;
 
 /// <summary>
 /// The level's input area: horizontal drags move the character (a drag across the whole screen width
-/// passes 2, which the character multiplies by 15), and a tap on the shown hint starts the level or
+/// passes 2 at the default sensitivity, which the character multiplies by 15), and a tap on the shown hint starts the level or
 /// continues it after a pause. On a desktop the arrow keys (and A/D, the gamepad's d-pad) step one
 /// lane through the same call, Space or Enter taps, and Escape pauses. The area is a keyboard area:
 /// keys reach it only while nothing covers it, as the pointer does, and a tap from a key counts only
@@ -81,7 +82,8 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
         if (!canMove) return;
         currentPosX = eventData.Position.X;
         var width = Math.Max(1, Screen.Width);
-        playerController?.MoveHorizontal((currentPosX - prePosX) / width * 2f);
+        // The player's sensitivity scales the drag (1 at the default); the keys' lane steps are exact anyway.
+        playerController?.MoveHorizontal((currentPosX - prePosX) / width * 2f * GameData.Settings.play.DragFactor);
         prePosX = currentPosX;
     }
 
