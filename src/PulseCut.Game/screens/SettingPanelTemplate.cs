@@ -8,8 +8,9 @@ namespace PulseCut.Game;
 /// "Area" (the room the card may take: between the home screen's bars as a tab, the whole screen as the
 /// pause screen) and in it the card "Dialog": "Text_Title" across the top, the scrolling list
 /// "Scroll View" of sections and rows under it, and in the pause role the buttons "Btn_Exit" (resume),
-/// "Btn_Restart" (play the song again) and "Btn_ExitGame" (leave the level) along the bottom. The card is as tall as the room allows; the
-/// list scrolls for the rest, and the keyboard focus scrolls it to the row it is on.
+/// "Btn_Restart" (play the song again) and "Btn_ExitGame" (leave the level) along the bottom. The card
+/// is as tall as the room allows; the list scrolls for the rest, and the keyboard focus scrolls it to the
+/// row it is on.
 ///
 /// A new setting is a row in its section below (see <see cref="SettingRows"/>): rows stack in the order
 /// they are added, so a row goes where a player would look for it. A row that needs behaviour of its own
