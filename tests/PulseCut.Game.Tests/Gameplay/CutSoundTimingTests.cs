@@ -49,6 +49,34 @@ public sealed class CutSoundTimingTests
     }
 
     /// <summary>
+    /// Frames that run long now and then (a tenth of a second every ninth frame of 60 a second): a beat
+    /// that falls inside a long frame was scheduled before it, so every cut is still heard on its beat.
+    /// </summary>
+    [Fact]
+    public void Autoplay_cuts_are_heard_on_their_beats_through_frames_that_run_long()
+    {
+        using var f = new LevelFixture(6.5f, Chart);
+        var (recorder, clips) = Rig(f, 60f);
+        var session = f.Begin(autoplay: true);
+        f.Host.RunFrames(2);
+        GameManager.Instance.playerController!.clip_Hits = [.. clips];
+        for (var frame = 0; frame < 6000 && session.LastReport is null; frame++)
+        {
+            f.Host.FrameTime = frame % 7 == 6 ? 0.05f : 1f / 60;
+            f.Host.RunFrames(1);
+        }
+        Assert.NotNull(session.LastReport);
+        Assert.Equal(Chart.Length, session.LastReport.notesCut.Sum());
+
+        var heard = HeardBeats(recorder);
+        Assert.Equal(Chart.Length, heard.Count);
+        for (var i = 0; i < Chart.Length; i++)
+        {
+            Assert.True(Math.Abs(heard[i] - Chart[i].Time) <= 1.5 / OutRate, $"the cut of the note at {Chart[i].Time} s began at {heard[i]:0.00000} s of the music");
+        }
+    }
+
+    /// <summary>
     /// The clips keep their turn whatever is scheduled: with two clips, five cuts play a, b, a, b, a
     /// (the first clip's impulse is twice the second's).
     /// </summary>
@@ -103,6 +131,29 @@ public sealed class CutSoundTimingTests
         GameManager.Instance.beatManager!.ClearNearByEntities();
         var report = f.PlayToEnd(session, 6000);
         Assert.Equal(0, report.notesCut.Sum());
+        Assert.Equal(0, player.CutSounds.PendingCount);
+        Assert.Empty(HeardBeats(recorder));
+    }
+
+    /// <summary>
+    /// The blade stands in the note's lane when its sound is scheduled, then steps out before the beat:
+    /// the note is missed, and its sound is cancelled before it begins.
+    /// </summary>
+    [Fact]
+    public void A_scheduled_sound_is_cancelled_when_the_blade_leaves_the_lane_before_the_beat()
+    {
+        using var f = new LevelFixture(4.5f, (2.6f, BeatPosition.Mid, NoteType.Arrow));
+        var (recorder, clips) = Rig(f, 60f);
+        var session = f.Begin();
+        f.Host.RunFrames(2);
+        var player = GameManager.Instance.playerController!;
+        player.clip_Hits = [.. clips];
+        GameObject.FindObjectOfType<ControllerManager>()!.Tap();
+        Assert.True(f.Host.RunUntil(() => player.CutSounds.PendingCount == 1, 2000));
+        player.targetPos = new System.Numerics.Vector3(-LevelLayout.LaneSpacing, 0f, 0f);
+        var report = f.PlayToEnd(session, 6000);
+        Assert.Equal(0, report.notesCut.Sum());
+        Assert.Equal(1, report.misses);
         Assert.Equal(0, player.CutSounds.PendingCount);
         Assert.Empty(HeardBeats(recorder));
     }

@@ -7,7 +7,7 @@ namespace PulseCut.Game;
 /// Puts the cut sounds on the music's timeline. A sound started when the blade touches a note enters
 /// the mix at the write head and is heard one output latency after the music around it; so once a cut
 /// is certain enough, its sound is scheduled at the note's beat instead: when a cuttable note comes
-/// within the output latency (and a frame) of its judgement moment and the blade stands in its lane
+/// within the output latency, a frame and a <see cref="Margin"/> of its judgement moment and the blade stands in its lane
 /// within the hit volume's reach, its sound is started on the music's timeline at the note's time
 /// (the music and the sound then go through the device together, so the device's audio offset moves
 /// only the judgement, not the sound). If the blade leaves the lane before the sound has begun, or the
@@ -23,8 +23,13 @@ public sealed class CutSounds
     /// <summary>How far (x) from a note the blade may stand and still cut it: half the hit volume's width plus half the note volume's.</summary>
     public static readonly float LaneReach = PlayerModel.HitSize.X / 2f + GameplayContent.NoteVolumeSize.X / 2f;
 
-    /// <summary>Besides the output latency and a frame, the margin a schedule is made ahead of its moment.</summary>
-    public const double Margin = 0.005;
+    /// <summary>
+    /// Besides the output latency and a frame, how far ahead of its moment a sound is scheduled: a frame
+    /// that runs this much longer than the last one (a hitch of the machine, a slow frame of the renderer)
+    /// must not let a note pass its moment unscheduled. Scheduling early costs nothing: a sound whose
+    /// blade leaves the lane before it begins is cancelled unheard.
+    /// </summary>
+    public const double Margin = 0.1;
 
     private readonly PlayerController player;
     private readonly List<Scheduled> pending = new(16);
@@ -75,7 +80,8 @@ public sealed class CutSounds
         }
 
         // What is mixed already cannot take a sound any more: the horizon reaches past the write head
-        // (the output latency, or more when the mixer runs further ahead of what is heard) by a frame.
+        // (the output latency, or more when the mixer runs further ahead of what is heard) by the next
+        // frame, even one that runs long.
         var mixer = AudioMixer.Of(EngineHost.Current);
         var lead = Math.Max(mixer.OutputLatency, (mixer.MixedFrames - mixer.HeardFrames) / mixer.SampleRate);
         // In chart seconds, which pass slower than real ones on a slowed stretch.
