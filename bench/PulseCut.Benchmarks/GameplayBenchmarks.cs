@@ -20,8 +20,9 @@ namespace PulseCut.Benchmarks;
 ///   payloads, and what the engine's pieces allocate);
 /// - a whole 3-minute level played by the autoplay, from the scene load to the end (seconds, and
 ///   the allocations and collections of one level).
-/// The music is a silent streamed clip at 44.1 kHz stereo, so the mixer does its full work without
-/// an MP3 decoder in the figures; the notes are the bundled charts' own, repeated to length.
+/// The music is a silent streamed clip at 44.1 kHz stereo that can seek, like the game's streamed music
+/// (no MP3 decoder in the figures; with the headless output nobody hears, the mixer moves it on
+/// without reading it, as it does the game's); the notes are the bundled charts' own, repeated to length.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -245,7 +246,9 @@ public class GameplayBenchmarks
             "{\"songList\":[{\"name\":\"" + Song + "\",\"singer\":\"Bench\",\"level\":99,\"difficulty\":3,\"isLock\":false}]}"));
         h.Resources.RegisterAsset(ResourcePaths.Chart(Song), Text(chart));
         const int rate = 44100;
-        var clip = AudioClip.Create(Song, checked(musicSeconds * rate), 2, rate, stream: true, pcmReader: static data => Array.Clear(data));
+        // Seekable, as the game's streamed music is: an output nobody hears then moves it on without reading it.
+        var clip = AudioClip.Create(Song, checked(musicSeconds * rate), 2, rate, stream: true,
+            pcmReader: static data => Array.Clear(data), pcmSetPosition: static _ => { });
         h.Resources.RegisterAsset(ResourcePaths.ShippedSong(Song), clip);
         return h;
     }

@@ -87,10 +87,11 @@ internal sealed class Archetype
 
     public void SetWithout(int typeId, Archetype a) => withoutEdges[typeId] = a;
 
-    public bool Matches(int[] required, bool includeTemplates, bool includeDisabled)
+    public bool Matches(int[] required, int excluded, bool includeTemplates, bool includeDisabled)
     {
         if (IsTemplate && !includeTemplates) return false;
         if (IsDisabled && !includeDisabled) return false;
+        if (excluded >= 0 && Has(excluded)) return false;
         for (var i = 0; i < required.Length; i++)
         {
             if (!Has(required[i])) return false;

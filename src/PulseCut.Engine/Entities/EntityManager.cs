@@ -270,28 +270,41 @@ public sealed class EntityManager
     // ---- queries -------------------------------------------------------------------------------
 
     /// <summary>Rows of every entity with <typeparamref name="T1"/> (templates and disabled entities left out unless asked for).</summary>
-    public QueryEnumerable<T1> Query<T1>() where T1 : struct =>
-        new(this, GetQuery(new QueryKey(ComponentTypeId<T1>.Value, -1, -1)));
+    public QueryEnumerable<T1> Query<T1>() where T1 : struct => new(this, GetEntityQuery<T1>());
 
-    public QueryEnumerable<T1, T2> Query<T1, T2>() where T1 : struct where T2 : struct =>
-        new(this, GetQuery(new QueryKey(ComponentTypeId<T1>.Value, ComponentTypeId<T2>.Value, -1)));
+    public QueryEnumerable<T1, T2> Query<T1, T2>() where T1 : struct where T2 : struct => new(this, GetEntityQuery<T1, T2>());
 
     public QueryEnumerable<T1, T2, T3> Query<T1, T2, T3>() where T1 : struct where T2 : struct where T3 : struct =>
-        new(this, GetQuery(new QueryKey(ComponentTypeId<T1>.Value, ComponentTypeId<T2>.Value, ComponentTypeId<T3>.Value)));
+        new(this, GetEntityQuery<T1, T2, T3>());
 
-    public EntityQuery GetEntityQuery<T1>() where T1 : struct => GetQuery(new QueryKey(ComponentTypeId<T1>.Value, -1, -1));
+    public QueryEnumerable<T1, T2, T3, T4> Query<T1, T2, T3, T4>() where T1 : struct where T2 : struct where T3 : struct where T4 : struct =>
+        new(this, GetEntityQuery<T1, T2, T3, T4>());
+
+    public EntityQuery GetEntityQuery<T1>() where T1 : struct => GetQuery(new QueryKey(ComponentTypeId<T1>.Value, -1, -1, -1, -1));
 
     public EntityQuery GetEntityQuery<T1, T2>() where T1 : struct where T2 : struct =>
-        GetQuery(new QueryKey(ComponentTypeId<T1>.Value, ComponentTypeId<T2>.Value, -1));
+        GetQuery(new QueryKey(ComponentTypeId<T1>.Value, ComponentTypeId<T2>.Value, -1, -1, -1));
 
     public EntityQuery GetEntityQuery<T1, T2, T3>() where T1 : struct where T2 : struct where T3 : struct =>
-        GetQuery(new QueryKey(ComponentTypeId<T1>.Value, ComponentTypeId<T2>.Value, ComponentTypeId<T3>.Value));
+        GetQuery(new QueryKey(ComponentTypeId<T1>.Value, ComponentTypeId<T2>.Value, ComponentTypeId<T3>.Value, -1, -1));
+
+    public EntityQuery GetEntityQuery<T1, T2, T3, T4>() where T1 : struct where T2 : struct where T3 : struct where T4 : struct =>
+        GetQuery(new QueryKey(ComponentTypeId<T1>.Value, ComponentTypeId<T2>.Value, ComponentTypeId<T3>.Value, ComponentTypeId<T4>.Value, -1));
+
+    /// <summary>The query for the types of <paramref name="query"/> that leaves out entities with <paramref name="typeId"/> (made once, then reused).</summary>
+    internal EntityQuery Without(EntityQuery query, int typeId)
+    {
+        var r = query.Required;
+        if (query.Excluded >= 0 && query.Excluded != typeId)
+            throw new InvalidOperationException("A query leaves out entities of one further type only.");
+        return GetQuery(new QueryKey(r[0], r.Length > 1 ? r[1] : -1, r.Length > 2 ? r[2] : -1, r.Length > 3 ? r[3] : -1, typeId));
+    }
 
     private EntityQuery GetQuery(QueryKey key)
     {
         if (!queries.TryGetValue(key, out var q))
         {
-            q = new EntityQuery(this, key.ToArray());
+            q = new EntityQuery(this, key.ToArray(), key.None);
             queries.Add(key, q);
         }
         return q;
@@ -546,8 +559,9 @@ public sealed class EntityManager
         return true;
     }
 
-    private readonly record struct QueryKey(int A, int B, int C)
+    // Up to four required types and one left out (-1: none).
+    private readonly record struct QueryKey(int A, int B, int C, int D, int None)
     {
-        public int[] ToArray() => C >= 0 ? [A, B, C] : B >= 0 ? [A, B] : [A];
+        public int[] ToArray() => D >= 0 ? [A, B, C, D] : C >= 0 ? [A, B, C] : B >= 0 ? [A, B] : [A];
     }
 }

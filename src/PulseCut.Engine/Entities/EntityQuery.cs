@@ -3,22 +3,25 @@ namespace PulseCut.Engine;
 /// <summary>
 /// The archetypes that have a given set of component types. Made once per set by the
 /// <see cref="EntityManager"/> and kept up to date as new archetypes appear. Templates
-/// (<see cref="Prefab"/>) and <see cref="Disabled"/> entities are left out unless the set names them.
+/// (<see cref="Prefab"/>) and <see cref="Disabled"/> entities are left out unless the set names them;
+/// a query may also leave out the entities that have one further type.
 /// </summary>
 public sealed class EntityQuery
 {
     private readonly EntityManager manager;
     private readonly int[] required;
+    private readonly int excluded;
     private readonly bool includeTemplates;
     private readonly bool includeDisabled;
     private Archetype[] matches = new Archetype[4];
     private int matchCount;
     private int archetypesSeen;
 
-    internal EntityQuery(EntityManager manager, int[] required)
+    internal EntityQuery(EntityManager manager, int[] required, int excluded)
     {
         this.manager = manager;
         this.required = required;
+        this.excluded = excluded;
         includeTemplates = Array.IndexOf(required, ComponentTypeId<Prefab>.Value) >= 0;
         includeDisabled = Array.IndexOf(required, ComponentTypeId<Disabled>.Value) >= 0;
     }
@@ -29,7 +32,7 @@ public sealed class EntityQuery
         while (archetypesSeen < all.Count)
         {
             var a = all[archetypesSeen++];
-            if (!a.Matches(required, includeTemplates, includeDisabled)) continue;
+            if (!a.Matches(required, excluded, includeTemplates, includeDisabled)) continue;
             if (matchCount == matches.Length) Array.Resize(ref matches, matchCount * 2);
             matches[matchCount++] = a;
         }
@@ -38,6 +41,12 @@ public sealed class EntityQuery
     }
 
     internal EntityManager Manager => manager;
+
+    /// <summary>The types every matching entity has (shared: do not change).</summary>
+    internal int[] Required => required;
+
+    /// <summary>The type matching entities do not have, or -1.</summary>
+    internal int Excluded => excluded;
 
     public int CalculateEntityCount()
     {

@@ -21,6 +21,9 @@ public readonly struct QueryEnumerable<T1, T2> where T1 : struct where T2 : stru
 
     public EntityQuery Query => query;
 
+    /// <summary>The same rows less the entities that also have <typeparamref name="TNone"/>.</summary>
+    public QueryEnumerable<T1, T2> WithNone<TNone>() where TNone : struct => new(manager, manager.Without(query, ComponentTypeId<TNone>.Value));
+
     public Enumerator GetEnumerator() => new(manager.BeginWalk(query));
 
     /// <summary>Steps references along the columns of one archetype at a time; dispose it (foreach does) to end the walk.</summary>

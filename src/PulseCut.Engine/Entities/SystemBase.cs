@@ -43,4 +43,7 @@ public abstract class SystemBase
 
     protected QueryEnumerable<T1, T2, T3> Query<T1, T2, T3>() where T1 : struct where T2 : struct where T3 : struct =>
         EntityManager.Query<T1, T2, T3>();
+
+    protected QueryEnumerable<T1, T2, T3, T4> Query<T1, T2, T3, T4>() where T1 : struct where T2 : struct where T3 : struct where T4 : struct =>
+        EntityManager.Query<T1, T2, T3, T4>();
 }

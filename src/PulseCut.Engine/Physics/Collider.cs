@@ -29,6 +29,26 @@ public abstract class Collider : Behaviour
 
     internal bool IsInTests => Slot >= 0 && !IsDestroyed && IsActiveAndEnabled;
 
+    // Whether the object has a contact handler, looked up again only when its components change.
+    private int handlerCheckedAt = -1;
+    private bool hasHandler;
+
+    /// <summary>True when a component of this volume's object handles contacts.</summary>
+    internal bool HasHandler
+    {
+        get
+        {
+            var go = gameObject;
+            if (handlerCheckedAt == go.ComponentsVersion) return hasHandler;
+            var comps = go.Components;
+            var found = false;
+            for (var i = 0; i < comps.Count && !found; i++) found = comps[i] is ITriggerEnterHandler;
+            hasHandler = found;
+            handlerCheckedAt = go.ComponentsVersion;
+            return found;
+        }
+    }
+
     /// <summary>The axis-aligned world-space box around the volume as it stands now.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds
     {

@@ -104,7 +104,7 @@ public sealed class TriggerRunner : IFrameHook
             var centre = shapes[i].Center;
             low = Vector3.Min(low, centre);
             high = Vector3.Max(high, centre);
-            listens[i] = HasHandler(volumes[i].gameObject);
+            listens[i] = volumes[i].HasHandler;
         }
         var spread = high - low;
         var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
@@ -190,16 +190,6 @@ public sealed class TriggerRunner : IFrameHook
     }
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private static bool HasHandler(GameObject go)
-    {
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is ITriggerEnterHandler) return true;
-        }
-        return false;
-    }
 
     private void Deliver(Collider to, Collider other)
     {

@@ -61,7 +61,13 @@ public sealed class GameObject : EngineObject
 
     internal IReadOnlyList<Component> Components => components;
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    /// <summary>Changes whenever a component is added, removed or replaced (caches of what the object has compare it).</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (components.Remove(c)) ComponentsVersion++;
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
@@ -79,6 +85,7 @@ public sealed class GameObject : EngineObject
         }
         c.Attach(this);
         components.Add(c);
+        ComponentsVersion++;
         if (c is Behaviour b) world.OnBehaviourAdded(b);
         return c;
     }
@@ -92,6 +99,7 @@ public sealed class GameObject : EngineObject
         var index = components.IndexOf(old);
         components[index] = replacement;
         transformField = replacement;
+        ComponentsVersion++;
     }
 
     public T? GetComponent<T>() where T : class

@@ -283,6 +283,21 @@ public class Transform : Component
     private void Refresh()
     {
         if (!worldDirty) return;
+        if (parent is not null && localRotation.IsIdentity && localScale == Vector3.One)
+        {
+            // Only moved from its parent (trigger volumes, most pieces of a scene): the parent's axes
+            // and a translation are the whole of it.
+            var p = parent.LocalToWorldMatrix;
+            var at = Vector3.Transform(localPosition, p);
+            worldMatrix = p;
+            worldMatrix.M41 = at.X;
+            worldMatrix.M42 = at.Y;
+            worldMatrix.M43 = at.Z;
+            worldRotation = parent.Rotation;
+            worldDirty = false;
+            inverseDirty = true;
+            return;
+        }
         // Scale, then rotation, then translation, without the two full products: the scale multiplies the
         // rotation's rows and the translation fills the last row.
         var local = Matrix4x4.CreateFromQuaternion(localRotation);

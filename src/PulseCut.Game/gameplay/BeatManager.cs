@@ -271,6 +271,7 @@ public sealed class BeatManager : Behaviour
                 {
                     entityManager.AddComponentData(e, new MoveComponent(arrowSpeed));
                     entityManager.AddComponentData(e, new NoteTimeComponent(item.time, spawn.Z));
+                    KeepInChartOrder(e, item.time);
                 }
                 beatIndex++;
             }
@@ -351,6 +352,28 @@ public sealed class BeatManager : Behaviour
         if (em.HasComponent<NoteTimeComponent>(e)) em.RemoveComponent<NoteTimeComponent>(e);
         outEntities.Add(e);
         return e;
+    }
+
+    /// <summary>
+    /// The notes in flight stay in chart order, so a look for the next due notes can stop at the first
+    /// one beyond its reach: a note emitted after a later one (a chart handed over out of order) moves
+    /// back to its place. Notes without a time keep theirs.
+    /// </summary>
+    private void KeepInChartOrder(Entity e, float time)
+    {
+        var em = entityManager!;
+        var last = outEntities.Count - 1;
+        if (last < 0 || outEntities[last] != e) return;
+        var at = last;
+        for (var i = last - 1; i >= 0; i--)
+        {
+            if (!em.TryGetComponentData<NoteTimeComponent>(outEntities[i], out var other)) continue;
+            if (other.time <= time) break;
+            at = i;
+        }
+        if (at == last) return;
+        outEntities.RemoveAt(last);
+        outEntities.Insert(at, e);
     }
 
     /// <summary>Parks a note for reuse by a later note of its kind.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
 
@@ -51,33 +52,33 @@ public sealed class MoveSystem : SystemBase
         var drawClock = beat?.DrawClock ?? 0;
         // Whether a note is behind the player now: only then are the notes in flight looked through.
         var anyPassed = false;
-        foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>())
+        if (clocked)
         {
-            ref var position = ref row.Item2.Value;
-            if (position == BeatManager.ParkingPoint) continue;
-            ref var self = ref row.Item3;
-            var judged = position;
-            if (clocked && em.TryGetComponentData<NoteTimeComponent>(self.self, out var note))
+            foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent, NoteTimeComponent>())
             {
-                position.Z = note.DepthAt(drawClock, row.Item1.speed);
-                judged.Z = note.DepthAt(judgeClock, row.Item1.speed);
+                ref var position = ref row.Item2.Value;
+                if (position == BeatManager.ParkingPoint) continue;
+                var speed = row.Item1.speed;
+                position.Z = row.Item4.DepthAt(drawClock, speed);
+                var judged = position with { Z = row.Item4.DepthAt(judgeClock, speed) };
+                anyPassed |= Track(ref row.Item3, judged, colliders);
             }
-            else
+            foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>().WithNone<NoteTimeComponent>())
             {
+                ref var position = ref row.Item2.Value;
+                if (position == BeatManager.ParkingPoint) continue;
                 position -= step * row.Item1.speed;
-                judged = position;
+                anyPassed |= Track(ref row.Item3, position, colliders);
             }
-            if (judged.Z < PassedDepth) anyPassed = true;
-            if (judged.Z >= ColliderDepth || colliders is null) continue;
-            if (self.hasCollider)
+        }
+        else
+        {
+            foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>())
             {
-                colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, judged);
-            }
-            else
-            {
-                if (self.noteType == NoteType.Obstacle) colliders.GetObstacleCollider(self.self);
-                else colliders.GetArrowCollider(NoteTags.Of(self.noteType), self.self);
-                self.hasCollider = true;
+                ref var position = ref row.Item2.Value;
+                if (position == BeatManager.ParkingPoint) continue;
+                position -= step * row.Item1.speed;
+                anyPassed |= Track(ref row.Item3, position, colliders);
             }
         }
 
@@ -108,6 +109,24 @@ public sealed class MoveSystem : SystemBase
             if (inFlight.Count < before) n--;
             else i++;
         }
+    }
+
+    /// <summary>Hands a note judged at <paramref name="judged"/> to its trigger volume when near; true when it is behind the player.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Track(ref EntitySelfComponent self, Vector3 judged, ColliderManager? colliders)
+    {
+        if (judged.Z >= ColliderDepth || colliders is null) return judged.Z < PassedDepth;
+        if (self.hasCollider)
+        {
+            colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, judged);
+        }
+        else
+        {
+            if (self.noteType == NoteType.Obstacle) colliders.GetObstacleCollider(self.self);
+            else colliders.GetArrowCollider(NoteTags.Of(self.noteType), self.self);
+            self.hasCollider = true;
+        }
+        return judged.Z < PassedDepth;
     }
 
     private static float JudgedDepth(EntityManager em, Entity e, float drawn, double judgeClock) =>

@@ -70,7 +70,7 @@ public sealed class CutSounds
         for (var i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
-            var gone = !beat.outEntities.Contains(p.note);
+            var gone = !InFlight(em, p);
             var left = !gone && heard < p.time && !p.sound.HasStarted && em.TryGetComponentData<Translation>(p.note, out var t) && MathF.Abs(t.Value.X - x) > LaneReach;
             if (!gone && !left) continue;
             p.sound.Cancel();
@@ -86,14 +86,16 @@ public sealed class CutSounds
         var lead = Math.Max(mixer.OutputLatency, (mixer.MixedFrames - mixer.HeardFrames) / mixer.SampleRate);
         // In chart seconds, which pass slower than real ones on a slowed stretch.
         var horizon = (lead + Math.Max(Time.DeltaTime, 1f / 60f) + Margin) * timeline.Rate;
+        // The notes in flight are in chart order (the scheduler keeps them so): the walk ends at the
+        // first one beyond the horizon.
         var list = beat.outEntities;
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (!em.TryGetComponentData<NoteTimeComponent>(e, out var note) || !em.TryGetComponentData<EntitySelfComponent>(e, out var self)) continue;
-            if (self.noteType == NoteType.Obstacle) continue;
+            if (!em.TryGetComponentData<NoteTimeComponent>(e, out var note)) continue;
             var ahead = note.time - heard;
-            if (ahead > horizon || ahead < 0 || IsPending(e)) continue;
+            if (ahead > horizon) break;
+            if (ahead < 0 || !em.TryGetComponentData<EntitySelfComponent>(e, out var self) || self.noteType == NoteType.Obstacle || IsPending(e)) continue;
             if (!em.TryGetComponentData<Translation>(e, out var position) || MathF.Abs(position.Value.X - x) > LaneReach) continue;
             var clip = Next(player.hitIndex + pending.Count + 1, clips.Count);
             var entry = new Scheduled { note = e, time = note.time, clip = clip };
@@ -140,6 +142,15 @@ public sealed class CutSounds
         for (var i = 0; i < pending.Count; i++) pending[i].sound.Cancel();
         pending.Clear();
     }
+
+    /// <summary>
+    /// Whether the note a sound waits for is still on the track: not parked, and not reused since for a
+    /// later note (a reused note carries that note's time). The same answer as a search of the notes in
+    /// flight, without one.
+    /// </summary>
+    private static bool InFlight(EntityManager em, in Scheduled p) =>
+        em.TryGetComponentData<Translation>(p.note, out var at) && at.Value != BeatManager.ParkingPoint
+        && em.TryGetComponentData<NoteTimeComponent>(p.note, out var note) && note.time == p.time;
 
     private bool IsPending(Entity e)
     {
