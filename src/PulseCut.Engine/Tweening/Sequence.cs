@@ -169,6 +169,9 @@ public sealed class Sequence : Tween
         lastLocal = local;
     }
 
+    // Its items would need their starting points taken again.
+    private protected override bool CanRestart => false;
+
     private protected override void OnRestartLoop()
     {
         lastLocal = -1f;

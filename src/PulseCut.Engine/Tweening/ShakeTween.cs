@@ -34,7 +34,8 @@ internal sealed class ShakeTween : Tween
     {
         start = transform.LocalPosition;
         var count = Math.Max(2, (int)(vibrato * Duration));
-        points = new Vector3[count];
+        // A restarted shake of the same length keeps its path's storage.
+        if (points.Length != count) points = new Vector3[count];
         ref var random = ref Runner!.Random;
         var direction = random.OnUnitSphere();
         for (var i = 0; i < count - 1; i++)

@@ -94,6 +94,28 @@ public abstract class Tween
     /// <summary>Jumps to the end and completes (like <c>Kill(true)</c>).</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>
+    /// Plays the tween again from its start, with its settings and callbacks, whether it is running,
+    /// finished or killed (a finished one goes back to its runner): a tween played over and over is made
+    /// once. Tweens inside a sequence, and sequences, are not restarted (a sequence is made again).
+    /// </summary>
+    public void Restart()
+    {
+        if (Owner is not null || !CanRestart)
+        {
+            Log()?.Warning("Sequences and the tweens inside them cannot be restarted; make the sequence again.");
+            return;
+        }
+        if (Runner is null) return;
+        elapsed = 0;
+        delayElapsed = 0f;
+        started = false;
+        IsActive = true;
+        IsComplete = false;
+        IsPaused = false;
+        if (RunnerSlot < 0) Runner.Add(this);
+    }
+
     // ---- what subclasses provide ---------------------------------------------------------------
 
     /// <summary>Reads the start values, at the first update after the delay.</summary>
@@ -106,6 +128,8 @@ public abstract class Tween
     private protected virtual void OnRestartLoop()
     {
     }
+
+    private protected virtual bool CanRestart => true;
 
     internal virtual bool TargetGone => Target is EngineObject o && o.IsDestroyed;
 

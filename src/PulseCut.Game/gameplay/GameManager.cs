@@ -43,6 +43,9 @@ public sealed class GameManager : BaseSingelton<GameManager>
 
     // Boxed once: the combo event carries a fresh box per change by design, but 0 is sent often.
     private static readonly object ZeroCombo = 0;
+
+    // The combo's payloads, boxed before the level plays.
+    private readonly BoxedCounts comboBoxes = new();
     private static readonly object DeathPause = true;
     private static readonly object PlainPause = false;
 
@@ -83,6 +86,7 @@ public sealed class GameManager : BaseSingelton<GameManager>
         // Without notes the level is its music, which starts and ends as any level's does.
         currentBeat ??= new BeatConfig();
         currentCombo = 0;
+        comboBoxes.Prepare(currentBeat.beatItems.Count);
 
         beatManager = FindOn<BeatManager>(BeatManagerObject);
         playerController = FindOn<PlayerController>(PlayerObject);
@@ -189,7 +193,7 @@ public sealed class GameManager : BaseSingelton<GameManager>
         currentCombo++;
         scoreManager?.ClearBeat();
         scoreManager?.SetMaxCombo(currentCombo);
-        EventMgr.Instance.TriggerEvent(EventType.UpdateCombo, currentCombo);
+        EventMgr.Instance.TriggerEvent(EventType.UpdateCombo, comboBoxes.Get(currentCombo));
     }
 
     public void ResetCombo()

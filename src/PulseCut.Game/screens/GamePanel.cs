@@ -162,6 +162,10 @@ public sealed class GamePanel : PanelBase
         comboShadow?.SetActive(true);
         text_BeatCount?.gameObject.SetActive(true);
         _particleSystem?.Play();
+        // Every combo and score this level can show, made now rather than on the cuts.
+        var notes = GameManager.Instance.currentBeat?.beatItems.Count ?? 0;
+        comboTexts.Prepare(notes);
+        scoreTexts.Prepare(notes, PointsPerCombo);
     }
 
     public void OnGamePause(object? data)

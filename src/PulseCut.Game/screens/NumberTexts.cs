@@ -21,6 +21,16 @@ internal sealed class NumberTexts
         this.suffix = suffix;
     }
 
+    /// <summary>Makes the texts of the values <paramref name="step"/> apart up to <paramref name="count"/> steps, so that showing them later makes none.</summary>
+    public void Prepare(int count, int step = 1)
+    {
+        var top = (long)count * step;
+        if (step <= 0 || count <= 0) return;
+        if (top >= Limit) top = Limit - 1;
+        if (top >= cache.Length) Array.Resize(ref cache, (int)top + 1);
+        for (var v = 0L; v <= top; v += step) cache[v] ??= Format((int)v);
+    }
+
     public string Get(int value)
     {
         if (value < 0 || value >= Limit) return Format(value);

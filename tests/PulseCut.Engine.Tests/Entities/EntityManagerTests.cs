@@ -120,4 +120,53 @@ public sealed class EntityManagerTests
         hs.Sort();
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i * 2 + 1), hs);
     }
+
+    [Fact]
+    public void Four_type_rows_and_rows_without_a_type_split_the_entities_between_them()
+    {
+        var em = new EntityManager();
+        var withAll = new List<Entity>();
+        var withoutMarker = new List<Entity>();
+        for (var i = 0; i < 12; i++)
+        {
+            var e = em.CreateEntity();
+            em.AddComponentData(e, new Translation(new Vector3(0, 0, i)));
+            em.AddComponentData(e, new Velocity(new Vector3(0, 0, -1)));
+            em.AddComponentData(e, new Health(i));
+            // Three archetypes: with the marker, without it, and without it but with a fourth type that is not asked for.
+            if (i % 3 == 0) em.AddComponent<Marker>(e);
+            else if (i % 3 == 1) em.AddComponentData(e, new HolderData());
+            (i % 3 == 0 ? withAll : withoutMarker).Add(e);
+        }
+        var template = em.CreateEntity();
+        em.AddComponent<Prefab>(template);
+        em.AddComponentData(template, new Translation(Vector3.Zero));
+        em.AddComponentData(template, new Velocity(Vector3.Zero));
+        em.AddComponentData(template, new Health(0));
+        em.AddComponent<Marker>(template);
+        em.SetEnabled(withAll[0], false);
+        withAll.RemoveAt(0);
+
+        var seen = new List<Entity>();
+        foreach (var row in em.Query<Translation, Velocity, Health, Marker>())
+        {
+            row.Item1.Value += row.Item2.Value;
+            row.Item3.Value += 100;
+            seen.Add(row.Entity);
+        }
+        Assert.Equal(withAll.OrderBy(e => e.Index), seen.OrderBy(e => e.Index));
+        seen.Clear();
+        foreach (var row in em.Query<Translation, Velocity, Health>().WithNone<Marker>()) seen.Add(row.Entity);
+        Assert.Equal(withoutMarker.OrderBy(e => e.Index), seen.OrderBy(e => e.Index));
+        Assert.Equal(withoutMarker.Count, em.Query<Translation>().WithNone<Marker>().Query.CalculateEntityCount());
+
+        // The writes went through to storage, only for the rows walked.
+        foreach (var e in withAll) Assert.Equal(100 + (int)em.GetComponentData<Translation>(e).Value.Z + 1, em.GetComponentData<Health>(e).Value);
+        foreach (var e in withoutMarker) Assert.Equal((int)em.GetComponentData<Translation>(e).Value.Z, em.GetComponentData<Health>(e).Value);
+
+        // A marker added during the walk takes the entity out of the excluding rows once the walk ends.
+        foreach (var row in em.Query<Translation, Velocity, Health>().WithNone<Marker>()) em.AddComponent<Marker>(row.Entity);
+        Assert.Equal(0, em.Query<Translation, Velocity, Health>().WithNone<Marker>().Query.CalculateEntityCount());
+        Assert.Equal(withAll.Count + withoutMarker.Count, em.GetEntityQuery<Translation, Velocity, Health, Marker>().CalculateEntityCount());
+    }
 }

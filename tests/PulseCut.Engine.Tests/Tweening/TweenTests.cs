@@ -75,6 +75,48 @@ public sealed class TweenTests
         Assert.Equal(start, cam.transform.LocalPosition); // exactly, not nearly
     }
 
+    [Fact]
+    public void A_restarted_shake_plays_again_from_where_it_now_stands_finished_killed_or_running()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Camera");
+        cam.transform.LocalPosition = Vector3.Zero;
+        var completed = 0;
+        var shake = cam.transform.TweenShakePosition(0.5f, strength: 0.15f).OnComplete(() => completed++);
+        host.RunFrames(31);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, TweenRunner.For(host).ActiveCount);
+
+        // Finished: back to the runner, from the new rest point, to its end again.
+        var rest = new Vector3(1f, 2f, 3f);
+        cam.transform.LocalPosition = rest;
+        shake.Restart();
+        host.RunFrames(10);
+        Assert.True(shake.IsPlaying);
+        Assert.InRange(Vector3.Distance(rest, cam.transform.LocalPosition), 1e-4f, 0.15f + 1e-5f);
+        // Running: it starts over (completing a full length later), from where the camera stands.
+        var midway = cam.transform.LocalPosition;
+        shake.Restart();
+        host.RunFrames(29);
+        Assert.Equal(1, completed);
+        host.RunFrames(2);
+        Assert.Equal(2, completed);
+        Assert.Equal(midway, cam.transform.LocalPosition);
+        // Killed: plays again too; restarting it over and over makes nothing new.
+        shake.Restart();
+        host.RunFrames(5);
+        shake.Kill(complete: true);
+        Assert.Equal(3, completed);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            shake.Restart();
+            host.RunFrames(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(shake.IsPlaying);
+    }
+
     /// <summary>
     /// The revive button's pulse: to 1.2 in 0.3 s, wait 0.1 s, to 1 in 0.3 s, wait 0.1 s, for ever.
     /// One loop is 0.8 s = 48 frames; the button is at 1.2 at frames 18 (+48k) and back at 1 at 42 (+48k).

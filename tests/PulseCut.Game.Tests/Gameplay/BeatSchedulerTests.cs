@@ -51,6 +51,32 @@ public sealed class BeatSchedulerTests
     }
 
     [Fact]
+    public void Notes_in_flight_stay_in_chart_order_when_a_chart_is_handed_over_out_of_order()
+    {
+        using var f = new LevelFixture(4f);
+        f.Begin();
+        f.Host.RunFrames(2);
+        var beat = GameManager.Instance.beatManager!;
+        // Set from code, not read from a file (reading sorts): 0.5 comes after 1.0, so both go out at 1.0.
+        beat.beatConfig = new BeatConfig
+        {
+            beatItems =
+            [
+                new BeatItem { time = 0.2f, position = BeatPosition.Left, noteType = NoteType.Arrow },
+                new BeatItem { time = 1f, position = BeatPosition.Mid, noteType = NoteType.Arrow },
+                new BeatItem { time = 0.5f, position = BeatPosition.Right, noteType = NoteType.FluArrow },
+                new BeatItem { time = 1.5f, position = BeatPosition.Mid, noteType = NoteType.Obstacle },
+            ],
+        };
+        GameObject.FindObjectOfType<ControllerManager>()!.Tap();
+        Assert.True(f.Host.RunUntil(() => beat.beatIndex == 4, 400));
+
+        var em = EntityWorld.Default.EntityManager;
+        var times = beat.outEntities.Select(e => em.GetComponentData<NoteTimeComponent>(e).time).ToList();
+        Assert.Equal([0.2f, 0.5f, 1f, 1.5f], times);
+    }
+
+    [Fact]
     public void A_paused_scheduler_reports_nothing_emits_nothing_and_its_clock_stands()
     {
         using var f = new LevelFixture(4f, (2.5f, BeatPosition.Mid, NoteType.Arrow));

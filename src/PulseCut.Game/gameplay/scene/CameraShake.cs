@@ -9,9 +9,16 @@ public sealed class CameraShake : Behaviour
     public const int Vibrato = 10;
     public const float Randomness = 90f;
 
+    /// <summary>The shake of a cut note, seconds.</summary>
+    public const float ShortShake = 0.5f;
+
     public Camera? selfCamera;
 
     private Tween? shaking;
+
+    // One shake per length, restarted on each cut rather than made anew (a cut must not allocate).
+    private Tween? shortShake;
+    private Tween? longShake;
 
     protected override void Awake() => selfCamera = GetComponent<Camera>();
 
@@ -21,6 +28,15 @@ public sealed class CameraShake : Behaviour
         // A shake ends where it started; one begun during another would take the displaced point as
         // its rest and leave the camera off its pose, so the running one is finished first.
         if (shaking is { IsActive: true }) shaking.Kill(complete: true);
-        shaking = selfCamera.transform.TweenShakePosition(duration, Strength, Vibrato, Randomness, fadeOut: true);
+        ref var kept = ref duration <= ShortShake ? ref shortShake : ref longShake;
+        if (kept is not null && kept.Duration == duration && ReferenceEquals(kept.Target, selfCamera.transform))
+        {
+            kept.Restart();
+        }
+        else
+        {
+            kept = selfCamera.transform.TweenShakePosition(duration, Strength, Vibrato, Randomness, fadeOut: true);
+        }
+        shaking = kept;
     }
 }
