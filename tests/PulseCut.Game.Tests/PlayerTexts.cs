@@ -24,6 +24,11 @@ internal static class PlayerTexts
     public const string PauseTitle = "Pause";
     public const string SettingTitle = "System Setting";
 
+    public const string DropHint = "Drop an MP3 or Ogg file on the window";
+    public const string RemoveConfirm = "SURE?";
+
+    public const string StoreUnavailable = "The store page could not be opened.";
+
     public const string StoreLink = "https://kestrel-games.example/pulsecut/rate";
 
     /// <summary>The shipped song storage folder: a storage-bucket reference.</summary>

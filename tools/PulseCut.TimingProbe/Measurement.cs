@@ -88,6 +88,8 @@ public sealed class Measurement
         var longest = SilentRuns.Count == 0 ? 0 : SilentRuns.Max(r => r.Seconds) * 1000;
         sb.Append(i, $"  silent runs: {SilentRuns.Count}");
         if (SilentRuns.Count > 0) sb.Append(i, $" (longest {longest:0.0} ms)");
+        // Where they are, on the music's time, so each can be looked up in the recording.
+        for (var k = 0; k < Math.Min(SilentRuns.Count, 10); k++) sb.Append(i, $"{(k == 0 ? ": " : ", ")}{SilentRuns[k].Seconds * 1000:0.0} ms at {SilentRuns[k].At:0.000} s");
         return sb.ToString();
     }
 

@@ -3,7 +3,7 @@ namespace PulseCut.TimingProbe;
 /// <summary>
 /// Runs of exact digital silence in the recording while the music plays: the output had nothing to
 /// give. A run counts when both channels are exactly 0 for at least <see cref="MinSeconds"/> where
-/// the music itself is not silent.
+/// the music itself is not silent, and sound follows it in the recording.
 /// </summary>
 public static class SilenceCounter
 {
@@ -30,7 +30,8 @@ public static class SilenceCounter
                 }
                 var j = i;
                 while (j < recording.Frames && samples[2 * j] == 0 && samples[2 * j + 1] == 0) j++;
-                if (j - i >= min && !MusicSilent(music, w.MusicStart + (i - from), j - i))
+                // A run that lasts to the recording's end is the stream closing, not a gap in it.
+                if (j - i >= min && j < recording.Frames && !MusicSilent(music, w.MusicStart + (i - from), j - i))
                 {
                     runs.Add(((double)(w.MusicStart + i - from) / music.Rate, (double)(j - i) / recording.Rate));
                 }

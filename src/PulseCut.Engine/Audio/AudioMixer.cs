@@ -317,7 +317,12 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     internal int Start(Voice v, AudioClip clip, double start, float volume, bool loop, VoiceRunState state)
     {
         LetGoOfStream(v, clip);
-        if (clip.IsStreamed) start = TakeStream(v, clip, start, loop);
+        if (clip.IsStreamed)
+        {
+            var from = TakeStream(v, clip, Math.Max(0, start), loop);
+            // A lead-in of silence goes before a stream that starts at its beginning.
+            start = start < 0 && from == 0 ? start : from;
+        }
         lock (gate)
         {
             v.WantClip = clip;

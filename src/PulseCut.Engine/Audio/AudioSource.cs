@@ -107,6 +107,22 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// The heard position in seconds, as <see cref="Time"/> but in full precision and, during a lead-in
+    /// started by <see cref="PlayFrom"/> with a negative position, below 0 (counting up to the clip's start).
+    /// </summary>
+    public double HeardSeconds
+    {
+        get
+        {
+            if (clip is null || clip.Frequency <= 0) return 0;
+            Refresh();
+            if (state == VoiceRunState.Stopped || mixer is null || voice is null) return startOffset / clip.Frequency;
+            var p = mixer.HeardPosition(voice, serial) ?? serialStart;
+            return p < 0 ? p / clip.Frequency : PositionFrames() / clip.Frequency;
+        }
+    }
+
     /// <summary>The heard position in frames of the clip.</summary>
     public int TimeSamples => clip is null ? 0 : (int)PositionFrames();
 
@@ -127,6 +143,27 @@ public sealed class AudioSource : Behaviour
         serialStart = startOffset;
         startOffset = 0;
         state = VoiceRunState.Playing;
+    }
+
+    /// <summary>
+    /// Plays the clip from <paramref name="seconds"/>: at or past 0 as setting <see cref="Time"/> and
+    /// <see cref="Play"/> would; below 0 after that much silence, a lead-in during which the source is
+    /// playing, <see cref="HeardSeconds"/> counts up to 0 (<see cref="Time"/> reads 0), pausing holds it,
+    /// and one-shots can be scheduled against it (<see cref="PlayOneShotAt"/>) at the clip's start or later.
+    /// </summary>
+    public void PlayFrom(double seconds)
+    {
+        if (clip is null)
+        {
+            Play();
+            return;
+        }
+        var at = double.IsFinite(seconds) ? seconds : 0;
+        Refresh();
+        if (state != VoiceRunState.Stopped) Stop();
+        if (at < 0) startOffset = at * clip.Frequency;
+        else if (at > 0) Time = (float)at;
+        Play();
     }
 
     public void Pause()

@@ -6,10 +6,11 @@ using PulseCut.Game.Data;
 namespace PulseCut.Game;
 
 /// <summary>
-/// Plays a chart against the music. Its clock stays at 0 until the run starts, then counts frame time
-/// through the lead-in, starts the music at <see cref="delayTime"/> and from then on follows the
-/// music's playback position, so a note reaches depth 0 when the music is at its time (less
-/// <see cref="offset"/>). Each note is emitted as an entity in its lane when the clock reaches its
+/// Plays a chart against the music. Its clock stays at 0 until the run starts; then the music starts
+/// with a lead-in of silence <see cref="delayTime"/> long (the source plays from a negative position),
+/// and the clock follows the music's heard position plus the delay, so a note reaches depth 0 when the
+/// music is at its time (less <see cref="offset"/>). The lead-in is on the music's timeline like the
+/// rest of the song: a cut sound can be scheduled on it, and pausing holds it. Each note is emitted as an entity in its lane when the clock reaches its
 /// time; finished notes are parked and reused, never destroyed during a level. Pause and continue
 /// freeze and release the music and the notes together.
 /// Notes are placed, not stepped: each frame a note stands where its chart time puts it against the
@@ -62,15 +63,15 @@ public sealed class BeatManager : Behaviour
     public MusicTimeline timeline = MusicTimeline.Identity;
 
     /// <summary>
-    /// Between the clock starting the music and the listener hearing its start, the lead-in clock runs
-    /// on; the music was started that far into the clip, so the two meet when the music is heard.
+    /// Between the clock starting (or moving) the music and the listener hearing it, the clock runs on
+    /// frame time; the music was started that far ahead, so the two meet when the music is heard.
     /// </summary>
     public bool inHandover;
 
     // One boxed 1 for the final progress report; the per-frame ones are boxed as they come (by design of the bus).
     private static readonly object FullProgress = 1f;
 
-    private float handoverFrom;
+    private double handoverFrom;
     private EntityManager? entityManager;
     private Action<object?>? onStartRun;
 
@@ -166,8 +167,7 @@ public sealed class BeatManager : Behaviour
         MoveSystem.canMove = true;
         // A looped stretch counts itself in before each round.
         if (GameData.Settings.timing.countInAfterPause && !timeline.Loops) CountIn.Apply(this);
-        // A pause during the lead-in finds the music not started yet: UnPause then leaves it to the
-        // clock, which starts it at the delay time as it would have without the pause.
+        // A pause during the lead-in held the music's silent lead with it: both go on from there.
         audioSource?.UnPause();
     }
 
@@ -212,7 +212,8 @@ public sealed class BeatManager : Behaviour
     {
         var source = audioSource;
         if (source is null || source.IsDestroyed || source.Clip is not { } clip || clip.Length <= 0f) return 0f;
-        return source.Time / clip.Length;
+        // 1 is the end's own report: a position a float's width short of the end still reads under it.
+        return MathF.Min(source.Time / clip.Length, MathF.BitDecrement(1f));
     }
 
     public Vector3 GetNotePosition(BeatPosition position) => position switch
@@ -279,8 +280,8 @@ public sealed class BeatManager : Behaviour
 
         if (playing)
         {
-            var position = audioSource!.Time;
-            if (inHandover && position <= handoverFrom)
+            var position = audioSource!.HeardSeconds;
+            if (inHandover && position <= handoverFrom + 1e-6)
             {
                 // Until the listener hears the music's start its heard position stands still; the
                 // lead-in clock carries on to where the music will be heard from.
@@ -289,31 +290,33 @@ public sealed class BeatManager : Behaviour
             else
             {
                 inHandover = false;
-                timer = (float)timeline.ToChart(position) + delayTime;
+                timer = (float)(timeline.ToChart(position) + delayTime);
             }
         }
         else if (isPlayed && !hasPlayed)
         {
             timer += Time.DeltaTime * (float)timeline.Rate;
-            if (timer >= delayTime + timeline.Origin && audioSource is { IsDestroyed: false } source) StartMusic(source);
+            if (audioSource is { IsDestroyed: false } source) StartMusic(source);
         }
     }
 
+    /// <summary>True once the listener hears the music itself (its lead-in of silence is over).</summary>
+    public bool IsMusicHeard => hasPlayed && audioSource is { IsDestroyed: false } source && source.HeardSeconds >= 0;
+
     /// <summary>
-    /// Starts the music from the clock: the clock has passed the delay by up to a frame, and the music
-    /// is heard one output latency after it starts, so it starts that far into the clip (where the clip
-    /// can seek), and it is heard exactly where the clock will be then.
+    /// Starts the music as the run starts, its lead-in included: the music is heard one output latency
+    /// after it starts, so it starts where the clock will be then (before the clip's start while the
+    /// lead-in lasts; into the clip, where the clip can seek, when the delay is shorter than that).
     /// </summary>
     private void StartMusic(AudioSource source)
     {
         var ahead = timeline.ToClip(timer - delayTime) + AudioMixer.Of(EngineHost.Current).OutputLatency;
-        var seeks = ahead > 0 && source.Clip is { CanSeek: true } clip && ahead < clip.Length;
-        if (seeks) source.Time = (float)ahead;
-        source.Play();
+        var seeks = ahead <= 0 || (source.Clip is { CanSeek: true } clip && ahead < clip.Length);
+        source.PlayFrom(seeks ? ahead : 0);
         hasPlayed = true;
         // A clip that cannot seek starts at 0: the clock goes back to the music's start with it.
         inHandover = seeks;
-        handoverFrom = source.Time;
+        handoverFrom = seeks ? ahead : 0;
     }
 
     /// <summary>A parked note of the kind, or a new copy of its template, placed and put in flight.</summary>

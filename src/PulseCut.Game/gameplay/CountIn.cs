@@ -44,6 +44,8 @@ public static class CountIn
         ArgumentNullException.ThrowIfNull(beat);
         var music = beat.audioSource;
         if (!beat.hasPlayed || music is null || music.IsDestroyed || !music.IsPaused || music.Clip is not { CanSeek: true }) return false;
+        // Paused in the lead-in: the music itself has not begun, there is nothing to count back to.
+        if (music.HeardSeconds <= 0) return false;
         var period = BeatSeconds(beat.beatConfig);
         var pausedAt = (double)music.Time;
         // Not to 0 itself: a music position of 0 after it had played reads as the music's end.

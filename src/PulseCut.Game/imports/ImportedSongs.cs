@@ -178,7 +178,7 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
         {
             if (job.Finished || job.Result is not { } result) continue;
             job.Finished = true;
-            PendingMessage = result.Message;
+            PendingMessage = PlayerMessage(result);
             if (!result.Succeeded) continue;
             // The worker saved the catalogue file; read it back so memory and disk agree.
             library = ImportLibrary.Load(DataFolder, w => Log.Warning(w));
@@ -188,6 +188,14 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
         jobs.RemoveAll(j => j.Finished);
         Pump();
         return changed;
+    }
+
+    /// <summary>What came of an import, in the player's language (the reasons come from the importer as they are).</summary>
+    private static string PlayerMessage(ImportResult result)
+    {
+        if (!result.Succeeded) return TextMgr.Format(TextKey.ImportFailed, Path.GetFileName(result.File), result.Error);
+        var line = TextMgr.Format(TextKey.Imported, result.Song!.name, result.Song.bpm, result.Notes);
+        return result.Notice is null ? line : line + " " + result.Notice;
     }
 
     /// <summary>Adds (or replaces, by name) an imported song in the running game's catalogue.</summary>
@@ -234,8 +242,8 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PendingMessage = "Cannot remove \"" + entry.name + "\": the data folder cannot be written (" + e.Message + ").";
-            Log.Warning(PendingMessage);
+            PendingMessage = TextMgr.Format(TextKey.RemoveFailed, entry.name, e.Message);
+            Log.Warning(TextMgr.Instance.FormatIn(TextMgr.Instance.English, TextKey.RemoveFailed, entry.name, e.Message));
             return false;
         }
         library = lib;

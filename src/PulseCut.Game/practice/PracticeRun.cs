@@ -144,7 +144,8 @@ public sealed class PracticeRun : Behaviour
         if (leaving || !ReferenceEquals(gm.practice, this) || gm.beatManager is not { IsDestroyed: false } beat || beat.audioSource is not { IsDestroyed: false } music || clip is null) return;
         Tally(gm.scoreManager);
         if (!music.IsPlaying) return;
-        var t = (double)music.Time;
+        // Below 0 while the music's silent lead-in plays; the loop's rounds after the first have none.
+        var t = music.HeardSeconds;
         if (t + clip.Length / 2 < lastClipTime) BeginRoundAgain(beat);
         lastClipTime = t;
         // The clicks of a round are put on the music's timeline once: the first round's as soon as the

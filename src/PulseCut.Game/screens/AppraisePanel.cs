@@ -15,8 +15,6 @@ public sealed class AppraisePanel : PanelBase
     public const string PanelName = "AppraisePanel";
     public const string ResultPanel = "ResultPanel";
     public const string GamePanel = "GamePanel";
-    public const string ThanksTip = "Thanks for your evaluation !";
-    public const string StoreUnavailableTip = "The store page could not be opened.";
     public const float ThanksSeconds = 1f;
 
     /// <summary>The lit star pictures, one per star in order (set in the template).</summary>
@@ -74,7 +72,7 @@ public sealed class AppraisePanel : PanelBase
         if (starValue == 0 || exiting) return;
         if (starValue < 5)
         {
-            UIManager.Instance.ShowTip(ThanksTip);
+            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.Thanks));
             // Once thanked, the choice is made: the prompt only waits to leave.
             btn_Submit?.gameObject.SetActive(false);
             StartRoutine(ExitAfterThanks());
@@ -84,7 +82,7 @@ public sealed class AppraisePanel : PanelBase
         // open, the prompt stays until its exit button and comes back another time.
         if (!SDKApiToolClass.getInstance().toRating(SDKApiConfig.StoreLink))
         {
-            UIManager.Instance.ShowTip(StoreUnavailableTip);
+            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.StoreUnavailable));
             return;
         }
         isGoAppStore = true;

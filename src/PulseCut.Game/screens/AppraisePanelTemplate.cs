@@ -24,8 +24,8 @@ public static class AppraisePanelTemplate
         var badge = UIFactory.Element(card, "Badge").Place(AnchorPreset.TopCenter, 0f, -50f, 130f, 130f);
         ThemeWidgets.Icon(badge, "Halo", s.Glow, UiTheme.Gold with { A = 0.45f }, 300f);
         ThemeWidgets.Icon(badge, "Icon", s.Star, UiTheme.Gold, 130f);
-        ThemeDialog.Title(card, "Text_Title", "ENJOYING PULSE CUT?", UiTheme.TextPrimary, top: 200f, size: 58f);
-        ThemeWidgets.Label(card, "Text_Ask", "Tap a star to rate the game", UiTheme.SmallSize, UiTheme.TextSecondary)
+        ThemeDialog.Title(card, "Text_Title", TextKey.EnjoyingGame, UiTheme.TextPrimary, top: 200f, size: 58f);
+        ThemeWidgets.Label(card, "Text_Ask", TextKey.TapAStar, UiTheme.SmallSize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -300f, 800f, 50f);
 
         var row = UIFactory.Element(card, "Stars").Place(AnchorPreset.TopCenter, 0f, -400f, StarCount * StarSize + (StarCount - 1) * StarGap, StarSize);
@@ -44,8 +44,8 @@ public static class AppraisePanelTemplate
             panel.stars[i] = lit.gameObject;
         }
 
-        ThemeWidgets.SolidButton(card, "Btn_Submit", "SUBMIT", UiTheme.Gold, s.Check, 48f).Place(AnchorPreset.TopCenter, 0f, -640f, 560f, 150f);
-        ThemeWidgets.Label(card, "Text_Later", "Your rating helps us make more songs", UiTheme.TinySize, UiTheme.TextMuted)
+        ThemeWidgets.SolidButton(card, "Btn_Submit", TextKey.Submit, UiTheme.Gold, s.Check, 48f).Place(AnchorPreset.TopCenter, 0f, -640f, 560f, 150f);
+        ThemeWidgets.Label(card, "Text_Later", TextKey.RatingHelps, UiTheme.TinySize, UiTheme.TextMuted)
             .Place(AnchorPreset.BottomCenter, 0f, 40f, 800f, 44f);
         ThemeWidgets.CloseButton(card, "Btn_Exit", UiTheme.Gold).Place(AnchorPreset.TopRight, -28f, -28f, UiTheme.MinTouch, UiTheme.MinTouch);
         return root.gameObject;

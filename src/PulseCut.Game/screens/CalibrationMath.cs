@@ -50,10 +50,12 @@ public static class CalibrationMath
     public static int? SuggestVisualOffset(int currentVisualMs, IReadOnlyList<double> crossingOffsets) =>
         Mean(crossingOffsets) is { } mean ? Data.DeviceOffsets.Clamp(currentVisualMs + (int)Math.Round(mean * 1000)) : null;
 
-    /// <summary>"12 ms late", "8 ms early", "on the beat".</summary>
-    public static string Describe(double offsetSeconds)
+    /// <summary>"12 ms late", "8 ms early", "on the beat" (in <paramref name="language"/>).</summary>
+    public static string Describe(double offsetSeconds, TextLanguage language)
     {
+        ArgumentNullException.ThrowIfNull(language);
         var ms = (int)Math.Round(offsetSeconds * 1000);
-        return ms == 0 ? "on the beat" : ms > 0 ? ms + " ms late" : -ms + " ms early";
+        if (ms == 0) return language[TextKey.OnTheBeat];
+        return string.Format(language.Numbers, language[ms > 0 ? TextKey.MsLate : TextKey.MsEarly], Math.Abs(ms));
     }
 }

@@ -19,8 +19,6 @@ namespace PulseCut.Game;
 public sealed class CalibrationPanel : PanelBase
 {
     public const string PanelName = "CalibrationPanel";
-    public const string TapsHint = "Tap on the beat: click the field, Space or pad A";
-    public const string DragHint = "Drag into each note's lane on the beat (or arrows)";
     public const int Shown = 6;
 
     /// <summary>Lane centres of the small track, in units of the level's track.</summary>
@@ -114,8 +112,8 @@ public sealed class CalibrationPanel : PanelBase
         lastReadBeat = int.MinValue;
         firstNoteBeat = (int)Math.Floor(now / CalibrationClicks.Period) + DragLeadBeats;
         bladeX = 0f;
-        if (text_Hint is not null) text_Hint.Value = drag ? DragHint : TapsHint;
-        if (text_Title is not null) text_Title.Value = drag ? "Calibrate: drag" : "Calibrate: taps";
+        text_Hint?.Show(drag ? TextKey.DragHint : TextKey.TapsHint);
+        text_Title?.Show(drag ? TextKey.CalibrateDrag : TextKey.CalibrateTaps);
         blade?.gameObject.SetActive(drag);
         if (!drag)
         {
@@ -160,7 +158,7 @@ public sealed class CalibrationPanel : PanelBase
         GameDataStore.Current.SettingsChanged();
         GameDataStore.Current.SaveSettingsIfChanged();
         if (GameManager.Instance.beatManager is { IsDestroyed: false } beat) beat.ReadOffsets(force: true);
-        if (text_Result is not null) text_Result.Value = (isDrag ? "Visual" : "Audio") + " offset set to " + SettingPanel.Milliseconds(ms);
+        text_Result?.Show(isDrag ? TextKey.VisualOffsetSet : TextKey.AudioOffsetSet, SettingPanel.Milliseconds(ms));
     }
 
     /// <summary>The offset the readings suggest for the mode, in ms; null while there are too few.</summary>
@@ -235,17 +233,14 @@ public sealed class CalibrationPanel : PanelBase
         for (var i = Math.Max(0, readings.Count - Shown); i < readings.Count; i++)
         {
             if (text.Length > 0) text.Append('\n');
-            text.Append(CalibrationMath.Describe(readings[i]));
+            text.Append(CalibrationMath.Describe(readings[i], TextMgr.Instance.Current));
         }
-        if (text_Readings is not null) text_Readings.Value = text.Length == 0 ? (isDrag ? "No drags yet" : "No taps yet") : text.ToString();
+        if (text.Length == 0) text_Readings?.Show(isDrag ? TextKey.NoDragsYet : TextKey.NoTapsYet);
+        else if (text_Readings is not null) text_Readings.Value = text.ToString();
         var suggestion = Suggestion();
         var current = TimingOffsets.Instance.Current;
-        if (text_Result is not null)
-        {
-            text_Result.Value = suggestion is { } ms
-                ? (isDrag ? "Suggested visual offset " : "Suggested audio offset ") + SettingPanel.Milliseconds(ms)
-                : "Now " + SettingPanel.Milliseconds(isDrag ? current.visualOffsetMs : current.audioOffsetMs) + " - " + CalibrationMath.MinReadings + " or more " + (isDrag ? "drags" : "taps") + " needed";
-        }
+        if (suggestion is { } ms) text_Result?.Show(isDrag ? TextKey.SuggestedVisualOffset : TextKey.SuggestedAudioOffset, SettingPanel.Milliseconds(ms));
+        else text_Result?.Show(isDrag ? TextKey.NeedMoreDrags : TextKey.NeedMoreTaps, SettingPanel.Milliseconds(isDrag ? current.visualOffsetMs : current.audioOffsetMs), CalibrationMath.MinReadings);
         if (btn_Apply is not null) btn_Apply.Interactable = suggestion is not null;
     }
 

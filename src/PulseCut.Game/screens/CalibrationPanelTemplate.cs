@@ -29,14 +29,14 @@ public static class CalibrationPanelTemplate
         card.gameObject.AddComponent<UiFitInside>();
         ThemeWidgets.Frame(card, UiTheme.Cyan with { A = 0.85f });
 
-        var title = ThemeDialog.Title(card, "Text_Title", "Calibrate: taps", UiTheme.TextPrimary, top: 46f);
+        var title = ThemeDialog.Title(card, "Text_Title", TextKey.CalibrateTaps, UiTheme.TextPrimary, top: 46f);
         ThemeWidgets.Icon(title, "Icon", s.Equalizer, UiTheme.Cyan, 64f).Place(AnchorPreset.MiddleLeft, 40f, 0f, 64f, 64f);
 
         var modes = UIFactory.Element(card, "Modes").Place(AnchorPreset.TopCenter, 0f, -170f, 880f, 120f);
-        ThemeWidgets.NeonButton(modes, "Btn_Taps", "TAPS", UiTheme.Cyan, s.Speaker, 40f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 420f, 120f);
-        ThemeWidgets.NeonButton(modes, "Btn_Drag", "DRAG", UiTheme.Magenta, s.Blade, 40f).Place(AnchorPreset.MiddleRight, 0f, 0f, 420f, 120f);
+        ThemeWidgets.NeonButton(modes, "Btn_Taps", TextKey.Taps, UiTheme.Cyan, s.Speaker, 40f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 420f, 120f);
+        ThemeWidgets.NeonButton(modes, "Btn_Drag", TextKey.Drag, UiTheme.Magenta, s.Blade, 40f).Place(AnchorPreset.MiddleRight, 0f, 0f, 420f, 120f);
 
-        ThemeWidgets.Label(card, "Text_Hint", CalibrationPanel.TapsHint, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter)
+        ThemeWidgets.Label(card, "Text_Hint", TextKey.TapsHint, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter)
             .Place(AnchorPreset.TopCenter, 0f, -310f, 880f, 110f);
 
         var field = ThemeWidgets.Card(card, "Track", UiTheme.Night with { A = 0.9f });
@@ -66,14 +66,14 @@ public static class CalibrationPanelTemplate
         blade.RaycastTarget = false;
         blade.Place(AnchorPreset.BottomCenter, 0f, 90f, 0.9f * perUnit, 110f);
 
-        ThemeWidgets.Label(card, "Text_Readings", "No taps yet", UiTheme.SmallSize, UiTheme.TextPrimary, TextAnchor.UpperLeft)
+        ThemeWidgets.Label(card, "Text_Readings", TextKey.NoTapsYet, UiTheme.SmallSize, UiTheme.TextPrimary, TextAnchor.UpperLeft)
             .Place(AnchorPreset.TopRight, -40f, -460f, 330f, 420f);
         ThemeWidgets.Label(card, "Text_Result", "", UiTheme.BodySize, UiTheme.Gold, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -1290f, 900f, 110f);
 
         var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.TopCenter, 0f, -1430f, 880f, 150f);
-        ThemeWidgets.NeonButton(buttons, "Btn_Exit", "BACK", UiTheme.Violet, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 420f, 150f);
-        ThemeWidgets.SolidButton(buttons, "Btn_Apply", "APPLY", UiTheme.Cyan, s.Check, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 420f, 150f);
+        ThemeWidgets.NeonButton(buttons, "Btn_Exit", TextKey.Back, UiTheme.Violet, s.Close, 44f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 420f, 150f);
+        ThemeWidgets.SolidButton(buttons, "Btn_Apply", TextKey.Apply, UiTheme.Cyan, s.Check, 44f).Place(AnchorPreset.MiddleRight, 0f, 0f, 420f, 150f);
 
         root.gameObject.AddComponent<CalibrationPanel>();
         return root.gameObject;

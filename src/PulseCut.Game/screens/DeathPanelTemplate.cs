@@ -46,7 +46,7 @@ public static class DeathPanelTemplate
 
         var title = UIFactory.Element(root, "Title").Place(AnchorPreset.Center, 0f, 60f, 900f, 320f);
         ThemeWidgets.Icon(title, "Halo", s.Glow, UiTheme.Danger with { A = 0.55f }, 760f);
-        ThemeWidgets.Label(title, "Text_KO", "K.O.", 230f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch();
+        ThemeWidgets.Label(title, "Text_KO", TextKey.KnockOut, 230f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch();
         title.LocalScale = Vector3.Zero;
 
         var animator = root.gameObject.AddComponent<Animator>();

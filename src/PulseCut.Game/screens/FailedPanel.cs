@@ -23,7 +23,6 @@ public sealed class FailedPanel : PanelBase, iCabkll
     public const float RewardDelay = 0.1f;
     public const string CountTimeClipPath = "EffectClips/sfx_countdown_1";
     public const string EndCountClipPath = "EffectClips/sfx_countdown_2";
-    public const string NoGoldTip = "Don't have enough coins!";
     public const string ContinueClickEvent = "ad_continue_click";
     public const string ContinueSuccessEvent = "ad_continue_success";
 
@@ -207,7 +206,7 @@ public sealed class FailedPanel : PanelBase, iCabkll
         if (record is null || record.gold < price)
         {
             var ui = UIManager.Instance;
-            ui.ShowTip(NoGoldTip);
+            ui.ShowTip(TextMgr.Get(TextKey.NoCoins));
             ui.ShowPanel(LayerType.BOT, ShopPanel, null, ShopOverLevel);
             return;
         }

@@ -23,18 +23,18 @@ public static class FailedPanelTemplate
         var root = UIFactory.Container(null, FailedPanel.PanelName);
         var card = ThemeDialog.Make(root, 900f, 1420f, UiTheme.Magenta, UiTheme.Night with { A = 0.8f });
 
-        ThemeDialog.Title(card, "Text_Title", "CONTINUE?", UiTheme.TextPrimary, top: 56f, size: 68f);
-        ThemeWidgets.Label(card, "Text_Hint", "Keep the run alive", UiTheme.SmallSize, UiTheme.TextSecondary)
+        ThemeDialog.Title(card, "Text_Title", TextKey.ContinueQuestion, UiTheme.TextPrimary, top: 56f, size: 68f);
+        ThemeWidgets.Label(card, "Text_Hint", TextKey.KeepRunAlive, UiTheme.SmallSize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -150f, 800f, 50f);
 
         BuildGauge(card, s);
         BuildProgress(card);
 
-        var video = ThemeWidgets.SolidButton(card, "Btn_Continue", "FREE REVIVE", UiTheme.Magenta, s.Video, 48f);
+        var video = ThemeWidgets.SolidButton(card, "Btn_Continue", TextKey.FreeRevive, UiTheme.Magenta, s.Video, 48f);
         // Room around the continue button for its pulse to 1.2 times its size.
         video.Place(AnchorPreset.TopCenter, 0f, -860f, 680f, 150f);
 
-        var gold = ThemeWidgets.NeonButton(card, "Btn_ContinueGold", "REVIVE", UiTheme.Gold, null, 48f);
+        var gold = ThemeWidgets.NeonButton(card, "Btn_ContinueGold", TextKey.Revive, UiTheme.Gold, null, 48f);
         gold.Place(AnchorPreset.TopCenter, 0f, -1060f, 680f, 150f);
         // The label moves right to make room for the price on the left: [coin] 399   REVIVE.
         gold.GetComponentInChildren<Text>()!.Place(AnchorPreset.MiddleRight, -48f, 0f, 300f, 80f).Alignment = TextAnchor.MiddleRight;
@@ -43,7 +43,7 @@ public static class FailedPanelTemplate
         ThemeWidgets.Label(priceTag, "Text_Price", "399", 56f, UiTheme.Gold, TextAnchor.MiddleLeft, bold: true)
             .Place(AnchorPreset.MiddleLeft, 96f, 0f, 240f, 90f);
 
-        var exit = ThemeWidgets.NeonButton(card, "Btn_Exit", "NO THANKS", UiTheme.TextMuted, null, 40f);
+        var exit = ThemeWidgets.NeonButton(card, "Btn_Exit", TextKey.NoThanks, UiTheme.TextMuted, null, 40f);
         exit.Place(AnchorPreset.TopCenter, 0f, -1240f, 520f, UiTheme.MinTouch);
 
         root.gameObject.AddComponent<FailedPanel>();
@@ -76,7 +76,7 @@ public static class FailedPanelTemplate
         saveMe.Place(AnchorPreset.Center, 0f, 0f, 560f, 160f);
         saveMe.RaycastTarget = false;
         ThemeWidgets.Frame(saveMe, UiTheme.TextPrimary with { A = 0.7f });
-        ThemeWidgets.Label(saveMe, "Text_SaveMe", "SAVE ME!", 76f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch(0f, 4f, 0f, 0f);
+        ThemeWidgets.Label(saveMe, "Text_SaveMe", TextKey.SaveMe, 76f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch(0f, 4f, 0f, 0f);
         // It pops up from small when the countdown ends.
         saveMe.transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
     }
@@ -84,7 +84,7 @@ public static class FailedPanelTemplate
     private static void BuildProgress(Image card)
     {
         var block = UIFactory.Element(card, "Progress").Place(AnchorPreset.TopCenter, 0f, -680f, 680f, 130f);
-        ThemeWidgets.Label(block, "Text_Reached", "SONG PROGRESS", UiTheme.TinySize, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true)
+        ThemeWidgets.Label(block, "Text_Reached", TextKey.SongProgress, UiTheme.TinySize, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true)
             .Place(AnchorPreset.TopLeft, 0f, 0f, 400f, 44f);
         var marks = ThemeWidgets.StarRow(block, "Stars", 5, 44f, 10f);
         marks.Parent!.Place(AnchorPreset.TopRight, 0f, 0f, 5 * 44f + 4 * 10f, 44f);

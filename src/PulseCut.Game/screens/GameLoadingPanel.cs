@@ -28,12 +28,6 @@ public sealed class GameLoadingPanel : PanelBase
     public const string SelectPanelName = "SelectPanel";
     public const string TipPanelName = "TipPanel";
 
-    public const string LoadingText = "Loading song...";
-    public const string CheckingText = "Checking your internet...";
-    public const string DownloadingText = "Downloading song data...";
-    public const string NoInternetText = "No Internet, please check your Internet setting!";
-    public const string DownloadFailedText = "Download failed, please check your Internet setting!";
-    public const string BadSongText = "The song could not be loaded, please try again!";
 
     public const string ArrowAnimPool = "Prefabs/ArrowAnim";
     public const string FluArrowAnimPool = "Prefabs/FluArrowAnim";
@@ -89,7 +83,7 @@ public sealed class GameLoadingPanel : PanelBase
         if (currentSong is null)
         {
             log.Error("Song loading was opened without a song.");
-            ShowNoNetwork(BadSongText);
+            ShowNoNetwork(TextKey.BadSong);
             return;
         }
         ShowSong(currentSong);
@@ -98,7 +92,7 @@ public sealed class GameLoadingPanel : PanelBase
         if (ContentLoading.LoadChart(name, out var chartError, logSkipped: false) is null)
         {
             log.Warning("The song \"" + name + "\" cannot be played: " + chartError);
-            ShowNoNetwork(BadSongText);
+            ShowNoNetwork(TextKey.BadSong);
             return;
         }
 
@@ -107,25 +101,25 @@ public sealed class GameLoadingPanel : PanelBase
         if (imported && shipped is null)
         {
             // An imported song is never downloaded: without its kept music it cannot be played.
-            ShowNoNetwork(BadSongText);
+            ShowNoNetwork(TextKey.BadSong);
             return;
         }
         if (shipped is not null)
         {
             clip = shipped;
-            SetTip(LoadingText);
+            SetTip(TextKey.LoadingSong);
             State = LoadingState.SceneLoading;
             SceneMgr.Instance.LoadSceneAsync(GameScene, OnSceneProgress, OnSceneLoaded);
             return;
         }
 
         if (text_Progress is not null) text_Progress.Value = string.Empty;
-        SetTip(CheckingText);
+        SetTip(TextKey.CheckingInternet);
         var folder = Application.PersistentDataPath;
         if (!ResourcePaths.TryGetDownloadedSong(folder, name, Warn, out keptPath)
             || !ResourcePaths.TryGetDownloadInProgress(folder, name, Warn, out partialPath))
         {
-            ShowNoNetwork(BadSongText);
+            ShowNoNetwork(TextKey.BadSong);
             return;
         }
         if (File.Exists(keptPath))
@@ -175,7 +169,7 @@ public sealed class GameLoadingPanel : PanelBase
         if (IsDestroyed || currentSong is null || cancelled) return;
         if (!isDone)
         {
-            ShowNoNetwork(NoInternetText);
+            ShowNoNetwork(TextKey.NoInternet);
             return;
         }
         if (File.Exists(partialPath))
@@ -191,7 +185,7 @@ public sealed class GameLoadingPanel : PanelBase
             }
         }
         State = LoadingState.Downloading;
-        SetTip(DownloadingText);
+        SetTip(TextKey.DownloadingSong);
         ShowPercent(0);
         SDKApiToolClass.getInstance().FirebaseGetFile(GameData.SongConfig.storagePath, currentSong.name + ResourcePaths.Mp3Extension,
             SongRequestCallback, OnDownloadFailed, fetch.Token);
@@ -233,7 +227,7 @@ public sealed class GameLoadingPanel : PanelBase
         var percent = Interlocked.Exchange(ref pendingPercent, -1);
         if (percent >= 0 && State == LoadingState.Downloading)
         {
-            SetTip(DownloadingText);
+            SetTip(TextKey.DownloadingSong);
             ShowPercent(percent);
         }
         if (Volatile.Read(ref isDone))
@@ -244,7 +238,7 @@ public sealed class GameLoadingPanel : PanelBase
         }
         else if (Interlocked.Exchange(ref pendingFailure, null) is not null && State == LoadingState.Downloading && !cancelled)
         {
-            ShowNoNetwork(DownloadFailedText);
+            ShowNoNetwork(TextKey.DownloadFailed);
         }
         EaseFill();
     }
@@ -258,7 +252,7 @@ public sealed class GameLoadingPanel : PanelBase
         if (clip is null)
         {
             DiscardKeptCopy();
-            ShowNoNetwork(BadSongText);
+            ShowNoNetwork(TextKey.BadSong);
             return;
         }
         ShowLoadedSong();
@@ -333,17 +327,14 @@ public sealed class GameLoadingPanel : PanelBase
     public void OnTipHide(object? data) =>
         UIManager.Instance.ShowPanel(LayerType.BOT, SelectPanelName, static () => UIManager.Instance.HidePanel(PanelName));
 
-    private void ShowNoNetwork(string message)
+    private void ShowNoNetwork(TextKey message)
     {
         State = LoadingState.NoNetwork;
         ShowCancel(false);
-        UIManager.Instance.ShowPanel(LayerType.SYSTEM, TipPanelName, null, message);
+        UIManager.Instance.ShowPanel(LayerType.SYSTEM, TipPanelName, null, TextMgr.Get(message));
     }
 
-    private void SetTip(string value)
-    {
-        if (text_Tip is not null) text_Tip.Value = value;
-    }
+    private void SetTip(TextKey value) => text_Tip?.Show(value);
 
     private void ShowPercent(int percent)
     {

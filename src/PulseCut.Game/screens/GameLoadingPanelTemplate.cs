@@ -26,7 +26,7 @@ public static class GameLoadingPanelTemplate
 
         var content = UIFactory.Element(root, "Content").Place(AnchorPreset.Center, 0f, 0f, ContentSize.X, ContentSize.Y);
         content.gameObject.AddComponent<ColumnFit>().designSize = ContentSize + new Vector2(48f, 48f);
-        ThemeWidgets.Label(content, "Text_Heading", "NOW LOADING", UiTheme.SmallSize, UiTheme.Cyan, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(content, "Text_Heading", TextKey.NowLoading, UiTheme.SmallSize, UiTheme.Cyan, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, 0f, 900f, 60f);
 
         var glow = ThemeWidgets.Icon(content, "Glow", s.Glow, UiTheme.Cyan with { A = 0.35f }, 1000f).Place(AnchorPreset.TopCenter, 0f, 40f, 1000f, 1000f);
@@ -69,9 +69,9 @@ public static class GameLoadingPanelTemplate
 
         ThemeWidgets.Label(content, "Text_Progress", "0%", 96f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -1290f, 900f, 130f);
-        ThemeWidgets.Label(content, "Text_Tip", GameLoadingPanel.LoadingText, UiTheme.BodySize, UiTheme.TextSecondary)
+        ThemeWidgets.Label(content, "Text_Tip", TextKey.LoadingSong, UiTheme.BodySize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -1440f, 960f, 70f);
-        ThemeWidgets.NeonButton(content, "Btn_Cancel", "CANCEL", UiTheme.Magenta, null, UiTheme.BodySize)
+        ThemeWidgets.NeonButton(content, "Btn_Cancel", TextKey.Cancel, UiTheme.Magenta, null, UiTheme.BodySize)
             .Place(AnchorPreset.TopCenter, 0f, -1530f, 420f, 110f);
 
         root.gameObject.AddComponent<GameLoadingPanel>();

@@ -41,12 +41,12 @@ public static class GamePanelTemplate
             .Place(AnchorPreset.TopCenter, 0f, -230f, 680f, 200f);
         var combo = ThemeWidgets.Label(root, "Text_Combo", "x 0", 110f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -250f, 700f, 140f);
-        ThemeWidgets.Label(combo, "Caption", "COMBO", UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(combo, "Caption", TextKey.Combo, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, 20f, 400f, 40f);
 
         var points = ThemeWidgets.Label(root, "Text_BeatCount", "0", 64f, UiTheme.Gold, TextAnchor.MiddleRight, bold: true)
             .Place(AnchorPreset.TopRight, -BarRight, -190f, 420f, 90f);
-        ThemeWidgets.Label(points, "Caption", "SCORE", UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleRight, bold: true)
+        ThemeWidgets.Label(points, "Caption", TextKey.Score, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleRight, bold: true)
             .Place(AnchorPreset.TopRight, 0f, 24f, 300f, 40f);
 
         // Moved under the mark just reached each time a gold effect is shown.
@@ -54,7 +54,7 @@ public static class GamePanelTemplate
 
         // Under the bar on the right, where the points appear once the level runs (the button goes then),
         // clear of the character and of the tap hint in any window shape.
-        ThemeWidgets.NeonButton(root, "Btn_Equip", "CHANGE BLADE", UiTheme.Violet, s.Blade, 40f)
+        ThemeWidgets.NeonButton(root, "Btn_Equip", TextKey.ChangeBlade, UiTheme.Violet, s.Blade, 40f)
             .Place(AnchorPreset.TopRight, -BarRight + 20f, -170f, 520f, UiTheme.ButtonHeight);
 
         root.gameObject.AddComponent<GamePanel>();

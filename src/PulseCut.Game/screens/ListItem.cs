@@ -20,10 +20,6 @@ public sealed class ListItem : Behaviour, iCabkll
     public const string EnergyPanel = "EnergyPanel";
     public const string SelectPanelName = "SelectPanel";
     public const string ResultPanel = "ResultPanel";
-    public const string NotEnoughCoins = "Don't have enough coins!";
-    public const string ImportedBadge = "IMPORTED";
-    public const string RemoveLabel = "REMOVE";
-    public const string RemoveConfirmLabel = "SURE?";
 
     /// <summary>Seconds a first press on remove waits for the second that confirms it.</summary>
     public const float RemoveConfirmSeconds = 3f;
@@ -158,7 +154,8 @@ public sealed class ListItem : Behaviour, iCabkll
         var (label, color, cost) = Difficulty(difficulty);
         if (text_Difficulty is not null)
         {
-            text_Difficulty.Value = label;
+            if (label is { } key) text_Difficulty.Show(key);
+            else text_Difficulty.Value = string.Empty;
             text_Difficulty.Color = color;
         }
         if (cost > 0) price = cost;
@@ -166,14 +163,14 @@ public sealed class ListItem : Behaviour, iCabkll
     }
 
     /// <summary>Label, label colour and price by difficulty; an unknown difficulty has no label and keeps the price (0 here).</summary>
-    public static (string Label, Color Color, int Price) Difficulty(int difficulty) => difficulty switch
+    public static (TextKey? Label, Color Color, int Price) Difficulty(int difficulty) => difficulty switch
     {
-        0 => ("EASY", new Color(0f, 1f, 0f, 1f), 899),
-        1 => ("MEDIUM", new Color(1f, 0.9215686f, 0.01568628f, 1f), 1599),
-        2 => ("HARD", new Color(1f, 0f, 0f, 1f), 2399),
-        3 => ("EXPERT", new Color(0f, 0f, 1f, 1f), 3799),
-        4 => ("INSANE", new Color(1f, 1f, 1f, 1f), 3799),
-        _ => (string.Empty, new Color(1f, 1f, 1f, 1f), 0),
+        0 => (TextKey.DifficultyEasy, new Color(0f, 1f, 0f, 1f), 899),
+        1 => (TextKey.DifficultyMedium, new Color(1f, 0.9215686f, 0.01568628f, 1f), 1599),
+        2 => (TextKey.DifficultyHard, new Color(1f, 0f, 0f, 1f), 2399),
+        3 => (TextKey.DifficultyExpert, new Color(0f, 0f, 1f, 1f), 3799),
+        4 => (TextKey.DifficultyInsane, new Color(1f, 1f, 1f, 1f), 3799),
+        _ => (null, new Color(1f, 1f, 1f, 1f), 0),
     };
 
     // The prices the table can give, as text made once; any other value is formatted.
@@ -233,7 +230,7 @@ public sealed class ListItem : Behaviour, iCabkll
         if (now - removeArmedAt > RemoveConfirmSeconds)
         {
             removeArmedAt = now;
-            if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Value = RemoveConfirmLabel;
+            if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Show(TextKey.RemoveConfirm);
             return;
         }
         DisarmRemove();
@@ -245,7 +242,7 @@ public sealed class ListItem : Behaviour, iCabkll
     private void DisarmRemove()
     {
         removeArmedAt = float.NegativeInfinity;
-        if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Value = RemoveLabel;
+        if (btn_Remove?.GetComponentInChildren<Text>(true) is { } label) label.Show(TextKey.Remove);
     }
 
     /// <summary>Charts the imported song again from its kept music, at the difficulty chosen in the import row.</summary>
@@ -254,7 +251,7 @@ public sealed class ListItem : Behaviour, iCabkll
         if (song is null || !ImportedSongs.IsImported(song)) return;
         var ui = UIManager.Instance;
         var difficulty = ui.HasPanel(MainPanel.PanelName) && ui.GetPanel<MainPanel>(MainPanel.PanelName) is { } songs ? songs.importDifficulty : Charting.Generation.ImportDifficulty.Normal;
-        if (ImportedSongs.Instance.Reimport(song, difficulty) is null) ui.ShowTip("\"" + song.name + "\" cannot be charted again: its music is missing.");
+        if (ImportedSongs.Instance.Reimport(song, difficulty) is null) ui.ShowTip(TextMgr.Format(TextKey.CannotRechart, song.name));
     }
 
     /// <summary>Once song loading exists: the preview stops and the screen the row belongs to closes.</summary>
@@ -272,7 +269,7 @@ public sealed class ListItem : Behaviour, iCabkll
         if (record.gold < price)
         {
             DebugMgr.Instance.Log("购买失败！");
-            UIManager.Instance.ShowTip(NotEnoughCoins);
+            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoCoins));
             EventMgr.Instance.TriggerEvent(EventType.OnGoldLess);
             return;
         }

@@ -63,12 +63,12 @@ public static class ListItemTemplate
         var controller = stars.gameObject.AddComponent<ProgressController>();
 
         var playItem = UIFactory.Container(card, "PlayItem");
-        ThemeWidgets.SolidButton(playItem, "Btn_Play", "PLAY", UiTheme.Cyan, s.Play, 40f).Place(AnchorPreset.MiddleRight, -24f, 0f, ButtonWidth, 128f);
+        ThemeWidgets.SolidButton(playItem, "Btn_Play", TextKey.Play, UiTheme.Cyan, s.Play, 40f).Place(AnchorPreset.MiddleRight, -24f, 0f, ButtonWidth, 128f);
         ThemeWidgets.NeonButton(playItem, ListItem.PracticeButton, TextKey.PracticeButton, UiTheme.Cyan, null, 24f).Place(AnchorPreset.TopRight, -24f, -10f, ButtonWidth, 52f);
 
         var buyItem = UIFactory.Container(card, "BuyItem");
         ThemeWidgets.SolidButton(buyItem, "Btn_Buy", "699", UiTheme.Gold, s.Coin, 38f).Place(AnchorPreset.MiddleRight, -24f, 62f, ButtonWidth, 118f);
-        ThemeWidgets.NeonButton(buyItem, "Btn_Video", "FREE", UiTheme.Violet, s.Video, 36f).Place(AnchorPreset.MiddleRight, -24f, -62f, ButtonWidth, 118f);
+        ThemeWidgets.NeonButton(buyItem, "Btn_Video", TextKey.Free, UiTheme.Violet, s.Video, 36f).Place(AnchorPreset.MiddleRight, -24f, -62f, ButtonWidth, 118f);
         var lockBadge = UIFactory.Image(buyItem, "Lock", s.Circle, UiTheme.Night with { A = 0.85f }).Place(AnchorPreset.TopLeft, 8f, -8f, 72f, 72f);
         lockBadge.RaycastTarget = false;
         ThemeWidgets.Icon(lockBadge, "Icon", s.Lock, UiTheme.Gold, 42f);
@@ -79,9 +79,9 @@ public static class ListItemTemplate
         var badge = UIFactory.Image(importedItem, "Badge", s.Pill, UiTheme.Magenta with { A = 0.9f }).Place(AnchorPreset.TopLeft, 24f + (Art - 170f) * 0.5f, -30f, 170f, 40f);
         badge.Type = ImageType.Sliced;
         badge.RaycastTarget = false;
-        ThemeWidgets.Label(badge, "Text_Imported", ListItem.ImportedBadge, 22f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch();
-        ThemeWidgets.NeonButton(importedItem, "Btn_Reimport", "RE-CHART", UiTheme.Cyan, null, 20f).Place(AnchorPreset.BottomRight, -24f - ButtonWidth * 0.5f - 4f, 14f, ButtonWidth * 0.5f - 4f, 50f);
-        ThemeWidgets.NeonButton(importedItem, "Btn_Remove", ListItem.RemoveLabel, UiTheme.Magenta, null, 20f).Place(AnchorPreset.BottomRight, -24f, 14f, ButtonWidth * 0.5f - 4f, 50f);
+        ThemeWidgets.Label(badge, "Text_Imported", TextKey.ImportedBadge, 22f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch();
+        ThemeWidgets.NeonButton(importedItem, "Btn_Reimport", TextKey.Rechart, UiTheme.Cyan, null, 20f).Place(AnchorPreset.BottomRight, -24f - ButtonWidth * 0.5f - 4f, 14f, ButtonWidth * 0.5f - 4f, 50f);
+        ThemeWidgets.NeonButton(importedItem, "Btn_Remove", TextKey.Remove, UiTheme.Magenta, null, 20f).Place(AnchorPreset.BottomRight, -24f, 14f, ButtonWidth * 0.5f - 4f, 50f);
         importedItem.gameObject.SetActive(false);
 
         item.text_SongName = name;

@@ -15,7 +15,6 @@ namespace PulseCut.Game;
 public sealed class MainPanel : PanelBase
 {
     public const string PanelName = "MainPanel";
-    public const string DropHint = "Drop an MP3 or Ogg file on the window";
 
     public LoopList? loopList;
     public Text? text_ImportStatus;
@@ -70,7 +69,7 @@ public sealed class MainPanel : PanelBase
     public ImportJob Import(string path)
     {
         var job = ImportedSongs.Instance.Start(path, importDifficulty);
-        ShowStatus("Importing " + Path.GetFileName(path) + "...");
+        text_ImportStatus?.Show(TextKey.Importing, Path.GetFileName(path));
         return job;
     }
 
@@ -87,7 +86,7 @@ public sealed class MainPanel : PanelBase
                 shownPercent = percent;
                 importBar?.SetActive(true);
                 if (img_ImportFill is not null) img_ImportFill.FillAmount = (float)job.Progress;
-                ShowStatus("Importing " + Path.GetFileName(job.Path) + "... " + percent.ToString(CultureInfo.InvariantCulture) + "%");
+                text_ImportStatus?.Show(TextKey.ImportingPercent, Path.GetFileName(job.Path), percent);
             }
         }
         if (imports.Update()) ReloadList();

@@ -30,7 +30,7 @@ public static class MainPanelTemplate
 
         var title = UIFactory.Element(column, "Title").Place(AnchorPreset.StretchTop, 0f, 0f, 0f, TitleHeight);
         ThemeWidgets.Icon(title, "Icon", ThemeSprites.Current.Note, UiTheme.Cyan, 56f).Place(AnchorPreset.MiddleLeft, 12f, 0f, 56f, 56f);
-        ThemeWidgets.Label(title, "Text_Title", "CHOOSE YOUR TRACK", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
+        ThemeWidgets.Label(title, "Text_Title", TextKey.ChooseYourTrack, UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
             .Stretch(84f, 40f, 3 * 136f + 8f, 0f);
         BuildImportControls(title);
 
@@ -78,7 +78,7 @@ public static class MainPanelTemplate
     /// </summary>
     private static void BuildImportControls(RectTransform title)
     {
-        var status = ThemeWidgets.Label(title, "Text_ImportStatus", MainPanel.DropHint, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
+        var status = ThemeWidgets.Label(title, "Text_ImportStatus", TextKey.DropHint, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
         status.Stretch(84f, 4f, 3 * 136f + 8f, 62f);
         var track = UIFactory.Image(title, "Image_ImportBar", ThemeSprites.Current.Pill, UiTheme.Night with { A = 0.8f }).Place(AnchorPreset.StretchBottom, 0f, 0f, 0f, 8f);
         track.Type = ImageType.Sliced;
@@ -92,7 +92,7 @@ public static class MainPanelTemplate
         fill.RaycastTarget = false;
         track.gameObject.SetActive(false);
         string[] names = ["Btn_ImportEasy", "Btn_ImportNormal", "Btn_ImportHard"];
-        string[] labels = ["EASY", "NORMAL", "HARD"];
+        TextKey[] labels = [TextKey.ImportEasy, TextKey.ImportNormal, TextKey.ImportHard];
         for (int i = 0; i < 3; i++)
         {
             ThemeWidgets.NeonButton(title, names[i], labels[i], UiTheme.Cyan, null, 24f)

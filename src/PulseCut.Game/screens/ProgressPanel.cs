@@ -18,7 +18,6 @@ namespace PulseCut.Game;
 public sealed class ProgressPanel : PanelBase
 {
     public const string PanelName = "ProgressPanel";
-    public const string text = "Downloading Resources...";
     public const string HomeScene = "Main";
     public const string GameLoadingPanel = ListItem.GameLoadingPanel;
 
@@ -42,14 +41,14 @@ public sealed class ProgressPanel : PanelBase
     {
         base.InitPanel(data);
         text_info = GetUIElement<Text>("Text_Info");
-        if (text_info is not null) text_info.Value = text;
+        text_info?.Show(TextKey.DownloadingResources);
         img_Fill = GetUIElement<Image>("Image_Fill");
         // On the frame hub, not on the panel: the routine outlives the progress screen.
         MonoMgr.Instance.StartRoutine(LoadInfo());
     }
 
     /// <summary>"Downloading Resources..." followed by the percentage and a percent sign.</summary>
-    public static string ProgressText(int percent) => string.Format(CultureInfo.InvariantCulture, "{0}{1:D}%", text, percent);
+    public static string ProgressText(int percent) => TextMgr.Format(TextKey.DownloadingResourcesPercent, percent);
 
     /// <summary>The percentage after song <paramref name="index"/> (from 0) of <paramref name="count"/> is loaded: 20 + 60 (i + 1) / n, truncated (in whole numbers, so no rounding of a fraction can land under an exact value).</summary>
     public static int SongPercent(int index, int count) => count <= 0 ? 80 : (int)(20L + 60L * (index + 1) / count);
@@ -60,7 +59,7 @@ public sealed class ProgressPanel : PanelBase
     private void Show(int percent)
     {
         Shown.Add(percent);
-        if (text_info is not null && !text_info.IsDestroyed) text_info.Value = ProgressText(percent);
+        if (text_info is not null && !text_info.IsDestroyed) text_info.Show(TextKey.DownloadingResourcesPercent, percent);
         if (img_Fill is not null && !img_Fill.IsDestroyed) img_Fill.FillAmount = percent / 100f;
     }
 

@@ -23,11 +23,11 @@ public static class ProgressPanelTemplate
         ThemeWidgets.Icon(ring, "Glow", s.RingGlow, UiTheme.Cyan, 375f);
         var blade = ThemeWidgets.Icon(ring, "Blade", s.Blade, UiTheme.Cyan, 190f);
         blade.gameObject.AddComponent<UiPulse>().scale = 1.06f;
-        ThemeWidgets.Label(logo, "Text_Pulse", "PULSE", 150f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(logo, "Text_Pulse", TextKey.GameNamePulse, 150f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -320f, 900f, 170f);
-        ThemeWidgets.Label(logo, "Text_Cut", "CUT", 150f, UiTheme.Magenta, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(logo, "Text_Cut", TextKey.GameNameCut, 150f, UiTheme.Magenta, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -470f, 900f, 170f);
-        ThemeWidgets.Label(logo, "Text_Tagline", "Cut every beat.", UiTheme.BodySize, UiTheme.TextSecondary)
+        ThemeWidgets.Label(logo, "Text_Tagline", TextKey.Tagline, UiTheme.BodySize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -640f, 900f, 60f);
 
         var bar = UIFactory.Element(root, "Progress").Place(AnchorPreset.BottomCenter, 0f, 300f, 820f, 160f);
@@ -40,7 +40,7 @@ public static class ProgressPanelTemplate
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = 0;
         fill.FillAmount = 0f;
-        ThemeWidgets.Label(bar, "Text_Info", ProgressPanel.text, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(bar, "Text_Info", TextKey.DownloadingResources, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -70f, 820f, 60f);
 
         root.gameObject.AddComponent<ProgressPanel>();

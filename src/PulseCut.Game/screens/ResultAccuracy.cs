@@ -40,8 +40,9 @@ public sealed class ResultAccuracy : Behaviour
 
         if (grade is not null) grade.Value = Grade;
         fullCombo?.SetActive(FullCombo);
-        if (timing is not null) timing.Value = accuracy.Count == 0 ? "no cuts" : Signed(accuracy.MeanMs) + " ms  \u00b1" + Whole(accuracy.SpreadMs) + " ms";
-        if (earlyLate is not null) earlyLate.Value = "EARLY " + Whole(accuracy.Early) + "   LATE " + Whole(accuracy.Late);
+        if (accuracy.Count == 0) timing?.Show(TextKey.NoCuts);
+        else timing?.Show(TextKey.TimingFigure, Signed(accuracy.MeanMs), Whole(accuracy.SpreadMs));
+        earlyLate?.Show(TextKey.EarlyLateCounts, Whole(accuracy.Early), Whole(accuracy.Late));
         ShowBars(accuracy);
 
         var song = keeper?.currentSong;
@@ -57,7 +58,8 @@ public sealed class ResultAccuracy : Behaviour
         var kept = records.Find(song.name);
         if (best is not null && kept is not null)
         {
-            best.Value = newBest ? "NEW BEST TIMING" : "BEST " + kept.grade + "  \u00b1" + Whole(kept.spreadMs) + " ms";
+            if (newBest) best.Show(TextKey.NewBestTiming);
+            else best.Show(TextKey.BestTiming, kept.grade, Whole(kept.spreadMs));
         }
     }
 

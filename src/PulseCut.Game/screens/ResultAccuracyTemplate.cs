@@ -21,7 +21,7 @@ public static class ResultAccuracyTemplate
         ThemeWidgets.Frame(block, UiTheme.Cyan with { A = 0.4f });
         var view = block.gameObject.AddComponent<ResultAccuracy>();
 
-        ThemeWidgets.Label(block, "Caption_Grade", "GRADE", UiTheme.TinySize, UiTheme.Magenta, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(block, "Caption_Grade", TextKey.Grade, UiTheme.TinySize, UiTheme.Magenta, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopLeft, 20f, -14f, 200f, 36f);
         view.grade = ThemeWidgets.Label(block, "Text_Grade", "D", 100f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopLeft, 20f, -44f, 200f, 110f);
@@ -29,10 +29,10 @@ public static class ResultAccuracyTemplate
         badge.Type = ImageType.Sliced;
         badge.PixelsPerUnitMultiplier = 1.2f;
         badge.RaycastTarget = false;
-        ThemeWidgets.Label(badge, "Text", "FULL COMBO", UiTheme.TinySize - 4f, UiTheme.Night, TextAnchor.MiddleCenter, bold: true).Stretch();
+        ThemeWidgets.Label(badge, "Text", TextKey.FullCombo, UiTheme.TinySize - 4f, UiTheme.Night, TextAnchor.MiddleCenter, bold: true).Stretch();
         view.fullCombo = badge.gameObject;
 
-        ThemeWidgets.Label(block, "Caption_Timing", "TIMING", UiTheme.TinySize, UiTheme.Cyan, TextAnchor.MiddleLeft, bold: true)
+        ThemeWidgets.Label(block, "Caption_Timing", TextKey.Timing, UiTheme.TinySize, UiTheme.Cyan, TextAnchor.MiddleLeft, bold: true)
             .Place(AnchorPreset.TopLeft, 250f, -14f, 340f, 36f);
         view.timing = ThemeWidgets.Label(block, "Text_Timing", "-", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
             .Place(AnchorPreset.TopLeft, 250f, -58f, 360f, 56f);
@@ -54,9 +54,9 @@ public static class ResultAccuracyTemplate
             view.bars[i] = bar;
         }
         UIFactory.Image(histogram, "Beat", null, UiTheme.Magenta).Place(AnchorPreset.BottomCenter, 0f, -4f, 4f, HistogramHeight + 8f).RaycastTarget = false;
-        ThemeWidgets.Label(block, "Caption_Early", "EARLY", UiTheme.TinySize - 4f, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true)
+        ThemeWidgets.Label(block, "Caption_Early", TextKey.Early, UiTheme.TinySize - 4f, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true)
             .Place(AnchorPreset.TopLeft, left, -160f, width / 2f, 34f);
-        ThemeWidgets.Label(block, "Caption_Late", "LATE", UiTheme.TinySize - 4f, UiTheme.TextMuted, TextAnchor.MiddleRight, bold: true)
+        ThemeWidgets.Label(block, "Caption_Late", TextKey.Late, UiTheme.TinySize - 4f, UiTheme.TextMuted, TextAnchor.MiddleRight, bold: true)
             .Place(AnchorPreset.TopLeft, left + width / 2f, -160f, width / 2f, 34f);
         return view;
     }

@@ -20,7 +20,6 @@ public sealed class ResultPanel : PanelBase, iCabkll
     public const string HomeScene = "Main";
     public const string SuggestionRow = "Prefabs/ListItem";
     public const string CelebrateClip = "EffectClips/sfx_celebrate";
-    public const string HighestPrefix = "Highest:";
     public const string AdWinClick = "ad_win_click";
     public const string AdWinSuccess = "ad_win_success";
     public const string ScrollViewName = "Scroll View";
@@ -109,7 +108,7 @@ public sealed class ResultPanel : PanelBase, iCabkll
         {
             SetText(text_Score, Show(keeper.GetScore()));
             SetText(text_Combo, Show(keeper.maxCombo));
-            SetText(text_Highest, HighestPrefix + Show(keeper.GetBestCombo()));
+            text_Highest?.Show(TextKey.Highest, Show(keeper.GetBestCombo()));
             newBestScore?.SetActive(keeper.GetHighestScore());
 
             Stars = Math.Clamp((int)(keeper.progress * 5f), 0, 5);
@@ -122,7 +121,7 @@ public sealed class ResultPanel : PanelBase, iCabkll
             Debug.LogWarning("The result screen opened without a level's score.");
             SetText(text_Score, Show(0));
             SetText(text_Combo, Show(0));
-            SetText(text_Highest, HighestPrefix + Show(0));
+            text_Highest?.Show(TextKey.Highest, Show(0));
             newBestScore?.SetActive(false);
         }
         if (save is not null)

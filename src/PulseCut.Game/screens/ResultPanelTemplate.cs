@@ -58,7 +58,7 @@ public static class ResultPanelTemplate
         var card = ThemeWidgets.Card(root, "Card", UiTheme.Surface).Size(CardSize.X, CardSize.Y).rectTransform;
         ThemeWidgets.Frame(card.gameObject.GetComponent<Image>()!, UiTheme.Violet with { A = 0.55f });
 
-        ThemeWidgets.Label(card, "Text_Title", "RESULTS", UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(card, "Text_Title", TextKey.Results, UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -30f, 800f, 80f);
         UIFactory.Image(card, "Line", null, UiTheme.Cyan with { A = 0.8f }).Place(AnchorPreset.TopCenter, 0f, -116f, 220f, 5f).RaycastTarget = false;
 
@@ -79,20 +79,20 @@ public static class ResultPanelTemplate
         stars = StarRow(card, s);
 
         var tiles = UIFactory.Element(card, "Figures").Place(AnchorPreset.TopCenter, 0f, -765f, 940f, 230f);
-        var (_, scoreText) = Tile(tiles, "Score", "SCORE", "Text_Score", AnchorPreset.MiddleLeft, UiTheme.Cyan);
+        var (_, scoreText) = Tile(tiles, "Score", TextKey.Score, "Text_Score", AnchorPreset.MiddleLeft, UiTheme.Cyan);
         // Under the figure, where the other tiles have their second line.
         var badge = UIFactory.Image(scoreText, "Image_NewBest", s.Pill, UiTheme.Magenta).Place(AnchorPreset.BottomCenter, 0f, -58f, 210f, 50f);
         badge.Type = ImageType.Sliced;
         badge.PixelsPerUnitMultiplier = 1.2f;
         badge.RaycastTarget = false;
-        ThemeWidgets.Label(badge, "Text", "NEW BEST", UiTheme.TinySize, UiTheme.Night, TextAnchor.MiddleCenter, bold: true).Stretch();
+        ThemeWidgets.Label(badge, "Text", TextKey.NewBest, UiTheme.TinySize, UiTheme.Night, TextAnchor.MiddleCenter, bold: true).Stretch();
         badge.gameObject.AddComponent<UiPulse>().scale = 1.1f;
 
-        var (comboTile, _) = Tile(tiles, "Combo", "MAX COMBO", "Text_Combo", AnchorPreset.Center, UiTheme.Violet);
-        ThemeWidgets.Label(comboTile, "Text_Highest", ResultPanel.HighestPrefix + "0", UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
+        var (comboTile, _) = Tile(tiles, "Combo", TextKey.MaxCombo, "Text_Combo", AnchorPreset.Center, UiTheme.Violet);
+        ThemeWidgets.Label(comboTile, "Text_Highest", TextMgr.Format(TextKey.Highest, "0"), UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.BottomCenter, 0f, 16f, 290f, 40f);
 
-        var (goldTile, goldText) = Tile(tiles, "Gold", "GOLD", "Text_Gold", AnchorPreset.MiddleRight, UiTheme.Gold);
+        var (goldTile, goldText) = Tile(tiles, "Gold", TextKey.Gold, "Text_Gold", AnchorPreset.MiddleRight, UiTheme.Gold);
         goldText.Color = UiTheme.Gold;
         ThemeWidgets.Icon(goldTile, "Coin", s.Coin, UiTheme.Gold, 44f).Place(AnchorPreset.BottomCenter, 0f, 14f, 44f, 44f);
         gold = goldText;
@@ -100,13 +100,13 @@ public static class ResultPanelTemplate
         ResultAccuracyTemplate.Build(card, -1015f);
 
         // The gold video and, once it has paid, continue, in the same place.
-        ThemeWidgets.SolidButton(card, "Btn_Coin", "TRIPLE GOLD", UiTheme.Gold, s.Video, 46f)
+        ThemeWidgets.SolidButton(card, "Btn_Coin", TextKey.TripleGold, UiTheme.Gold, s.Video, 46f)
             .Place(AnchorPreset.TopCenter, 0f, -1260f, 900f, UiTheme.ButtonHeight);
-        ThemeWidgets.SolidButton(card, "Btn_Continue", "CONTINUE", UiTheme.Cyan, s.Play, 46f)
+        ThemeWidgets.SolidButton(card, "Btn_Continue", TextKey.Continue, UiTheme.Cyan, s.Play, 46f)
             .Place(AnchorPreset.TopCenter, 0f, -1260f, 900f, UiTheme.ButtonHeight);
-        ThemeWidgets.NeonButton(card, "Btn_Restart", "RETRY", UiTheme.Cyan, s.Restart, 44f)
+        ThemeWidgets.NeonButton(card, "Btn_Restart", TextKey.Retry, UiTheme.Cyan, s.Restart, 44f)
             .Place(AnchorPreset.TopLeft, 50f, -1415f, 430f, UiTheme.ButtonHeight);
-        ThemeWidgets.NeonButton(card, "Btn_Home", "HOME", UiTheme.Violet, s.Home, 44f)
+        ThemeWidgets.NeonButton(card, "Btn_Home", TextKey.Home, UiTheme.Violet, s.Home, 44f)
             .Place(AnchorPreset.TopRight, -50f, -1415f, 430f, UiTheme.ButtonHeight);
         return card;
     }
@@ -128,7 +128,7 @@ public static class ResultPanelTemplate
         return lit.gameObject.AddComponent<ProgressController>();
     }
 
-    private static (Image Tile, Text Figure) Tile(RectTransform parent, string name, string caption, string figureName, AnchorPreset preset, Color accent)
+    private static (Image Tile, Text Figure) Tile(RectTransform parent, string name, TextKey caption, string figureName, AnchorPreset preset, Color accent)
     {
         var tile = ThemeWidgets.Card(parent, name, UiTheme.Card).Place(preset, 0f, 0f, 300f, 230f);
         ThemeWidgets.Frame(tile, accent with { A = 0.5f });
@@ -147,7 +147,7 @@ public static class ResultPanelTemplate
         panel.Type = ImageType.Sliced;
         scroll.Size(SuggestionsSize.X, SuggestionsSize.Y);
         ThemeWidgets.Frame(panel, UiTheme.Cyan with { A = 0.45f });
-        ThemeWidgets.Label(scroll, "Text_SuggestTitle", "MORE SONGS FOR YOU", UiTheme.SmallSize, UiTheme.Cyan, TextAnchor.MiddleCenter, bold: true)
+        ThemeWidgets.Label(scroll, "Text_SuggestTitle", TextKey.MoreSongs, UiTheme.SmallSize, UiTheme.Cyan, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.StretchTop, 0f, -24f, -60f, 56f);
 
         var viewport = scroll.Viewport!;

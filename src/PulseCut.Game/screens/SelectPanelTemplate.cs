@@ -65,8 +65,8 @@ public static class SelectPanelTemplate
         // The title over the window's buttons (full screen, quit), in the room between the two badges.
         var title = UIFactory.Element(bar, "Title").Place(AnchorPreset.Center, 0f, 30f, 300f, 80f);
         WindowButtons.Build(bar, WindowButtonSize, 28f).Place(AnchorPreset.Center, 0f, -42f, 2f * WindowButtonSize + 28f, WindowButtonSize);
-        ThemeWidgets.Label(title, "Text_Pulse", "PULSE", 46f, UiTheme.TextPrimary, TextAnchor.MiddleRight, bold: true).Place(AnchorPreset.MiddleLeft, 0f, 0f, 166f, 80f);
-        ThemeWidgets.Label(title, "Text_Cut", "CUT", 46f, UiTheme.Magenta, TextAnchor.MiddleLeft, bold: true).Place(AnchorPreset.MiddleRight, 0f, 0f, 124f, 80f);
+        ThemeWidgets.Label(title, "Text_Pulse", TextKey.GameNamePulse, 46f, UiTheme.TextPrimary, TextAnchor.MiddleRight, bold: true).Place(AnchorPreset.MiddleLeft, 0f, 0f, 166f, 80f);
+        ThemeWidgets.Label(title, "Text_Cut", TextKey.GameNameCut, 46f, UiTheme.Magenta, TextAnchor.MiddleLeft, bold: true).Place(AnchorPreset.MiddleRight, 0f, 0f, 124f, 80f);
         _ = s;
         return bar;
     }
@@ -80,13 +80,13 @@ public static class SelectPanelTemplate
         var group = UIFactory.ToggleGroup(bar, allowSwitchOff: false);
         layout.tabBar = bar.rectTransform;
         layout.barLine = line.rectTransform;
-        layout.tabs.Add(Tab(bar, group, 0, "Toggle_Music", "SONGS", s.Note, UiTheme.Cyan));
-        layout.tabs.Add(Tab(bar, group, 1, "Toggle_Equip", "BLADES", s.Blade, UiTheme.Violet));
-        layout.tabs.Add(Tab(bar, group, 2, "Toggle_Shop", "SHOP", s.Bag, UiTheme.Gold));
-        layout.tabs.Add(Tab(bar, group, 3, "Toggle_Setting", "SETTINGS", s.Gear, UiTheme.Magenta));
+        layout.tabs.Add(Tab(bar, group, 0, "Toggle_Music", TextKey.TabSongs, s.Note, UiTheme.Cyan));
+        layout.tabs.Add(Tab(bar, group, 1, "Toggle_Equip", TextKey.TabBlades, s.Blade, UiTheme.Violet));
+        layout.tabs.Add(Tab(bar, group, 2, "Toggle_Shop", TextKey.TabShop, s.Bag, UiTheme.Gold));
+        layout.tabs.Add(Tab(bar, group, 3, "Toggle_Setting", TextKey.TabSettings, s.Gear, UiTheme.Magenta));
     }
 
-    private static RectTransform Tab(Component bar, ToggleGroup group, int index, string name, string label, Sprite icon, Color accent)
+    private static RectTransform Tab(Component bar, ToggleGroup group, int index, string name, TextKey label, Sprite icon, Color accent)
     {
         var tab = UIFactory.Element(bar, name);
         tab.AnchorMin = new Vector2(index * 0.25f, 0f);

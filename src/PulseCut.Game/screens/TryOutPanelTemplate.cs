@@ -20,8 +20,8 @@ public static class TryOutPanelTemplate
         UIFactory.CanvasGroup(root, 0f);
         var card = ThemeDialog.Make(root, 900f, 1300f, UiTheme.Violet);
 
-        ThemeDialog.Title(card, "Text_Title", "TRY A NEW BLADE", UiTheme.TextPrimary, top: 50f, size: 62f);
-        ThemeWidgets.Label(card, "Text_Offer", "Free for this level: watch a short video", UiTheme.SmallSize, UiTheme.TextSecondary)
+        ThemeDialog.Title(card, "Text_Title", TextKey.TryNewBlade, UiTheme.TextPrimary, top: 50f, size: 62f);
+        ThemeWidgets.Label(card, "Text_Offer", TextKey.TryOffer, UiTheme.SmallSize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -150f, 820f, 50f);
 
         var stage = UIFactory.Element(card, "Stage").Place(AnchorPreset.TopCenter, 0f, -220f, PictureSize, PictureSize);
@@ -36,8 +36,8 @@ public static class TryOutPanelTemplate
         ThemeWidgets.Label(card, "Text_Weapon", string.Empty, 60f, UiTheme.Gold, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -800f, 820f, 90f);
 
-        ThemeWidgets.SolidButton(card, "Btn_Video", "TRY IT", UiTheme.Violet, s.Video, 50f).Place(AnchorPreset.TopCenter, 0f, -930f, 700f, 150f);
-        ThemeWidgets.NeonButton(card, "Btn_Exit", "NO THANKS", UiTheme.TextMuted, null, 40f).Place(AnchorPreset.TopCenter, 0f, -1120f, 520f, UiTheme.MinTouch);
+        ThemeWidgets.SolidButton(card, "Btn_Video", TextKey.TryIt, UiTheme.Violet, s.Video, 50f).Place(AnchorPreset.TopCenter, 0f, -930f, 700f, 150f);
+        ThemeWidgets.NeonButton(card, "Btn_Exit", TextKey.NoThanks, UiTheme.TextMuted, null, 40f).Place(AnchorPreset.TopCenter, 0f, -1120f, 520f, UiTheme.MinTouch);
 
         root.gameObject.AddComponent<TryOutPanel>();
         return root.gameObject;

@@ -64,6 +64,47 @@ public sealed class ScheduledOneShotTests
         Assert.False(sound.IsPending);
     }
 
+    /// <summary>
+    /// A music started before its clip's start plays a lead-in of silence on its own timeline: the
+    /// clip's first frame and a one-shot scheduled at 0 sound on the same output frame (past a block
+    /// boundary), for a clip in memory and a streamed one; the heard position counts up to 0 below it
+    /// while <see cref="AudioSource.Time"/> reads 0, and a pause holds the lead-in and the one-shot.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 700)]
+    [InlineData(true, 700)]
+    public void A_lead_in_before_the_music_is_on_its_timeline(bool streamed, int pausedFrames)
+    {
+        using var rig = new AudioRig(Rate);
+        var clip = streamed
+            ? AudioClip.Create("stream", Rate, 1, Rate, stream: true, data => Array.Fill(data, 0.1f), _ => { })
+            : Clips.Constant(0.1f, Rate);
+        var music = rig.Source(clip);
+        var effects = rig.Source(volume: 0.5f);
+        music.PlayFrom(-1000.0 / Rate);
+        var sound = effects.PlayOneShotAt(Clips.Constant(Hit, 2000), music, 0);
+        Assert.True(music.IsPlaying);
+        Assert.True(sound.IsPending);
+
+        Assert.Equal(-1, FirstSound(PullLeft(rig, 512)));
+        Assert.Equal(0f, music.Time);
+        Assert.Equal(-488.0 / Rate, music.HeardSeconds, 9);
+        if (pausedFrames > 0)
+        {
+            music.Pause();
+            Assert.Equal(-1, FirstSound(PullLeft(rig, pausedFrames)));
+            Assert.Equal(-488.0 / Rate, music.HeardSeconds, 9);
+            music.UnPause();
+        }
+        var rest = PullLeft(rig, 2048);
+        Assert.Equal(488, FirstSound(rest));
+        Assert.Equal(0.1f + 0.5f * Hit, rest[488], 5);
+        Assert.True(sound.HasStarted);
+        Assert.Equal((2048 - 488) / (double)Rate, music.HeardSeconds, 9);
+    }
+
     [Fact]
     public void On_a_looping_music_the_moment_is_in_the_round_heard_now()
     {

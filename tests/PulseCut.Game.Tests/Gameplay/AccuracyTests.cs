@@ -67,6 +67,40 @@ public sealed class AccuracyTests
         Assert.Equal(ms, LevelMarks.TimingMs(clock, new NoteTimeComponent(0f, 80f), 40f), 3);
     }
 
+    /// <summary>
+    /// A blade waiting in the lane when the note comes is on time, though the volumes touch before the
+    /// note's centre reaches it; a blade that moves in is read from the frame it came in, against the
+    /// beat. 240 frames a second; the blade steps in from the left lane at the given offset from the beat.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.300, 0f, 0f)] // waiting long before
+    [InlineData(-0.010, -10f, 2.5f)] // in after the note's volume reached the blade's: early by as much
+    [InlineData(0.006, 6f, 2.5f)] // after the beat: late by as much
+    public void A_cut_reads_the_blades_arrival_against_the_beat_not_the_volumes_touching(double enterAt, float ms, float within)
+    {
+        using var f = new LevelFixture(4f, (2.5f, BeatPosition.Mid, NoteType.Arrow));
+        f.Host.FrameTime = 1f / 240;
+        var session = f.Begin();
+        f.Host.RunFrames(2);
+        GameObject.FindObjectOfType<ControllerManager>()!.Tap();
+        var player = GameManager.Instance.playerController!;
+        var beat = GameManager.Instance.beatManager!;
+        Assert.True(f.Host.RunUntil(() => player.isRun, 600));
+        var left = new System.Numerics.Vector3(-LevelLayout.LaneSpacing, 0f, 0f);
+        player.targetPos = left;
+        Assert.True(f.Host.RunUntil(() => beat.beatIndex == 1, 60 * 240));
+        var em = EntityWorld.Default.EntityManager;
+        var note = em.GetComponentData<NoteTimeComponent>(beat.outEntities[0]);
+        var onBeat = note.time + note.startDepth / beat.arrowSpeed;
+        // The blade steps in on the next frame, within half a frame of the offset.
+        Assert.True(f.Host.RunUntil(() => beat.NoteClock >= onBeat + enterAt - 1.5 / 240, 60 * 240));
+        player.targetPos = System.Numerics.Vector3.Zero;
+        var report = f.PlayToEnd(session, 60 * 240);
+
+        var cut = Assert.Single(report.missMap, m => m.Kind == LevelMarkKind.Cut);
+        Assert.InRange(cut.TimingMs, ms - within, ms + within);
+    }
+
     [Fact]
     public void The_best_play_of_a_song_is_the_higher_letter_then_the_full_combo_then_the_tighter_spread()
     {

@@ -12,7 +12,7 @@ public sealed class BeatSchedulerTests
     ///   s        the run starts (StartRun) - the note at 0 is emitted in this frame's step
     ///   s+59     clock 1.0 reached (or a float's width short of it, then a frame later)
     ///   s+60     the two notes at 1.0 go out together, in chart order
-    ///   m        the clock reaches 2.0 and starts the music
+    ///   m        the clock reaches 2.0: the music's lead-in is over and the music is heard
     ///   m+1      the note at 2.0 (= the delay) goes out, its test using the clock of frame m
     /// </summary>
     [Fact]
@@ -36,7 +36,7 @@ public sealed class BeatSchedulerTests
             var before = beat.beatIndex;
             f.Host.RunFrames(1);
             for (var i = before; i < beat.beatIndex; i++) emitted[i] = Time.FrameCount;
-            if (musicStart < 0 && beat.hasPlayed) musicStart = Time.FrameCount;
+            if (musicStart < 0 && beat.timer >= beat.delayTime) musicStart = Time.FrameCount;
             if (before == 2 && beat.beatIndex == 3) Assert.Equal(LevelLayout.RightLane, Position(beat.outEntities[^1]));
         }
 
@@ -93,11 +93,14 @@ public sealed class BeatSchedulerTests
         Assert.Equal(timer, beat.timer);
         Assert.Equal(0, reports);
         Assert.Equal(0, beat.beatIndex);
-        // A pause in the lead-in is continued without starting the music early: the clock does that.
+        // The lead-in is held with the clock and goes on from where it was: the music is not heard early.
+        var lead = beat.audioSource!.HeardSeconds;
+        Assert.Equal(timer - beat.delayTime, lead, 3);
         GameManager.Instance.ContinueGame();
         f.Host.RunFrames(1);
-        Assert.False(beat.audioSource!.IsPlaying);
-        Assert.True(f.Host.RunUntil(() => beat.hasPlayed, 120));
+        Assert.False(beat.IsMusicHeard);
+        Assert.InRange(beat.audioSource.HeardSeconds, lead, lead + 0.02);
+        Assert.True(f.Host.RunUntil(() => beat.IsMusicHeard, 120));
         Assert.True(beat.timer >= beat.delayTime);
     }
 

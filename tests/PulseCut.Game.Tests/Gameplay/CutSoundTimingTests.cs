@@ -9,7 +9,8 @@ namespace PulseCut.Game.Tests.Gameplay;
 /// Where in the output the cut sounds begin, against the music. The music is silent but for one
 /// negative click at 1 s, which places the music on the output; the cut clips are single positive
 /// impulses, so each cut's first sample is found exactly. Autoplay cuts every note on time: each
-/// sound must begin on its note's beat (within a sample of the music's resampling) at any frame rate.
+/// sound must begin on its note's beat (within a sample of the music's resampling) at any frame rate,
+/// the first one on the music's very first sample, cut while the lead-in runs.
 /// </summary>
 public sealed class CutSoundTimingTests
 {
@@ -18,6 +19,8 @@ public sealed class CutSoundTimingTests
 
     private static readonly (float Time, BeatPosition Lane, NoteType Kind)[] Chart =
     [
+        // On the music's first sample: cut while the lead-in still runs.
+        (0f, BeatPosition.Mid, NoteType.Arrow),
         (2.6f, BeatPosition.Mid, NoteType.Arrow),
         (3.2f, BeatPosition.Left, NoteType.Arrow),
         (3.9f, BeatPosition.Right, NoteType.FluArrow),

@@ -57,7 +57,7 @@ public sealed class NotePlacementTests
                 var z = em.GetComponentData<Translation>(e).Value.Z;
                 var time = em.GetComponentData<NoteTimeComponent>(e).time;
                 seen.Add(time);
-                var error = music.Time + z / beat.arrowSpeed - time;
+                var error = music.HeardSeconds + z / beat.arrowSpeed - time;
                 worst = Math.Max(worst, Math.Abs(error));
             }
             if (beat.beatIndex == Chart.Length && beat.outEntities.Count == 0) break;

@@ -24,7 +24,7 @@ public sealed class ImportScreenTests
         rig.UI.ShowPanel(LayerType.BOT, SelectPanel.PanelName);
         Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
         var main = rig.UI.GetPanel<MainPanel>(MainPanel.PanelName)!;
-        Assert.Equal(MainPanel.DropHint, main.text_ImportStatus!.Value);
+        Assert.Equal(PlayerTexts.DropHint, main.text_ImportStatus!.Value);
 
         // Something that is not audio: a clear message in the row and in a tip, nothing added.
         rig.Host.Input.DropFile(text);
@@ -56,7 +56,7 @@ public sealed class ImportScreenTests
         rig.Click(row.btn_Remove!);
         rig.Frames(2);
         Assert.Equal(4, GameData.SongConfig.songList.Count);
-        Assert.Equal(ListItem.RemoveConfirmLabel, row.btn_Remove!.GetComponentInChildren<Text>(true)!.Value);
+        Assert.Equal(PlayerTexts.RemoveConfirm, row.btn_Remove!.GetComponentInChildren<Text>(true)!.Value);
         rig.Click(row.btn_Remove!);
         rig.Frames(2);
         Assert.Equal(3, GameData.SongConfig.songList.Count);

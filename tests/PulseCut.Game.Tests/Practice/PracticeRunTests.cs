@@ -95,7 +95,7 @@ public sealed class PracticeRunTests
         while (!(run.rounds >= 2 && run.timeline.ToChart(music.Time) > 7.75))
         {
             f.Host.RunFrames(1);
-            if (music.IsPlaying) stood.Add((recorder.Left.Count, music.Time));
+            if (music.IsPlaying) stood.Add((recorder.Left.Count, music.HeardSeconds));
             Assert.True(f.Host.Clock.FrameCount < 60 * 60, "the loop did not go round twice");
         }
 
@@ -120,9 +120,9 @@ public sealed class PracticeRunTests
         var beats = new[] { 5.0, 5.5, 6.0, 6.5, 7.0, 7.5 };
         Assert.Equal(3 * beats.Length, cuts.Count);
         for (var i = 0; i < cuts.Count; i++) Assert.True(Math.Abs(cuts[i] - beats[i % beats.Length]) <= tolerance, $"cut {i} heard at {cuts[i]:0.00000} s");
-        // The first round's first click falls where the music starts: it is left out rather than played late.
+        // Three rounds of four: the first round's first click falls on the end of the music's silent lead-in.
         double[] count = [3.0, 3.5, 4.0, 4.5];
-        var wanted = count.Skip(1).Concat(count).Concat(count).ToArray();
+        var wanted = count.Concat(count).Concat(count).ToArray();
         Assert.Equal(wanted.Length, clicks.Count);
         for (var i = 0; i < clicks.Count; i++)
         {

@@ -95,7 +95,7 @@ public sealed class AppraisePanelTests
         rig.Click(panel.btn_Submit!);
         // Not opened: the prompt is not switched off for good, and the player is told.
         Assert.False(rig.Record.isToAppShop);
-        Assert.Contains(AppraisePanel.StoreUnavailableTip, rig.Tips());
+        Assert.Contains(PlayerTexts.StoreUnavailable, rig.Tips());
         rig.Seconds(3f);
         Assert.True(rig.UI.HasPanel(AppraisePanel.PanelName));
         rig.Click(panel.btn_Exit!);

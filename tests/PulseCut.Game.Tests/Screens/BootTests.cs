@@ -110,6 +110,7 @@ public sealed class BootTests
     [InlineData(1, new[] { 80 })]
     public void Each_song_loaded_moves_the_bar_between_20_and_80(int count, int[] expected)
     {
+        using var host = new HeadlessHost();
         var shown = Enumerable.Range(0, count).Select(i => ProgressPanel.SongPercent(i, count)).ToArray();
         Assert.Equal(expected, shown);
         Assert.Equal(21, ProgressPanel.SongPercent(0, 60));

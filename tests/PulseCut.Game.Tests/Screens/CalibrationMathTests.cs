@@ -50,5 +50,5 @@ public sealed class CalibrationMathTests
     [InlineData(0.0124, "12 ms late")]
     [InlineData(-0.008, "8 ms early")]
     [InlineData(0.0003, "on the beat")]
-    public void Each_tap_says_early_or_late(double offset, string text) => Assert.Equal(text, CalibrationMath.Describe(offset));
+    public void Each_tap_says_early_or_late(double offset, string text) => Assert.Equal(text, CalibrationMath.Describe(offset, TextLanguage.All()[0]));
 }

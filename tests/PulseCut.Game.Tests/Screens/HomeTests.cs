@@ -134,7 +134,7 @@ public sealed class HomeTests
 
         rig.Click(row.btn_Buy!);
 
-        Assert.Equal(1, TipsShowing(rig, ListItem.NotEnoughCoins));
+        Assert.Equal(1, TipsShowing(rig, PlayerTexts.NoCoins));
         Assert.Equal(SelectPanel.ShopPanel, select.currentSelected);
         Assert.True(select.toggle_Shop!.IsOn);
         Assert.True(rig.Until(() => rig.UI.HasPanel(SelectPanel.ShopPanel)));

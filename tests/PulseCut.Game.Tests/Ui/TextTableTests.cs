@@ -34,7 +34,7 @@ public sealed partial class TextTableTests
                 // Every text must format (no stray brace).
                 try
                 {
-                    _ = string.Format(language.Numbers, text, Enumerable.Repeat((object)1.5, 10).ToArray());
+                    _ = string.Format(language.Numbers, text, Enumerable.Repeat((object)7, 10).ToArray());
                 }
                 catch (FormatException)
                 {

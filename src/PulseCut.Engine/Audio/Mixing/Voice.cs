@@ -5,7 +5,8 @@ namespace PulseCut.Engine;
 /// the wanted state (main thread, under the mixer lock), the working state (audio thread only) and the
 /// published state (audio thread, under the mixer lock). A new <see cref="WantSerial"/> means "start
 /// again from <see cref="WantStart"/>"; the audio thread picks changes up at the start of its next callback.
-/// Positions are clip frames counted on across loop wraps, so interpolation runs straight over a wrap.
+/// Positions are clip frames counted on across loop wraps, so interpolation runs straight over a wrap;
+/// a position below 0 is a lead-in of silence before the clip's start.
 /// </summary>
 internal sealed class Voice
 {
@@ -342,6 +343,15 @@ internal sealed class Voice
         var gainStart = gain;
         while (done < frames)
         {
+            if (position < 0)
+            {
+                // A lead-in before the clip's start: silence, the position counting up to 0.
+                var lead = (long)Math.Ceiling(-position / step - 1e-9);
+                var n = (int)Math.Min(frames - done, Math.Max(1, lead));
+                position = n >= lead ? Math.Max(0, position + n * step) : position + n * step;
+                done += n;
+                continue;
+            }
             var m = Math.Min(frames - done, maxPass);
             var cycleEnd = 0.0;
             if (!loop)

@@ -13,8 +13,6 @@ namespace PulseCut.Game;
 public sealed class EnergyPanel : PanelBase, iCabkll
 {
     public const string PanelName = "EnergyPanel";
-    public const string NoVideosLeftTip = "Please watch videos tomorrow!";
-    public const string NoCoinsTip = "Don't have enough coins!";
 
     public int price = EnergyRules.BoughtRefillPrice;
 
@@ -74,7 +72,7 @@ public sealed class EnergyPanel : PanelBase, iCabkll
         sdk.UMEvent_("ad_life_click");
         if (GameData.SaveData.energyTimes <= 0)
         {
-            UIManager.Instance.ShowTip(NoVideosLeftTip);
+            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoVideosLeft));
             return;
         }
         RewardVideoOffer.Show(this);
@@ -104,7 +102,7 @@ public sealed class EnergyPanel : PanelBase, iCabkll
         var events = EventMgr.Instance;
         if (record.gold < price)
         {
-            UIManager.Instance.ShowTip(NoCoinsTip);
+            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoCoins));
             events.TriggerEvent(EventType.OnGoldLess);
             events.TriggerEvent(EventType.OnEnergyClosed);
             UIManager.Instance.HidePanel(PanelName);

@@ -19,7 +19,7 @@ public static class EnergyPanelTemplate
 
         var card = ThemeWidgets.Card(ColumnFit.Add(root, 1360f), "Card").Place(AnchorPreset.Center, 0f, 0f, 900f, 1280f);
         ThemeWidgets.Frame(card, UiTheme.Energy with { A = 0.8f });
-        ThemeWidgets.Label(card, "Text_Title", "ENERGY", UiTheme.TitleSize, UiTheme.TextPrimary, bold: true)
+        ThemeWidgets.Label(card, "Text_Title", TextKey.Energy, UiTheme.TitleSize, UiTheme.TextPrimary, bold: true)
             .Place(AnchorPreset.StretchTop, 0f, -50f, -300f, 110f);
         ThemeWidgets.CloseButton(card, "Btn_Exit").Place(AnchorPreset.TopRight, -30f, -30f, UiTheme.MinTouch, UiTheme.MinTouch);
 
@@ -31,10 +31,10 @@ public static class EnergyPanelTemplate
         var bolt = ThemeWidgets.Icon(ring, "Img_Energy", sprites.Bolt, UiTheme.Energy, 170f).Place(AnchorPreset.Center, 0f, 0f, 170f, 170f);
         ThemeWidgets.Label(card, "Text_EnergyValue", EnergyRules.Show(0), 84f, UiTheme.TextPrimary, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -620f, 600f, 100f);
-        ThemeWidgets.Label(card, "Text_Info", "Every level costs 1 energy.\nOne comes back every 8 minutes.", UiTheme.SmallSize, UiTheme.TextSecondary)
+        ThemeWidgets.Label(card, "Text_Info", TextKey.EnergyInfo, UiTheme.SmallSize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -730f, 780f, 100f).HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        var video = ThemeWidgets.NeonButton(card, "Btn_Video", "WATCH  +3", UiTheme.Cyan, sprites.Video, 50f)
+        var video = ThemeWidgets.NeonButton(card, "Btn_Video", TextKey.WatchPlusThree, UiTheme.Cyan, sprites.Video, 50f)
             .Place(AnchorPreset.BottomCenter, 0f, 250f, 760f, 170f);
         var tag = UIFactory.Image(video, "Tag", sprites.Circle, UiTheme.Magenta).Place(AnchorPreset.TopRight, 30f, 30f, 92f, 92f);
         tag.RaycastTarget = false;

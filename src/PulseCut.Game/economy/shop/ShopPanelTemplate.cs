@@ -25,22 +25,22 @@ public static class ShopPanelTemplate
         ThemeWidgets.Icon(offer, "Halo", sprites.Glow, UiTheme.Gold with { A = 0.55f }, 520f).Place(AnchorPreset.TopCenter, 0f, 20f, 520f, 520f);
         ThemeWidgets.Icon(offer, "Img_Coin", sprites.Coin, UiTheme.Gold, 250f).Place(AnchorPreset.TopCenter, 0f, -110f, 250f, 250f);
         ThemeWidgets.Label(offer, "Text_Reward", "+200", 110f, UiTheme.Gold, bold: true).Place(AnchorPreset.TopCenter, 0f, -380f, 600f, 130f);
-        ThemeWidgets.Label(offer, "Text_Offer", "Watch a short video and earn 200 gold.", UiTheme.BodySize, UiTheme.TextSecondary)
+        ThemeWidgets.Label(offer, "Text_Offer", TextKey.ShopOffer, UiTheme.BodySize, UiTheme.TextSecondary)
             .Place(AnchorPreset.TopCenter, 0f, -520f, 860f, 70f);
-        ThemeWidgets.SolidButton(offer, "Btn_Video", "WATCH VIDEO", UiTheme.Gold, sprites.Video, 50f)
+        ThemeWidgets.SolidButton(offer, "Btn_Video", TextKey.WatchVideo, UiTheme.Gold, sprites.Video, 50f)
             .Place(AnchorPreset.BottomCenter, 0f, 60f, 680f, 160f);
         var flight = UIFactory.Element(offer, "CoinFlight").Place(AnchorPreset.BottomCenter, 0f, 140f, 10f, 10f);
 
         var social = ThemeWidgets.Card(column, "SocialArea").Place(AnchorPreset.TopCenter, 0f, -1280f, UiTheme.ColumnWidth - 40f, 330f);
         ThemeWidgets.Frame(social, UiTheme.Magenta with { A = 0.6f });
-        ThemeWidgets.Label(social, "Text_Social", "New songs and events first:\nfollow Pulse Cut.", UiTheme.BodySize, UiTheme.TextPrimary)
+        ThemeWidgets.Label(social, "Text_Social", TextKey.SocialInvite, UiTheme.BodySize, UiTheme.TextPrimary)
             .Place(AnchorPreset.TopCenter, 0f, -40f, 860f, 120f).HorizontalOverflow = HorizontalWrapMode.Wrap;
-        ThemeWidgets.NeonButton(social, "Btn_Submit", "FOLLOW US", UiTheme.Magenta, sprites.Star, 46f)
+        ThemeWidgets.NeonButton(social, "Btn_Submit", TextKey.FollowUs, UiTheme.Magenta, sprites.Star, 46f)
             .Place(AnchorPreset.BottomCenter, 0f, 40f, 560f, UiTheme.ButtonHeight);
 
         // Last, so the coins that land in the gold figure fly over the cards.
         var bar = UIFactory.Element(column, "TopBar").Place(AnchorPreset.StretchTop, 0f, 0f, 0f, 400f);
-        ThemeWidgets.Label(bar, "Text_Title", "SHOP", UiTheme.TitleSize, UiTheme.TextPrimary, bold: true).Place(AnchorPreset.TopCenter, 0f, -40f, 500f, 110f);
+        ThemeWidgets.Label(bar, "Text_Title", TextKey.Shop, UiTheme.TitleSize, UiTheme.TextPrimary, bold: true).Place(AnchorPreset.TopCenter, 0f, -40f, 500f, 110f);
         ThemeWidgets.CloseButton(bar, "Btn_Exit").Place(AnchorPreset.TopLeft, 30f, -36f, UiTheme.MinTouch, UiTheme.MinTouch);
         // Figures only: on this screen tapping them leads nowhere, so they carry no "+".
         var gold = ThemeWidgets.GoldBadge(bar, withPlus: false).Place(AnchorPreset.TopCenter, -190f, -200f, 340f, UiTheme.MinTouch);

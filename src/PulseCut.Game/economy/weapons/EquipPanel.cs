@@ -14,7 +14,6 @@ namespace PulseCut.Game;
 public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
 {
     public const string PanelName = "EquipPanel";
-    public const string NoCoinsTip = "Don't have enough coins!";
 
     public Sprite? img_Equip;
     public Sprite? img_Equiped;
@@ -182,7 +181,7 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
     {
         if (toggle_Equip is null) return;
         if (toggle_Equip.TargetGraphic is Image picture) picture.Sprite = isOn ? img_Equiped : img_Equip;
-        if (equipLabel is not null) equipLabel.Value = isOn ? "EQUIPPED" : "EQUIP";
+        equipLabel?.Show(isOn ? TextKey.Equipped : TextKey.Equip);
         // An equipped weapon is never unequipped: equipping another one replaces it.
         toggle_Equip.Interactable = !isOn;
         if (!isOn || selectedItem is null) return;
@@ -214,7 +213,7 @@ public sealed class EquipPanel : PanelBase, iCabkll, ITempItemPanel
         if (record.gold < item.price)
         {
             DebugMgr.Instance.Log("Sorry,you don't have enough coins!");
-            UIManager.Instance.ShowTip(NoCoinsTip);
+            UIManager.Instance.ShowTip(TextMgr.Get(TextKey.NoCoins));
             EventMgr.Instance.TriggerEvent(EventType.OnGoldLess);
             return;
         }

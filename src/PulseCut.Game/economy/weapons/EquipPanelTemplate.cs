@@ -92,7 +92,7 @@ public static class EquipPanelTemplate
         // Disabled only means "already equipped": it keeps its full colour.
         toggle.Colors = UiTheme.ButtonTints with { DisabledColor = Color.White };
         toggle.SetIsOnWithoutNotify(false);
-        ThemeWidgets.Label(image, "Text", "EQUIP", 56f, UiTheme.TextPrimary, bold: true).Stretch(20f, 0f, 20f, 0f);
+        ThemeWidgets.Label(image, "Text", TextKey.Equip, 56f, UiTheme.TextPrimary, bold: true).Stretch(20f, 0f, 20f, 0f);
     }
 
     private static void BuildBuyGroup(RectTransform bar, ThemeSprites sprites)
@@ -106,7 +106,7 @@ public static class EquipPanelTemplate
         ThemeWidgets.Icon(buy, "Coin", sprites.Coin, UiTheme.Night, 72f).Place(AnchorPreset.MiddleLeft, 50f, 0f, 72f, 72f);
         ThemeWidgets.Label(buy, "Text_Gold", "0", 60f, UiTheme.Night, TextAnchor.MiddleLeft, bold: true).Stretch(140f, 0f, 30f, 0f);
 
-        var video = ThemeWidgets.NeonButton(group, "Btn_Video", "UNLOCK", UiTheme.Cyan, sprites.Video, 48f)
+        var video = ThemeWidgets.NeonButton(group, "Btn_Video", TextKey.Unlock, UiTheme.Cyan, sprites.Video, 48f)
             .Place(AnchorPreset.TopRight, -10f, -10f, 450f, 160f);
         _ = video;
 

@@ -27,10 +27,13 @@ public sealed class LevelMarks
     public void Add(LevelMark mark) => marks.Add(mark);
 
     /// <summary>
-    /// A cut of the note <paramref name="note"/> now: its timing is the judgement clock (the heard
-    /// music less the device's audio offset) against the moment the note reaches the blade's depth.
+    /// A cut of the note <paramref name="note"/> now, at <paramref name="x"/> across the track: its timing
+    /// is read on the judgement clock (the heard music less the device's audio offset) against the moment
+    /// the note reaches the blade's depth; with the blade's <paramref name="trail"/>, as
+    /// <see cref="BladeTrail.Timing"/> says (a blade waiting in the lane is on time, one that moved in is
+    /// read from when it came in), else at the contact.
     /// </summary>
-    public void Cut(Entity note, BeatManager? beat, float x)
+    public void Cut(Entity note, BeatManager? beat, float x, BladeTrail? trail = null)
     {
         var em = EntityWorld.Default.EntityManager;
         if (beat is null || !em.TryGetComponentData<NoteTimeComponent>(note, out var time) || !em.TryGetComponentData<MoveComponent>(note, out var move) || move.speed <= 0f)
@@ -39,7 +42,10 @@ public sealed class LevelMarks
             marks.Add(new LevelMark(LevelMarkKind.Cut, (float)(beat?.MusicClock ?? 0), LevelMark.LaneOf(x), 0f));
             return;
         }
-        marks.Add(new LevelMark(LevelMarkKind.Cut, time.time, LevelMark.LaneOf(x), TimingMs(beat.NoteClock, time, move.speed)));
+        var timing = trail is null
+            ? TimingMs(beat.NoteClock, time, move.speed)
+            : BladeTrail.Timing(trail.InLaneSince(x, CutSounds.LaneReach), beat.NoteClock, time.time + time.startDepth / move.speed, move.speed);
+        marks.Add(new LevelMark(LevelMarkKind.Cut, time.time, LevelMark.LaneOf(x), timing));
     }
 
     /// <summary>Milliseconds between the judgement clock and the note's arrival at depth 0: negative early, positive late.</summary>

@@ -19,7 +19,7 @@ internal static class InputArea
         var tip = UIFactory.Element(area, ControllerManager.TipObject).Place(AnchorPreset.BottomCenter, 0f, 330f, 760f, 200f);
         var plate = UIFactory.Panel(tip, "Plate", new Color(0.02f, 0.01f, 0.06f, 0.55f));
         plate.RaycastTarget = false;
-        var label = UIFactory.Text(tip, "Label", TapHintLook.StartText, 64f, TextAnchor.MiddleCenter, new Color(0.75f, 0.95f, 1f));
+        var label = UIFactory.Text(tip, "Label", TextMgr.Get(TextKey.TapToStart), 64f, TextAnchor.MiddleCenter, new Color(0.75f, 0.95f, 1f));
         label.RaycastTarget = false;
         label.Font = new Font("DejaVuSans-Bold", "Fonts/DejaVuSans-Bold.ttf");
         label.Stretch();

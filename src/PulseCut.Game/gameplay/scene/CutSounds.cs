@@ -61,9 +61,10 @@ public sealed class CutSounds
         }
         if (!music.IsPlaying) return;
         var em = EntityWorld.Default.EntityManager;
-        // The sound's moment is on the heard music.
+        // The sound's moment is on the heard music (below 0 in its lead-in, which is on the same timeline),
+        // in chart seconds.
         var timeline = beat.timeline;
-        var heard = timeline.ToChart(music.Time);
+        var heard = timeline.ToChart(music.HeardSeconds);
         var x = player.transform.LocalPosition.X;
 
         // Notes no longer cuttable, or left by the blade before their moment: their sounds go.

@@ -83,6 +83,9 @@ public sealed class PlayerController : Behaviour
     /// <summary>The cut sounds on the music's timeline.</summary>
     public CutSounds CutSounds => cutSounds;
 
+    /// <summary>Where the blade stood over the last frames, for reading each cut's timing.</summary>
+    public BladeTrail Trail { get; } = new();
+
     public PlayerController()
     {
         onAnimAction = OnAnimAction;
@@ -210,7 +213,11 @@ public sealed class PlayerController : Behaviour
     }
 
     // After the frame's drag has moved the character and the notes have been placed.
-    protected override void LateUpdate() => cutSounds.Update();
+    protected override void LateUpdate()
+    {
+        if (GameManager.Instance.beatManager is { IsDestroyed: false } beat) Trail.Record(beat.NoteClock, transform.LocalPosition.X);
+        cutSounds.Update();
+    }
 
     protected override void FixedUpdate()
     {
@@ -258,7 +265,7 @@ public sealed class PlayerController : Behaviour
         {
             if (IsDying) return;
             var note = NoteOf(other.gameObject);
-            GameManager.Instance.scoreManager?.marks.Cut(note, GameManager.Instance.beatManager, other.transform.Position.X);
+            GameManager.Instance.scoreManager?.marks.Cut(note, GameManager.Instance.beatManager, other.transform.Position.X, Trail);
             cutSounds.OnCut(note);
             animShake?.Shake(0.5f);
             Vibrate(50);

@@ -12,7 +12,7 @@ public sealed class ContentSponsorClips : ISponsorClipSource
     public const string WeaponImageFolder = "WeaponImages";
 
     /// <summary>Shown when the content has no pictures at all.</summary>
-    public static readonly SponsorClip Fallback = new("Pulse Cut", "Cut every beat.", null, null);
+    public static readonly SponsorClip Fallback = new("Pulse Cut", TextKey.Tagline, null, null);
 
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
 
@@ -41,11 +41,11 @@ public sealed class ContentSponsorClips : ISponsorClipSource
         foreach (var name in Names(SongImageFolder, PictureExtensions))
         {
             var preview = previews.Contains(name) ? PreviewFolder + "/" + name : null;
-            list.Add(new SponsorClip(name, "Now playing in Pulse Cut", SongImageFolder + "/" + name, preview));
+            list.Add(new SponsorClip(name, TextKey.SponsorNowPlaying, SongImageFolder + "/" + name, preview));
         }
         foreach (var name in Names(WeaponImageFolder, PictureExtensions))
         {
-            list.Add(new SponsorClip(name, "A new blade awaits", WeaponImageFolder + "/" + name, null));
+            list.Add(new SponsorClip(name, TextKey.SponsorNewBlade, WeaponImageFolder + "/" + name, null));
         }
         return list;
     }

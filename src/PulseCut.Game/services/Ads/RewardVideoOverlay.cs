@@ -45,7 +45,7 @@ public sealed class RewardVideoOverlay : IRewardVideoView
         else picture.Color = new Color(0.25f, 0.1f, 0.45f);
 
         Label(go, "Text_Title", playback.Clip.Title, new Vector2(0f, -300f), 64f, Color.White);
-        Label(go, "Text_Caption", playback.Clip.Caption, new Vector2(0f, -380f), 40f, new Color(0.8f, 0.8f, 0.9f));
+        Label(go, "Text_Caption", TextMgr.Get(playback.Clip.Caption), new Vector2(0f, -380f), 40f, new Color(0.8f, 0.8f, 0.9f)).Show(playback.Clip.Caption);
         var countdown = Label(go, "Text_Countdown", string.Empty, new Vector2(0f, -560f), 44f, Color.White);
 
         var barBack = Child(go, "Image_ProgressBack").AddComponent<Image>();
@@ -70,7 +70,7 @@ public sealed class RewardVideoOverlay : IRewardVideoView
         closeImage.Color = new Color(1f, 1f, 1f, 0.15f);
         var close = closeGo.AddComponent<Button>();
         close.OnClick.AddListener(playback.Close);
-        var closeText = Label(closeGo, "Text_Close", "Close", Vector2.Zero, 40f, Color.White);
+        var closeText = Label(closeGo, "Text_Close", TextMgr.Get(TextKey.Close), Vector2.Zero, 40f, Color.White).Show(TextKey.Close);
         Stretch(closeText.gameObject);
         // By keys: the focus comes to the close button, and Escape (or the pad's B) is that button too.
         var keys = go.AddComponent<FocusScope>();

@@ -22,7 +22,7 @@ internal sealed class RewardVideoOverlayView : Behaviour
         preview = previewSource;
         var max = (int)MathF.Ceiling(p.Duration);
         secondsTexts = new string[max + 1];
-        for (var i = 0; i <= max; i++) secondsTexts[i] = "Reward in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        for (var i = 0; i <= max; i++) secondsTexts[i] = TextMgr.Format(TextKey.RewardIn, i);
         Refresh();
     }
 
@@ -39,7 +39,7 @@ internal sealed class RewardVideoOverlayView : Behaviour
         {
             if (shownEarned) return;
             shownEarned = true;
-            countdown.Value = "Reward earned!";
+            countdown.Value = TextMgr.Get(TextKey.RewardEarned);
             return;
         }
         var s = Math.Clamp(p.SecondsLeft, 0, secondsTexts.Length - 1);

@@ -25,6 +25,7 @@ internal static class EnglishTexts
 
         // Boot and progress.
         (TextKey.DownloadingResources, "Downloading Resources..."),
+        (TextKey.DownloadingResourcesPercent, "Downloading Resources...{0:D}%"),
 
         // Home: bars, tabs and the song list.
         (TextKey.TabSongs, "SONGS"),
@@ -38,7 +39,8 @@ internal static class EnglishTexts
         (TextKey.ImportHard, "HARD"),
         (TextKey.Importing, "Importing {0}..."),
         (TextKey.ImportingPercent, "Importing {0}... {1}%"),
-        (TextKey.Imported, "Imported \"{0}\": {1} BPM, {2} notes."),
+        (TextKey.Imported, "Imported \"{0}\": {1:0.#} BPM, {2} notes."),
+        (TextKey.RemoveFailed, "Cannot remove \"{0}\": the data folder cannot be written ({1})."),
         (TextKey.ImportFailed, "Cannot import {0}: {1}."),
         (TextKey.Play, "PLAY"),
         (TextKey.Free, "FREE"),
@@ -140,8 +142,8 @@ internal static class EnglishTexts
         (TextKey.VisualOffsetSet, "Visual offset set to {0}"),
         (TextKey.SuggestedAudioOffset, "Suggested audio offset {0}"),
         (TextKey.SuggestedVisualOffset, "Suggested visual offset {0}"),
-        (TextKey.NeedMoreTaps, "Now {0} - {1} or more taps to suggest an offset"),
-        (TextKey.NeedMoreDrags, "Now {0} - {1} or more drags to suggest an offset"),
+        (TextKey.NeedMoreTaps, "Now {0} - {1} or more taps needed"),
+        (TextKey.NeedMoreDrags, "Now {0} - {1} or more drags needed"),
 
         // Rating prompt.
         (TextKey.EnjoyingGame, "ENJOYING PULSE CUT?"),

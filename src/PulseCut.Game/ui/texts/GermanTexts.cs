@@ -25,6 +25,7 @@ internal static class GermanTexts
 
         // Boot and progress.
         (TextKey.DownloadingResources, "Ressourcen werden geladen..."),
+        (TextKey.DownloadingResourcesPercent, "Ressourcen werden geladen... {0:D} %"),
 
         // Home: bars, tabs and the song list.
         (TextKey.TabSongs, "SONGS"),
@@ -38,7 +39,8 @@ internal static class GermanTexts
         (TextKey.ImportHard, "SCHWER"),
         (TextKey.Importing, "Importiere {0}..."),
         (TextKey.ImportingPercent, "Importiere {0}... {1} %"),
-        (TextKey.Imported, "Importiert: „{0}“, {1} BPM, {2} Noten."),
+        (TextKey.Imported, "Importiert: „{0}“, {1:0.#} BPM, {2} Noten."),
+        (TextKey.RemoveFailed, "„{0}“ kann nicht entfernt werden: der Datenordner ist nicht beschreibbar ({1})."),
         (TextKey.ImportFailed, "{0} kann nicht importiert werden: {1}."),
         (TextKey.Play, "SPIELEN"),
         (TextKey.Free, "GRATIS"),
@@ -140,8 +142,8 @@ internal static class GermanTexts
         (TextKey.VisualOffsetSet, "Bild-Versatz auf {0} gesetzt"),
         (TextKey.SuggestedAudioOffset, "Vorgeschlagener Audio-Versatz {0}"),
         (TextKey.SuggestedVisualOffset, "Vorgeschlagener Bild-Versatz {0}"),
-        (TextKey.NeedMoreTaps, "Jetzt {0} - ab {1}-mal Tippen gibt es einen Vorschlag"),
-        (TextKey.NeedMoreDrags, "Jetzt {0} - ab {1}-mal Ziehen gibt es einen Vorschlag"),
+        (TextKey.NeedMoreTaps, "Jetzt {0} - mindestens {1}-mal Tippen nötig"),
+        (TextKey.NeedMoreDrags, "Jetzt {0} - mindestens {1}-mal Ziehen nötig"),
 
         // Rating prompt.
         (TextKey.EnjoyingGame, "GEFÄLLT DIR PULSE CUT?"),

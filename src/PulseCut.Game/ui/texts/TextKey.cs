@@ -25,6 +25,7 @@ public enum TextKey
 
     // Boot and progress.
     DownloadingResources,
+    DownloadingResourcesPercent,
 
     // Home: bars, tabs and the song list.
     TabSongs,
@@ -39,6 +40,7 @@ public enum TextKey
     Importing,
     ImportingPercent,
     Imported,
+    RemoveFailed,
     ImportFailed,
     Play,
     Free,

@@ -38,9 +38,12 @@ public sealed class TextMgr : BaseSingelton<TextMgr>
     /// <summary>The text of <paramref name="key"/> with its arguments, in the running game's language.</summary>
     public static string Format(TextKey key, params object?[] args) => Instance.FormatIn(key, args);
 
-    public string FormatIn(TextKey key, params object?[] args)
+    public string FormatIn(TextKey key, params object?[] args) => FormatIn(Current, key, args);
+
+    /// <summary>The text of <paramref name="key"/> with its arguments in <paramref name="language"/> (the log's lines stay in English).</summary>
+    public string FormatIn(TextLanguage language, TextKey key, params object?[] args)
     {
-        var language = Current;
+        ArgumentNullException.ThrowIfNull(language);
         try
         {
             return string.Format(language.Numbers, language[key], args);
