@@ -71,12 +71,42 @@ internal static class HomeScenes
             s.Wait(0.3);
             s.Take("settings-tab-music-volume");
         }),
-        new(1280, 720, ["settings-tab-landscape"], s =>
+        new(1280, 720, ["settings-tab-landscape", "controls-keys-landscape"], s =>
         {
             var select = s.Home();
             s.Tap(select.toggle_Setting!);
             s.Settle(select);
             s.Take("settings-tab-landscape");
+            var settings = s.Panel<SettingPanel>(SelectPanel.SettingPanel);
+            settings.ScrollTo(settings.btn_Controls!);
+            s.Wait(0.2);
+            s.Tap(settings.btn_Controls!);
+            var controls = s.Panel<ControlsPanel>(ControlsPanel.PanelName);
+            s.Wait(0.5);
+            s.Tap(controls.Slot(GameActions.LaneLeft, 1)!);
+            s.Wait(0.3);
+            s.Take("controls-keys-landscape");
+        }),
+        new(540, 960, ["settings-tab-comfort", "controls-keys"], s =>
+        {
+            var select = s.Home();
+            s.Tap(select.toggle_Setting!);
+            s.Settle(select);
+            var settings = s.Panel<SettingPanel>(SelectPanel.SettingPanel);
+            var comfort = settings.GetComponentInChildren<ComfortChoice>()!;
+            settings.ScrollTo(comfort.btn_ScalePlus!);
+            s.Wait(0.3);
+            s.Take("settings-tab-comfort");
+            settings.ScrollTo(settings.btn_Controls!);
+            s.Wait(0.2);
+            s.Tap(settings.btn_Controls!);
+            var controls = s.Panel<ControlsPanel>(ControlsPanel.PanelName);
+            s.Wait(0.5);
+            s.Tap(controls.Slot(GameActions.LaneRight, 0)!);
+            s.Wait(0.2);
+            s.Host.Input.TapKey(KeyCode.Space);
+            s.Wait(0.3);
+            s.Take("controls-keys");
         }),
         new(FittedWidth, FittedHeight, ["energy-panel", "reward-video-overlay", "energy-after-video-refill", "equip-panel", "equip-panel-unlocked-by-video"], s =>
         {

@@ -7,7 +7,8 @@ namespace PulseCut.Engine.Raylib;
 /// <summary>
 /// Copies the window's input into the engine's input state once per frame. Key presses come from
 /// the native key queue as well as from the held state, so a press and release within one frame is
-/// still seen. The gamepad's d-pad and left stick count as extra keys.
+/// still seen. The gamepad's buttons count as extra keys, and so do the left stick's directions (past a
+/// press point, with a lower release point); the stick's position itself is passed on as well.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -24,10 +25,15 @@ internal sealed class RaylibInput
         (KeyCode.GamepadSouth, GamepadButton.RightFaceDown),
         (KeyCode.GamepadEast, GamepadButton.RightFaceRight),
         (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+        (KeyCode.GamepadWest, GamepadButton.RightFaceLeft),
+        (KeyCode.GamepadNorth, GamepadButton.RightFaceUp),
+        (KeyCode.GamepadLeftShoulder, GamepadButton.LeftTrigger1),
+        (KeyCode.GamepadRightShoulder, GamepadButton.RightTrigger1),
+        (KeyCode.GamepadSelect, GamepadButton.MiddleLeft),
     ];
 
     private readonly InputState state;
-    private readonly bool[] tappedThisFrame = new bool[(int)KeyCode.GamepadStart + 1];
+    private readonly bool[] tappedThisFrame = new bool[KeyCodes.Count];
     private bool stickLeft;
     private bool stickRight;
     private bool stickUp;
@@ -102,28 +108,33 @@ internal sealed class RaylibInput
         {
             for (var i = 0; i < PadButtons.Length; i++) state.SetKey(PadButtons[i].Key, false);
             stickLeft = stickRight = stickUp = stickDown = false;
+            SetStickKeys();
+            state.GamepadStick = Vector2.Zero;
+            state.GamepadConnected = false;
             return;
         }
         var x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         var y = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        state.GamepadConnected = true;
+        state.GamepadStick = new Vector2(float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f, float.IsFinite(y) ? Math.Clamp(y, -1f, 1f) : 0f);
         stickLeft = Hysteresis(stickLeft, -x);
         stickRight = Hysteresis(stickRight, x);
         stickUp = Hysteresis(stickUp, -y);
         stickDown = Hysteresis(stickDown, y);
+        SetStickKeys();
         for (var i = 0; i < PadButtons.Length; i++)
         {
             var (key, button) = PadButtons[i];
-            var down = RL.IsGamepadButtonDown(0, button);
-            down |= key switch
-            {
-                KeyCode.GamepadLeft => stickLeft,
-                KeyCode.GamepadRight => stickRight,
-                KeyCode.GamepadUp => stickUp,
-                KeyCode.GamepadDown => stickDown,
-                _ => false,
-            };
-            state.SetKey(key, down);
+            state.SetKey(key, RL.IsGamepadButtonDown(0, button));
         }
+    }
+
+    private void SetStickKeys()
+    {
+        state.SetKey(KeyCode.GamepadStickLeft, stickLeft);
+        state.SetKey(KeyCode.GamepadStickRight, stickRight);
+        state.SetKey(KeyCode.GamepadStickUp, stickUp);
+        state.SetKey(KeyCode.GamepadStickDown, stickDown);
     }
 
     internal static bool Hysteresis(bool wasDown, float deflection) =>

@@ -9,7 +9,7 @@ namespace PulseCut.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)KeyCode.GamepadStart + 1;
+    private const int KeyCount = KeyCodes.Count;
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
@@ -18,6 +18,15 @@ public sealed class InputState
     private readonly bool[] buttonPressed = new bool[3];
     private readonly bool[] buttonReleased = new bool[3];
     private readonly List<string> dropped = new();
+
+    /// <summary>Which keys do what: the actions the game and the interface read, and the keys bound to each.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1 (x right, y down); zero without a gamepad.</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>True while a gamepad is connected.</summary>
+    public bool GamepadConnected { get; set; }
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; set; }

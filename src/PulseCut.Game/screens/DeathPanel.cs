@@ -31,6 +31,8 @@ public sealed class DeathPanel : PanelBase
     {
         base.InitPanel(data);
         animator = GetComponent<Animator>();
+        // The red flash over the whole screen stays out with calmer effects; the cuts still show the death.
+        transform.Find("Flash")?.gameObject.SetActive(!ComfortEffects.Reduced);
         if (animator is null) Debug.LogError("The death screen has no animator: the death is announced at once.", this);
         MonoMgr.Instance.AddUpdateListener(watch);
         listening = true;

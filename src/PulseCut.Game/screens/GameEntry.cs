@@ -8,6 +8,8 @@ public sealed class GameEntry : Behaviour
     protected override void Start()
     {
         DebugMgr.Instance.isDevelopMode = false;
+        // The player's keys before the first screen takes any.
+        GameActions.ApplyStored();
         // Nothing waits for the services: reward videos, sign-in and the rest come up in the background.
         SDKApiToolClass.getInstance().initAdSDK();
         UIManager.Instance.ShowPanel(LayerType.TOP, ProgressPanel.PanelName);

@@ -16,6 +16,7 @@ public static class LevelPopupsContent
         res.RegisterTemplate(FailedPanelTemplate.Path, FailedPanelTemplate.Build);
         res.RegisterTemplate(SettingPanelTemplate.Path, SettingPanelTemplate.Build);
         res.RegisterTemplate(CalibrationPanelTemplate.Path, CalibrationPanelTemplate.Build);
+        res.RegisterTemplate(ControlsPanelTemplate.Path, ControlsPanelTemplate.Build);
         res.RegisterTemplate(AppraisePanelTemplate.Path, AppraisePanelTemplate.Build);
         res.RegisterTemplate(TryOutPanelTemplate.Path, TryOutPanelTemplate.Build);
     }

@@ -48,6 +48,7 @@ public sealed class SettingPanel : PanelBase
     public Toggle? toggle_CountIn;
     public Text? text_Latency;
     public Button? btn_Calibrate;
+    public Button? btn_Controls;
 
     private bool leaving;
     private int shownLatencyMs = -1;
@@ -76,6 +77,7 @@ public sealed class SettingPanel : PanelBase
         toggle_CountIn = GetUIElement<Toggle>("Toggle_CountIn");
         text_Latency = GetUIElement<Text>("Text_Latency");
         btn_Calibrate = GetUIElement<Button>("Btn_Calibrate");
+        btn_Controls = GetUIElement<Button>("Btn_Controls");
 
         bg?.SetActive(isPause);
         btn_Exit?.gameObject.SetActive(isPause);
@@ -104,6 +106,7 @@ public sealed class SettingPanel : PanelBase
         btn_VisualPlus?.OnClick.AddListener(() => StepVisualOffset(OffsetStep));
         toggle_CountIn?.OnValueChanged.AddListener(OnCountInValueChanged);
         btn_Calibrate?.OnClick.AddListener(OnCalibrateClick);
+        btn_Controls?.OnClick.AddListener(OnControlsClick);
     }
 
     /// <summary>Scrolls the settings list so that <paramref name="control"/> shows whole.</summary>
@@ -139,6 +142,9 @@ public sealed class SettingPanel : PanelBase
 
     /// <summary>Opens the calibration screen over this one.</summary>
     public void OnCalibrateClick() => UIManager.Instance.ShowPanel(LayerType.SYSTEM, CalibrationPanel);
+
+    /// <summary>Opens the keys and gamepad screen over this one.</summary>
+    public void OnControlsClick() => UIManager.Instance.ShowPanel(LayerType.SYSTEM, ControlsPanel.PanelName);
 
     private static void TimingChanged()
     {

@@ -55,7 +55,9 @@ public static class SettingPanelTemplate
         var rows = List(card);
         Sound(rows, s);
         Timing(rows, s);
+        Controls(rows, s);
         Display(rows, s);
+        Comfort(rows, s);
 
         var buttons = UIFactory.Element(card, "Buttons").Place(AnchorPreset.BottomCenter, 0f, 30f, 840f, 150f);
         ThemeWidgets.NeonButton(buttons, "Btn_ExitGame", TextKey.Leave, UiTheme.Danger, s.Close, 36f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 272f, 150f);
@@ -111,6 +113,22 @@ public static class SettingPanelTemplate
         ThemeWidgets.Label(latency, "Text_Latency", TextKey.OutputLatency, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft)
             .Place(AnchorPreset.MiddleLeft, 36f, 0f, 470f, 100f);
         ThemeWidgets.NeonButton(latency, "Btn_Calibrate", TextKey.Calibrate, UiTheme.Cyan, s.Equalizer, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 320f, 96f);
+    }
+
+    private static void Controls(RectTransform rows, ThemeSprites s)
+    {
+        SettingRows.Section(rows, "ControlsSection", TextKey.SectionControls);
+        var keys = SettingRows.ChoiceRow(rows, "KeysRow", TextKey.KeysAndPad, s.Gear, UiTheme.Cyan, "Btn_Controls", TextMgr.Get(TextKey.ChangeKeys), 260f);
+        keys.transform.Find("Text")?.gameObject.GetComponent<Text>()?.Show(TextKey.ChangeKeys);
+    }
+
+    private static void Comfort(RectTransform rows, ThemeSprites s)
+    {
+        SettingRows.Section(rows, "ComfortSection", TextKey.SectionComfort);
+        SettingRows.SwitchRow(rows, "ReducedMotionRow", TextKey.ReducedMotion, s.Bolt, UiTheme.Violet, ComfortChoice.ReducedMotionToggle, SettingRows.CompactSize);
+        SettingRows.SwitchRow(rows, "ColourBlindRow", TextKey.ColourBlindPalette, s.Equalizer, UiTheme.Cyan, ComfortChoice.ColourBlindToggle, SettingRows.CompactSize);
+        SettingRows.StepperRow(rows, "InterfaceScaleRow", TextKey.InterfaceScale, s.Gear, UiTheme.Magenta, "Scale", ComfortChoice.ScaleText, "100%");
+        rows.gameObject.AddComponent<ComfortChoice>();
     }
 
     private static void Display(RectTransform rows, ThemeSprites s)

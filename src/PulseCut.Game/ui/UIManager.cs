@@ -56,6 +56,8 @@ public sealed class UIManager : BaseSingelton<UIManager>, ILevelPanels
         mask = FindChild(canvas, MaskName);
 
         GameObject.DontDestroyOnLoad(canvas);
+        // The player's interface size, before the first screen lays itself out.
+        if (canvas.GetComponent<Canvas>() is { } scaled) scaled.UserScale = Data.GameDataStore.Current.Settings.comfort.ScaleFactor;
         if (eventSystem is not null) GameObject.DontDestroyOnLoad(eventSystem);
 
         EventMgr.Instance.AddEventListener(EventType.OnAllUIDisable, ShowMask);

@@ -81,6 +81,31 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void Press_and_back_follow_their_bindings_and_a_key_being_bound_reaches_no_control()
+    {
+        var (ui, _, pressed) = Grid();
+        using (ui)
+        {
+            var b = ui.Host.Input.Bindings;
+            Assert.Equal(BindOutcome.Bound, b.TryBind(KeyBindings.Submit, 0, KeyCode.J).Outcome);
+            Assert.Equal(BindOutcome.Bound, b.TryBind(KeyBindings.Submit, 1, KeyCode.K).Outcome);
+            Assert.Equal(BindOutcome.Bound, b.TryBind(KeyBindings.Submit, 2, KeyCode.GamepadWest).Outcome);
+            Keys(ui, KeyCode.Tab, KeyCode.Return, KeyCode.Space, KeyCode.GamepadSouth);
+            Assert.Empty(pressed);
+            Keys(ui, KeyCode.J, KeyCode.GamepadWest);
+            Assert.Equal(["A", "A"], pressed);
+
+            b.Capturing = true;
+            Keys(ui, KeyCode.J, KeyCode.RightArrow, KeyCode.Tab);
+            Assert.Equal(["A", "A"], pressed);
+            Assert.Equal("A", Focused(ui));
+            b.Capturing = false;
+            Keys(ui, KeyCode.RightArrow, KeyCode.K);
+            Assert.Equal(["A", "A", "B"], pressed);
+        }
+    }
+
+    [Fact]
     public void A_pointer_press_hides_the_ring_and_the_next_key_shows_it_again()
     {
         var (ui, buttons, _) = Grid();

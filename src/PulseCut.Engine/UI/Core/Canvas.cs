@@ -23,6 +23,7 @@ public sealed class Canvas : Behaviour
     private ScreenMatchMode matchMode = ScreenMatchMode.MatchWidthOrHeight;
     private float matchWidthOrHeight = 0.5f;
     private float constantScaleFactor = 1f;
+    private float userScale = 1f;
     private int sortingOrder;
     private UISystem? system;
 
@@ -86,6 +87,24 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// The player's interface size on top of the screen's (1 as designed, 1.5 half as large again): every
+    /// element is that much larger in window pixels, and the canvas that much smaller in its own units, so
+    /// layouts that follow the canvas's size still fit the window.
+    /// </summary>
+    public float UserScale
+    {
+        get => userScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+            if (v == userScale) return;
+            userScale = v;
+            ApplyScreen();
+            geometryDirty = true;
+        }
+    }
+
     /// <summary>Window pixels per canvas unit, as last applied.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -114,7 +133,9 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Pixels per canvas unit for a window of the given size: a pure function of the settings.</summary>
-    public float ComputeScaleFactor(int screenWidth, int screenHeight)
+    public float ComputeScaleFactor(int screenWidth, int screenHeight) => ScreenScaleFactor(screenWidth, screenHeight) * userScale;
+
+    private float ScreenScaleFactor(int screenWidth, int screenHeight)
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor;
         var w = MathF.Max(1f, screenWidth);

@@ -76,6 +76,9 @@ public sealed class EventSystem : IFrameHook
     /// <summary>True when the area is the front-most keyboard area and no control over it holds the focus: the keys are the area's.</summary>
     public bool HoldsKeys(KeyboardArea area) => Navigator.HoldsKeys(area);
 
+    /// <summary>"Back", as a key bound to <see cref="KeyBindings.Cancel"/> would do it (for a key of the game's own that means the same).</summary>
+    public void Back() => Navigator.Back();
+
     public static EventSystem Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

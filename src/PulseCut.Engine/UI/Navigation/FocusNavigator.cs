@@ -104,18 +104,27 @@ internal sealed partial class FocusNavigator
     /// <summary>Reads this frame's key presses in order; with none, keeps the focus on something that can be reached.</summary>
     public void Update(InputState input)
     {
+        if (input.Bindings.Capturing) return;
         var queue = input.KeyQueue;
         var any = false;
         for (var i = 0; i < queue.Count; i++)
         {
             var key = queue[i];
-            if (!NavigationKeys.TryMap(key, Shift(input), out var action, out var direction)) continue;
+            if (!NavigationKeys.TryMap(key, Shift(input), input.Bindings, out var action, out var direction)) continue;
             any = true;
             keyboardMode = true;
             hasPendingMove = false;
             Process(action, direction);
         }
         if (!any) Maintain();
+    }
+
+    /// <summary>"Back" from code, as its key would.</summary>
+    public void Back()
+    {
+        keyboardMode = true;
+        hasPendingMove = false;
+        Process(NavigationAction.Cancel, default);
     }
 
     private static bool Shift(InputState input) =>

@@ -33,6 +33,15 @@ public sealed class GameSettings
     /// <summary>Drag sensitivity and the first level's lesson.</summary>
     public PlaySettings play { get; set; } = new();
 
+    /// <summary>Key bindings and the gamepad stick.</summary>
+    public ControlsSettings controls { get; set; } = new();
+
+    /// <summary>Calmer effects, colours for colour deficiencies, the interface's size.</summary>
+    public ComfortSettings comfort { get; set; } = new();
+
+    /// <summary>The window's size, place and mode when the game last closed.</summary>
+    public WindowSettings window { get; set; } = new();
+
     // Further sections go here, one property each.
 
     /// <summary>Sections and members of other builds, written back as they were read.</summary>
@@ -53,5 +62,11 @@ public sealed class GameSettings
         language.Sanitize();
         play ??= new PlaySettings();
         play.Sanitize();
+        controls ??= new ControlsSettings();
+        controls.Sanitize();
+        comfort ??= new ComfortSettings();
+        comfort.Sanitize();
+        window ??= new WindowSettings();
+        window.Sanitize();
     }
 }

@@ -11,6 +11,9 @@ namespace PulseCut.Game;
 /// </summary>
 internal static class EffectTemplates
 {
+    /// <summary>The cut burst's bright flash, left out with calmer effects.</summary>
+    public const string FlashPart = "Flash";
+
     public const string GoldEffect = "Effects/GoldEffect";
     private const string EndCue = nameof(ArrowAnim.OnAnimationEnd);
 
@@ -22,7 +25,7 @@ internal static class EffectTemplates
         var ring = cache.Get("ring", () => Parts.Glow("Burst Ring", glow * 1.4f, additive: true));
         Parts.Part(t, "Ring", cache.Get("ring mesh", () => Shapes.Arc(0.5f, 0.07f, 359f)), Vector3.Zero, new Vector3(0.4f, 0.4f, 1f), ring);
         var flash = cache.Get("flash", () => Parts.Glow("Burst Flash", spark * 1.2f, additive: true));
-        Parts.Part(t, "Flash", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.5f), flash);
+        Parts.Part(t, FlashPart, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.5f), flash);
 
         var shard = cache.Get("shard", () => Parts.Glow("Burst Shard", glow, additive: false));
         var shards = gem ? 8 : 6;

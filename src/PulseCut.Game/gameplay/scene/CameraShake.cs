@@ -2,7 +2,10 @@ using PulseCut.Engine;
 
 namespace PulseCut.Game;
 
-/// <summary>Shakes the level camera briefly: half a second per cut note, a second on a death.</summary>
+/// <summary>
+/// Shakes the level camera briefly: half a second per cut note, a second on a death; with calmer effects
+/// on (the comfort settings) a fifth as far.
+/// </summary>
 public sealed class CameraShake : Behaviour
 {
     public const float Strength = 0.15f;
@@ -19,6 +22,7 @@ public sealed class CameraShake : Behaviour
     // One shake per length, restarted on each cut rather than made anew (a cut must not allocate).
     private Tween? shortShake;
     private Tween? longShake;
+    private float keptStrength = Strength;
 
     protected override void Awake() => selfCamera = GetComponent<Camera>();
 
@@ -28,6 +32,13 @@ public sealed class CameraShake : Behaviour
         // A shake ends where it started; one begun during another would take the displaced point as
         // its rest and leave the camera off its pose, so the running one is finished first.
         if (shaking is { IsActive: true }) shaking.Kill(complete: true);
+        // Calmer effects change the strength: the kept shakes are made again at the new one.
+        var strength = ComfortEffects.ShakeStrength(Strength);
+        if (strength != keptStrength)
+        {
+            shortShake = longShake = null;
+            keptStrength = strength;
+        }
         ref var kept = ref duration <= ShortShake ? ref shortShake : ref longShake;
         if (kept is not null && kept.Duration == duration && ReferenceEquals(kept.Target, selfCamera.transform))
         {
@@ -35,7 +46,7 @@ public sealed class CameraShake : Behaviour
         }
         else
         {
-            kept = selfCamera.transform.TweenShakePosition(duration, Strength, Vibrato, Randomness, fadeOut: true);
+            kept = selfCamera.transform.TweenShakePosition(duration, strength, Vibrato, Randomness, fadeOut: true);
         }
         shaking = kept;
     }

@@ -270,7 +270,9 @@ public sealed class PlayerController : Behaviour
             animShake?.Shake(0.5f);
             Vibrate(50);
             var burst = tag == NoteTags.Arrow ? ArrowBurst : FluArrowBurst;
-            PoolMgr.Instance.GetObject(burst, other.transform.Position + BurstOffset);
+            var effect = PoolMgr.Instance.GetObject(burst, other.transform.Position + BurstOffset);
+            // The burst's bright flash stays out with calmer effects; the ring and the shards still show the cut.
+            effect?.transform.Find(EffectTemplates.FlashPart)?.gameObject.SetActive(!ComfortEffects.Reduced);
             GameManager.Instance.UpdateCombo();
             GameManager.Instance.beatManager?.colliderManager?.PushCollider(other.gameObject);
         }

@@ -7,11 +7,13 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// The level's input area: horizontal drags move the character (a drag across the whole screen width
-/// passes 2 at the default sensitivity, which the character multiplies by 15), and a tap on the shown hint starts the level or
-/// continues it after a pause. On a desktop the arrow keys (and A/D, the gamepad's d-pad) step one
-/// lane through the same call, Space or Enter taps, and Escape pauses. The area is a keyboard area:
-/// keys reach it only while nothing covers it, as the pointer does, and a tap from a key counts only
-/// where a press on the hint would reach the hint.
+/// passes 2 at the default sensitivity, which the character multiplies by 15), and a tap on the shown
+/// hint starts the level or continues it after a pause. On a desktop the keys of
+/// <see cref="GameActions.LaneLeft"/> and <see cref="GameActions.LaneRight"/> (the arrows, A/D and the
+/// d-pad unless rebound) step one lane through the same call, the interface's press keys tap, "back" and
+/// <see cref="GameActions.Pause"/> pause, and the gamepad's stick places the runner as a drag would
+/// (<see cref="StickDrag"/>). The area is a keyboard area: keys reach it only while nothing covers it, as
+/// the pointer does, and a tap from a key counts only where a press on the hint would reach the hint.
 /// </summary>
 public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IMoveHandler, ISubmitHandler, ICancelHandler
 {
@@ -30,6 +32,7 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
     private bool listening;
     private KeyboardArea? keys;
     private bool closed;
+    private bool stickSteering;
 
     public ControllerManager()
     {
@@ -122,13 +125,9 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
         closed = true;
     }
 
-    public bool OnMove(MoveDirection direction)
-    {
-        if (!canMove || closed) return true;
-        if (direction == MoveDirection.Left) StepLane(-1);
-        else if (direction == MoveDirection.Right) StepLane(1);
-        return true;
-    }
+    // The arrows and the d-pad arrive here as moves, but lanes follow the lane actions' own keys (read in
+    // Update, whatever they are bound to); the moves are only kept from moving the focus.
+    public bool OnMove(MoveDirection direction) => true;
 
     /// <summary>Enter, Space or the south button: the tap on the hint, when a press there would reach the hint.</summary>
     public void OnSubmit()
@@ -151,15 +150,55 @@ public sealed class ControllerManager : Behaviour, IPointerDownHandler, IBeginDr
         return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
     }
 
-    // A and D step lanes too; they are no navigation keys, so they are read here, while the area holds the keys.
     protected override void Update()
     {
-        if (!canMove || keys is null) return;
+        if (!canMove || closed || keys is null)
+        {
+            stickSteering = false;
+            return;
+        }
         var input = EngineHost.Current.Input;
+        var bindings = GameActions.Ensure(input.Bindings);
         var step = 0;
-        if (input.GetKeyDown(KeyCode.A)) step--;
-        if (input.GetKeyDown(KeyCode.D)) step++;
-        if (step != 0 && EventSystem.Current.HoldsKeys(keys)) StepLane(step);
+        if (bindings.WasPressed(input, GameActions.LaneLeft)) step--;
+        if (bindings.WasPressed(input, GameActions.LaneRight)) step++;
+        var steering = input.GamepadConnected && StickDrag.Position(input.GamepadStick.X, GameDataStore.Current.Settings.controls.stickDeadZone) != 0f;
+        if (step == 0 && !steering && !stickSteering && !PausePressed(input, bindings)) return;
+        if (!EventSystem.Current.HoldsKeys(keys)) return;
+        if (PausePressed(input, bindings))
+        {
+            // As "back" does here: the in-level display's pause button where it is up, else OnCancel.
+            EventSystem.Current.Back();
+            return;
+        }
+        if (step != 0) StepLane(step);
+        if (steering || stickSteering) SteerByStick(input.GamepadStick.X);
+    }
+
+    /// <summary>
+    /// Places the runner where the stick points, as a drag to there would: a stick pushed fully to one side
+    /// is the edge of the runner's range. Let go (back in its dead zone), it brings the runner back to the
+    /// middle once and leaves the runner to the other controls.
+    /// </summary>
+    public void SteerByStick(float axis)
+    {
+        if (playerController is null) return;
+        var position = StickDrag.Position(axis, GameDataStore.Current.Settings.controls.stickDeadZone);
+        stickSteering = position != 0f;
+        var x = playerController.transform.LocalPosition.X;
+        var target = position * PlayerController.moveRange;
+        if (MathF.Abs(target - x) > 1e-4f) playerController.MoveHorizontal((target - x) / PlayerController.DragFactor);
+    }
+
+    // A pause key that is not also a "back" key: "back" reaches the pause button through the focus already.
+    private static bool PausePressed(InputState input, KeyBindings bindings)
+    {
+        var queue = input.KeyQueue;
+        for (var i = 0; i < queue.Count; i++)
+        {
+            if (bindings.Has(GameActions.Pause, queue[i]) && !bindings.Has(KeyBindings.Cancel, queue[i])) return true;
+        }
+        return false;
     }
 
     /// <summary>Moves to the next lane in that direction, as the drag of the distance there would.</summary>
