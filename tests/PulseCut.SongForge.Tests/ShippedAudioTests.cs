@@ -30,6 +30,22 @@ public class ShippedAudioTests
         else Assert.InRange(b.Seconds, 90, 180);
     }
 
+    // Song select shows the catalogue's length without opening the music: it must be the music's, shipped or downloadable.
+    [Fact]
+    public void TheCataloguesLengthOfEverySongIsItsMusicsToTheSecond()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "SongConfigs", "Songconfig.json")));
+        foreach (var entry in doc.RootElement.GetProperty("songList").EnumerateArray())
+        {
+            string name = entry.GetProperty("name").GetString()!;
+            string shipped = Path.Combine(RepoPaths.Content, "Songs", "Songs", name + ".mp3");
+            string file = File.Exists(shipped) ? shipped : Path.Combine(RepoPaths.Content, "Storage", "Music", name + ".mp3");
+            using var mp3 = new MpegFile(file);
+            double seconds = mp3.Length / 4.0 / mp3.Channels / mp3.SampleRate;
+            Assert.True(Math.Abs(entry.GetProperty("duration").GetInt32() - seconds) <= 0.51, $"{name}: the catalogue says {entry.GetProperty("duration")} s, the music lasts {seconds:F2} s");
+        }
+    }
+
     [Fact]
     public void DownloadsKeepTheSampleRateAndLength()
     {

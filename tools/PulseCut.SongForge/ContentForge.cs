@@ -69,7 +69,7 @@ public sealed class ContentForge
                 log($"  {plan.Name}: {results[index]!.Chart}");
             });
 
-            WriteSongCatalogue(outDir);
+            WriteSongCatalogue(outDir, results);
             WriteEffects(outDir);
             WriteWeapons(outDir);
             if (opt.Only.Count == 0) RemoveStale(outDir);
@@ -225,28 +225,56 @@ public sealed class ContentForge
         }
     }
 
-    private void WriteSongCatalogue(string outDir)
+    private void WriteSongCatalogue(string outDir, SongResult?[] results)
     {
+        string path = Path.Combine(outDir, "SongConfigs", "Songconfig.json");
+        // A run that makes only some songs keeps the others' lengths from the catalogue it replaces.
+        Dictionary<string, int> kept = KeptDurations(path);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteString("storagePath", DefaultStoragePath);
             w.WriteStartArray("songList");
-            foreach (SongPlan s in SongCatalogue.Songs)
+            var songs = SongCatalogue.Songs;
+            for (int i = 0; i < songs.Count; i++)
             {
+                SongPlan s = songs[i];
                 w.WriteStartObject();
                 w.WriteString("name", s.Name);
                 w.WriteString("singer", s.Singer);
                 w.WriteNumber("level", s.Level);
                 w.WriteNumber("difficulty", s.Difficulty);
                 w.WriteBoolean("isLock", s.IsLock);
+                // The music's length in whole seconds, so song select can show it without opening the file.
+                int? seconds = i < results.Length && results[i] is { } r ? (int)Math.Round(r.SongFile.Seconds) : kept.TryGetValue(s.Name, out int old) ? old : null;
+                if (seconds is { } d) w.WriteNumber("duration", d);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        Write(Path.Combine(outDir, "SongConfigs", "Songconfig.json"), ms.ToArray().Concat("\n"u8.ToArray()).ToArray());
+        Write(path, ms.ToArray().Concat("\n"u8.ToArray()).ToArray());
+    }
+
+    private static Dictionary<string, int> KeptDurations(string path)
+    {
+        var kept = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return kept;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (JsonElement e in doc.RootElement.GetProperty("songList").EnumerateArray())
+            {
+                if (e.TryGetProperty("name", out var n) && e.TryGetProperty("duration", out var d) && d.TryGetInt32(out int seconds))
+                    kept[n.GetString() ?? ""] = seconds;
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IOException)
+        {
+            // An unreadable old catalogue only means the songs not made this run have no length.
+        }
+        return kept;
     }
 
     private void WriteEffects(string outDir)

@@ -53,7 +53,7 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
         }
     }
 
-    private static Song ToSong(ImportedSong e) => new() { name = e.name, singer = e.singer, level = e.level, difficulty = e.difficulty, isLock = false };
+    private static Song ToSong(ImportedSong e) => new() { name = e.name, singer = e.singer, level = e.level, difficulty = e.difficulty, isLock = false, duration = (int)Math.Round(Math.Clamp(e.seconds, 0d, ContentJson.MaxDurationSeconds)) };
 
     private static void Unlock(GameSaveData record, string name)
     {

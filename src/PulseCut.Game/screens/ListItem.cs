@@ -41,6 +41,9 @@ public sealed class ListItem : Behaviour, iCabkll
     public Text? text_Price;
     public Text? text_SongName;
     public Text? text_Singer;
+
+    /// <summary>The song's length, "m:ss", at the end of the artist's line; empty when the catalogue does not give it.</summary>
+    public Text? text_Length;
     public Text? text_Difficulty;
     public Image? img_Song;
     public ProgressController? controller;
@@ -106,6 +109,9 @@ public sealed class ListItem : Behaviour, iCabkll
     }
 
     /// <summary>Shows a song in the row. Called on every refill of the list, so it allocates nothing for songs already seen.</summary>
+    // Each length's text made once per row, as rows are refilled while the list scrolls.
+    private readonly ClockText lengths = new();
+
     public void SetListItemInfo(Song song, Sprite? sprite, AudioClip? preClip)
     {
         ArgumentNullException.ThrowIfNull(song);
@@ -135,6 +141,7 @@ public sealed class ListItem : Behaviour, iCabkll
             img_Song.Color = sprite is null ? UiTheme.CardRaised : Color.White;
         }
         if (text_Singer is not null) text_Singer.Value = song.singer;
+        if (text_Length is not null) text_Length.Value = song.duration > 0 ? lengths.Get(song.duration) : string.Empty;
 
         GetDifficulty(song.difficulty);
         clip = preClip;

@@ -6,7 +6,7 @@ namespace PulseCut.Game;
 /// <summary>
 /// "Prefabs/ListItem": a song row. The artwork "Image_logo" (the preview toggle and the
 /// <see cref="TogglePointer"/>, with "Image_Audio" shown while no preview plays and "AudioMask" while one
-/// does), title, artist, difficulty label and stars; "PlayItem" with "Btn_Play" for an unlocked song (and
+/// does), title, artist with the song's length "Text_Length" at the end of its line, difficulty label and stars; "PlayItem" with "Btn_Play" for an unlocked song (and
 /// "Btn_Practice" above it), "BuyItem" with "Btn_Buy" (its text is the price) and "Btn_Video" for a locked one.
 /// </summary>
 public static class ListItemTemplate
@@ -15,6 +15,9 @@ public static class ListItemTemplate
 
     public const float Art = 212f;
     public const float ButtonWidth = 250f;
+
+    /// <summary>Room at the end of the artist's line for the song's length ("12:34").</summary>
+    public const float LengthWidth = 100f;
 
     public static GameObject Build()
     {
@@ -50,7 +53,11 @@ public static class ListItemTemplate
         var singer = ThemeWidgets.Label(card, "Text_Singer", string.Empty, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
         singer.Anchors(new(0f, 0.5f), new(1f, 0.5f));
         singer.rectTransform.OffsetMin = new(textLeft, -14f);
-        singer.rectTransform.OffsetMax = new(-textRight, 32f);
+        singer.rectTransform.OffsetMax = new(-textRight - LengthWidth, 32f);
+        var length = ThemeWidgets.Label(card, "Text_Length", string.Empty, UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleRight);
+        length.Anchors(new(1f, 0.5f), new(1f, 0.5f));
+        length.rectTransform.OffsetMin = new(-textRight - LengthWidth, -14f);
+        length.rectTransform.OffsetMax = new(-textRight, 32f);
 
         var pill = UIFactory.Image(card, "Difficulty", s.Pill, UiTheme.Night with { A = 0.85f }).Place(AnchorPreset.MiddleLeft, textLeft, -66f, 170f, 52f);
         pill.Type = ImageType.Sliced;
@@ -86,6 +93,7 @@ public static class ListItemTemplate
 
         item.text_SongName = name;
         item.text_Singer = singer;
+        item.text_Length = length;
         item.text_Difficulty = difficulty;
         item.img_Song = logo;
         item.controller = controller;

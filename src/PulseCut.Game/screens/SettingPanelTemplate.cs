@@ -29,6 +29,9 @@ public static class SettingPanelTemplate
 
     public const float CardWidth = 920f;
 
+    /// <summary>The tab role's full screen and quit row.</summary>
+    public const string WindowRowName = "WindowRow";
+
     /// <summary>Room above the list for the title.</summary>
     public const float TitleRoom = 150f;
 
@@ -145,6 +148,14 @@ public static class SettingPanelTemplate
         SettingRows.Label(language, TextKey.Language, s.Note, UiTheme.Magenta, SettingRows.CompactSize, 300f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 380f, 80f);
         ThemeWidgets.NeonButton(language, LanguageChoice.LanguageButton, "English", UiTheme.Magenta, null, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 320f, 96f);
         language.gameObject.AddComponent<LanguageChoice>();
+
+        // The window, also tab-only (a quit in the middle of a level is one press too easy): full screen, as
+        // F11 does, and quit, as closing the window does.
+        var window = SettingRows.Row(rows, WindowRowName);
+        SettingRows.Label(window, TextKey.WindowMode, s.FullScreen, UiTheme.Cyan, SettingRows.CompactSize, 220f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 260f, 80f);
+        ThemeWidgets.NeonButton(window, WindowButtons.FullScreenButton, TextKey.FullScreen, UiTheme.Cyan, s.FullScreen, 32f).Place(AnchorPreset.MiddleRight, -232f, 0f, 300f, 96f);
+        ThemeWidgets.NeonButton(window, WindowButtons.QuitButton, TextKey.Quit, UiTheme.Magenta, s.Power, 32f).Place(AnchorPreset.MiddleRight, -24f, 0f, 196f, 96f);
+        window.gameObject.AddComponent<WindowButtons>();
     }
 
     /// <summary>
@@ -169,6 +180,7 @@ public static class SettingPanelTemplate
             home.Apply();
         }
         if (area.Find("Dialog/" + RowsPathInCard + "/LanguageRow") is { } languageRow) languageRow.gameObject.SetActive(!isPause);
+        if (area.Find("Dialog/" + RowsPathInCard + "/" + WindowRowName) is { } windowRow) windowRow.gameObject.SetActive(!isPause);
         if (area.Find("Dialog") is not RectTransform card) return;
         var bottom = isPause ? ButtonsRoom : BottomRoom;
         if (card.Find(ListName) is RectTransform list) list.Stretch(30f, bottom, 20f, TitleRoom);

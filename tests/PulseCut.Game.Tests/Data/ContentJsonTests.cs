@@ -136,6 +136,23 @@ public sealed class ContentJsonTests
             config.songList.Select(s => (s.name, s.singer, s.level, s.difficulty, s.isLock)));
     }
 
+    // A song's length is optional: read to whole seconds; one that cannot be used is only not shown, the song stays.
+    [Theory]
+    [InlineData(",\"duration\":146", 146)]
+    [InlineData(",\"duration\":146.6", 147)]
+    [InlineData(",\"duration\":-3", 0)]
+    [InlineData(",\"duration\":1e12", 0)]
+    [InlineData(",\"duration\":\"2:26\"", 0)]
+    [InlineData("", 0)]
+    public void A_songs_length_is_read_to_whole_seconds_and_one_that_cannot_be_used_is_left_at_zero(string member, int seconds)
+    {
+        var skipped = new List<string>();
+        var config = ContentJson.ParseSongList("{\"songList\":[{\"name\":\"A\",\"level\":1" + member + "}]}", out string? error, skipped);
+        Assert.Null(error);
+        Assert.Empty(skipped);
+        Assert.Equal(seconds, Assert.Single(config!.songList).duration);
+    }
+
     // One bad entry among good ones: it is left out with a line naming it, the others stay playable.
     [Theory]
     [InlineData("""{"name":"A","level":9}""", "the song name \"A\" appears twice")]

@@ -58,6 +58,21 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void A_row_shows_its_songs_length_as_minutes_and_seconds_and_nothing_when_the_catalogue_has_none()
+    {
+        using var rig = new UiRig();
+        Home(rig);
+        var row = Row(rig, 0);
+        Assert.Equal(string.Empty, row.text_Length!.Value);
+        row.SetListItemInfo(new Song { name = "Song 0", singer = "Artist 0", level = 0, duration = 146 }, null, null);
+        Assert.Equal("2:26", row.text_Length.Value);
+        row.SetListItemInfo(new Song { name = "Song 1", singer = "Artist 1", level = 1, duration = 605 }, null, null);
+        Assert.Equal("10:05", row.text_Length.Value);
+        row.SetListItemInfo(new Song { name = "Song 0", singer = "Artist 0", level = 0 }, null, null);
+        Assert.Equal(string.Empty, row.text_Length.Value);
+    }
+
+    [Fact]
     public void The_top_bar_switches_full_screen_both_ways_and_quits_as_closing_the_window_does()
     {
         using var rig = new UiRig();

@@ -213,6 +213,8 @@ public static class ContentJson
                 "level" => TryInt(v, ref song.level),
                 "difficulty" => TryInt(v, ref song.difficulty),
                 "isLock" => TryBool(v, ref song.isLock),
+                // Optional: a length that cannot be read (or a negative one) is only not shown.
+                "duration" => TryDuration(v, ref song.duration),
                 _ => true,
             };
             if (!ok)
@@ -223,6 +225,16 @@ public static class ContentJson
         }
         return song;
     }
+
+    private static bool TryDuration(JsonElement v, ref int target)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var seconds) && seconds is >= 0 and <= MaxDurationSeconds)
+            target = (int)Math.Round(seconds);
+        return true;
+    }
+
+    /// <summary>Longer than any song; a catalogue length beyond it is not shown.</summary>
+    public const int MaxDurationSeconds = 24 * 3600;
 
     /// <summary>The weapon catalogue. Names must be present and distinct; prices not negative; a video count of -1 or more.</summary>
     public static EquipConfig? ParseEquipConfig(string? text, out string? error)

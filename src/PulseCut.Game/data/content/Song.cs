@@ -13,4 +13,7 @@ public sealed class Song
     /// <summary>0 to 4: "EASY", "MEDIUM", "HARD", "EXPERT", "INSANE".</summary>
     public int difficulty;
     public bool isLock;
+
+    /// <summary>The music's length in whole seconds, as the catalogue gives it; 0 when it does not.</summary>
+    public int duration;
 }

@@ -69,6 +69,9 @@ internal static class EnglishTexts
         (TextKey.TapToContinue, "TAP TO CONTINUE"),
         (TextKey.Combo, "COMBO"),
         (TextKey.Score, "SCORE"),
+        (TextKey.LessonDrag, "Drag left or right to move"),
+        (TextKey.LessonKeys, "or step a lane with the arrow keys or A / D"),
+        (TextKey.LessonCut, "Run into the notes to cut them"),
         (TextKey.ChangeBlade, "CHANGE BLADE"),
 
         // Result screen.
@@ -90,6 +93,7 @@ internal static class EnglishTexts
         (TextKey.TimingFigure, "{0} ms  ±{1} ms"),
         (TextKey.EarlyLateCounts, "EARLY {0}   LATE {1}"),
         (TextKey.NewBestTiming, "NEW BEST TIMING"),
+        (TextKey.LevelLost, "LEVEL LOST"),
         (TextKey.BestTiming, "BEST {0}  ±{1} ms"),
 
         // Fail, revive and death.
@@ -123,6 +127,8 @@ internal static class EnglishTexts
         (TextKey.SectionSound, "SOUND"),
         (TextKey.SectionTiming, "TIMING"),
         (TextKey.SectionDisplay, "DISPLAY"),
+        (TextKey.DragSensitivity, "DRAG SENSITIVITY"),
+        (TextKey.Quit, "QUIT"),
         (TextKey.Quality, "QUALITY"),
         (TextKey.SectionControls, "CONTROLS"),
         (TextKey.SectionComfort, "COMFORT"),

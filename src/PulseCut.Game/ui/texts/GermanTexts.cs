@@ -69,6 +69,9 @@ internal static class GermanTexts
         (TextKey.TapToContinue, "TIPPEN ZUM FORTFAHREN"),
         (TextKey.Combo, "COMBO"),
         (TextKey.Score, "PUNKTE"),
+        (TextKey.LessonDrag, "Nach links oder rechts ziehen, um zu laufen"),
+        (TextKey.LessonKeys, "oder mit den Pfeiltasten oder A / D die Spur wechseln"),
+        (TextKey.LessonCut, "Lauf in die Noten, um sie zu zerschneiden"),
         (TextKey.ChangeBlade, "KLINGE WECHSELN"),
 
         // Result screen.
@@ -90,6 +93,7 @@ internal static class GermanTexts
         (TextKey.TimingFigure, "{0} ms  ±{1} ms"),
         (TextKey.EarlyLateCounts, "FRÜH {0}   SPÄT {1}"),
         (TextKey.NewBestTiming, "NEUES BESTES TIMING"),
+        (TextKey.LevelLost, "LEVEL VERLOREN"),
         (TextKey.BestTiming, "BESTWERT {0}  ±{1} ms"),
 
         // Fail, revive and death.
@@ -123,6 +127,8 @@ internal static class GermanTexts
         (TextKey.SectionSound, "TON"),
         (TextKey.SectionTiming, "TIMING"),
         (TextKey.SectionDisplay, "ANZEIGE"),
+        (TextKey.DragSensitivity, "ZIEH-EMPFINDLICHKEIT"),
+        (TextKey.Quit, "BEENDEN"),
         (TextKey.Quality, "QUALITÄT"),
         (TextKey.SectionControls, "STEUERUNG"),
         (TextKey.SectionComfort, "KOMFORT"),

@@ -70,6 +70,9 @@ public enum TextKey
     Combo,
     Score,
     ChangeBlade,
+    LessonDrag,
+    LessonKeys,
+    LessonCut,
 
     // Result screen.
     Results,
@@ -91,6 +94,7 @@ public enum TextKey
     EarlyLateCounts,
     NewBestTiming,
     BestTiming,
+    LevelLost,
 
     // Fail, revive and death.
     ContinueQuestion,
@@ -154,6 +158,8 @@ public enum TextKey
     WindowMode,
     Windowed,
     FullScreen,
+    DragSensitivity,
+    Quit,
 
     // Calibration.
     CalibrateTaps,
