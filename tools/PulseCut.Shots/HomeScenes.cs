@@ -56,7 +56,8 @@ internal static class HomeScenes
         }),
         new(1280, 720, ["song-select-landscape"], s =>
         {
-            s.Home();
+            // Energy below the top: the badge counts down to the next unit.
+            s.Home(r => r.energy = 27);
             s.Wait(1.0);
             s.Take("song-select-landscape");
         }),

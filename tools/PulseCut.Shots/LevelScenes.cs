@@ -222,6 +222,8 @@ internal static class LevelScenes
             s.Wait(8);
             s.Take("level-running-with-bought-blade");
         }),
+        new(540, 960, ["level-first-lesson"], s => FirstLesson(s, "level-first-lesson")),
+        new(1280, 720, ["level-first-lesson-landscape"], s => FirstLesson(s, "level-first-lesson-landscape")),
     ];
 
     /// <summary>Song select of a returning player with every song unlocked.</summary>
@@ -238,6 +240,23 @@ internal static class LevelScenes
             .Select(e => new EquipItemInfo { name = e.name, currentCount = e.name == FirstRunRecord.DefaultWeapon ? e.videoCount : 0 })
             .ToList();
     });
+
+    /// <summary>The first level of a player who has not finished one: the lesson on how to move, before the first cut.</summary>
+    private static void FirstLesson(Stage s, string picture)
+    {
+        s.Home(r =>
+        {
+            r.finishCount = 0;
+            r.unlockedSongs ??= new Dictionary<string, bool>();
+            r.unlockedSongs[Shipped] = true;
+        });
+        Load(s, Shipped);
+        s.Until(() => LevelOpened(s), "the level");
+        FindController().Tap();
+        s.Until(() => GameManager.Instance.playerController is { isRun: true }, "the run");
+        s.Wait(0.8);
+        s.Take(picture);
+    }
 
     /// <summary>Presses the song's play button on its row, scrolling the list down to it first.</summary>
     private static void Load(Stage s, string name)

@@ -54,6 +54,8 @@ internal sealed class Stage : IDisposable
     {
         var record = FirstRunRecord.Create(GameDataStore.Current.Clock);
         record.isFirst = false;
+        // Levels finished before: the first level's lesson is behind this player.
+        record.finishCount = 1;
         edit?.Invoke(record);
         if (!GameDataStore.Current.SaveFile.Save(record)) throw new InvalidOperationException("the record could not be saved");
         return record;

@@ -9,7 +9,8 @@ namespace PulseCut.Game;
 /// Along the top: the pause button "Btn_Pause" and the song-progress bar "Slider" with a spark at its
 /// head and the five marks (the <see cref="ProgressController"/>) at the fifths; below it the combo
 /// "Text_Combo" and the points "Text_BeatCount", whose place the weapon button "Btn_Equip" takes before the first tap.
-/// "EffectParent" is where the gold effects appear. Only the buttons take the pointer: everything else
+/// "EffectParent" is where the gold effects appear; "Lesson" (<see cref="MoveLesson"/>) along the foot teaches the
+/// first level how to move. Only the buttons take the pointer: everything else
 /// lets drags through to the level's input area.
 /// </summary>
 public static class GamePanelTemplate
@@ -21,6 +22,11 @@ public static class GamePanelTemplate
     public const float BarY = -101f;
     public const float BarHeight = 40f;
     public const float MarkSize = 64f;
+
+    /// <summary>The combo's place in a tall window: under the bar, over the sky at the track's end.</summary>
+    public const float ComboTop = -250f;
+    public const float ComboWidth = 700f;
+    public const float ComboHeight = 140f;
 
     public static GameObject Build()
     {
@@ -37,10 +43,10 @@ public static class GamePanelTemplate
 
         // A soft dark patch behind the combo keeps it readable over the bright sky at the track's end
         // (beneath the figure, so a sibling before it; it is shown and hidden with the figure).
-        ThemeWidgets.Icon(root, GamePanel.ComboShadowName, s.Glow, UiTheme.Night with { A = 0.6f }, 420f)
-            .Place(AnchorPreset.TopCenter, 0f, -230f, 680f, 200f);
+        var shadow = ThemeWidgets.Icon(root, GamePanel.ComboShadowName, s.Glow, UiTheme.Night with { A = 0.6f }, 420f)
+            .Place(AnchorPreset.TopCenter, 0f, ComboTop + 20f, 680f, 200f);
         var combo = ThemeWidgets.Label(root, "Text_Combo", "x 0", 110f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
-            .Place(AnchorPreset.TopCenter, 0f, -250f, 700f, 140f);
+            .Place(AnchorPreset.TopCenter, 0f, ComboTop, ComboWidth, ComboHeight);
         ThemeWidgets.Label(combo, "Caption", TextKey.Combo, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, 20f, 400f, 40f);
 
@@ -49,6 +55,9 @@ public static class GamePanelTemplate
         ThemeWidgets.Label(points, "Caption", TextKey.Score, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleRight, bold: true)
             .Place(AnchorPreset.TopRight, 0f, 24f, 300f, 40f);
 
+        // The first level's lesson along the foot of the screen (it shows itself only when it teaches).
+        MoveLesson.Build(root);
+
         // Moved under the mark just reached each time a gold effect is shown.
         UIFactory.Element(root, GamePanel.EffectParentName).Place(AnchorPreset.TopLeft, BarLeft, BarY - 120f, 10f, 10f);
 
@@ -56,6 +65,11 @@ public static class GamePanelTemplate
         // clear of the character and of the tap hint in any window shape.
         ThemeWidgets.NeonButton(root, "Btn_Equip", TextKey.ChangeBlade, UiTheme.Violet, s.Blade, 40f)
             .Place(AnchorPreset.TopRight, -BarRight + 20f, -170f, 520f, UiTheme.ButtonHeight);
+
+        // The combo moves aside in a wide window, where its place is the notes' vanishing point.
+        var layout = root.gameObject.AddComponent<LevelDisplayLayout>();
+        layout.combo = combo.rectTransform;
+        layout.comboShadow = shadow.rectTransform;
 
         root.gameObject.AddComponent<GamePanel>();
         return root.gameObject;

@@ -106,6 +106,49 @@ public sealed class LevelFlowTests
         Assert.True(f.Screens.Gone(GamePanel.PanelName));
     }
 
+    // The first level: no lesson before the run | run: shown | pause: hidden | continue: shown again |
+    // the first cut: gone, learned and written | the next level: none. A player who has finished a level
+    // before (a record from an older build, no settings file) is not taught.
+    [Fact]
+    public void The_first_level_teaches_how_to_move_until_the_first_cut_and_never_again()
+    {
+        using var f = new LevelFlowRig(9f, (7f, BeatPosition.Mid, NoteType.Arrow));
+        f.StartLevelWithoutTap();
+        var lesson = f.UI.GetPanel<GamePanel>(GamePanel.PanelName)!.GetComponentInChildren<MoveLesson>(true)!;
+        Assert.True(lesson.Teaching);
+        Assert.False(lesson.Showing);
+        f.Input.Tap();
+        Assert.True(f.Screens.Until(() => f.Player.isRun, 60 * 4));
+        Assert.True(lesson.Showing);
+
+        f.Level.PauseGame(false);
+        f.Host.RunFrames(1);
+        Assert.False(lesson.Showing);
+        f.Input.Tap();
+        f.Host.RunFrames(1);
+        Assert.True(lesson.Showing);
+
+        Assert.True(f.Screens.Until(() => f.Level.currentCombo > 0, 60 * 10));
+        Assert.False(lesson.Showing);
+        Assert.False(lesson.Teaching);
+        Assert.True(GameData.Settings.play.moveTaught);
+        Assert.True(GameDataStore.Current.SettingsFile.Load().play.moveTaught);
+
+        f.UI.HidePanel(GamePanel.PanelName);
+        Assert.True(f.Screens.Until(() => f.Screens.Gone(GamePanel.PanelName), 10));
+        f.StartLevelWithoutTap();
+        var again = f.UI.GetPanel<GamePanel>(GamePanel.PanelName)!.GetComponentInChildren<MoveLesson>(true)!;
+        Assert.NotSame(lesson, again);
+        f.Input.Tap();
+        Assert.True(f.Screens.Until(() => f.Player.isRun, 60 * 4));
+        Assert.False(again.Teaching);
+        Assert.False(again.Showing);
+
+        GameData.Settings.play.moveTaught = false;
+        f.Screens.Record.finishCount = 3;
+        Assert.False(MoveLesson.ShouldTeach());
+    }
+
     // The pause screen's restart is the result screen's: one energy and the song loads again, with the
     // pause screen and the in-level display gone; without energy the energy screen opens over the pause
     // screen, the level stays paused under it and nothing is taken.
