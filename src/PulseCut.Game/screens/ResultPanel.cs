@@ -134,6 +134,7 @@ public sealed class ResultPanel : PanelBase, iCabkll
         SetText(text_Gold, Show(LevelGold));
         progressController?.SetProgress(Stars);
         gameObject.GetComponentInChildren<ResultAccuracy>(true)?.Show(keeper, game.beatManager?.beatConfig);
+        ShowMap(keeper, game);
 
         PoolMgr.Instance.Clear();
         PlayCelebration();
@@ -235,6 +236,16 @@ public sealed class ResultPanel : PanelBase, iCabkll
         leaving = true;
         SceneMgr.Instance.LoadSceneAsync(HomeScene, null, static () =>
             UIManager.Instance.ShowPanel(LayerType.BOT, GameLoadingPanel.SelectPanelName, static () => UIManager.Instance.HidePanel(PanelName)));
+    }
+
+    /// <summary>The map of the level's marks across the song (the music's length, else the chart's).</summary>
+    private void ShowMap(ScoreManager? keeper, GameManager game)
+    {
+        if (gameObject.GetComponentInChildren<ResultMissMap>(true) is not { } map) return;
+        var chart = game.beatManager?.beatConfig;
+        double length = game.beatManager?.audioSource?.Clip?.Length ?? 0f;
+        if (length <= 0 && chart is { beatItems.Count: > 0 }) length = chart.beatItems[^1].time + 1;
+        map.Show(keeper?.currentSong, keeper?.marks.All ?? (IReadOnlyList<LevelMark>)Array.Empty<LevelMark>(), length);
     }
 
     public void OnContinueClick()

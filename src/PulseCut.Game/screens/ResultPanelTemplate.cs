@@ -16,7 +16,7 @@ public static class ResultPanelTemplate
 {
     public const string Path = UIManager.PanelFolder + ResultPanel.PanelName;
 
-    public static readonly Vector2 CardSize = new(1000f, 1590f);
+    public static readonly Vector2 CardSize = new(1000f, 1700f);
     public static readonly Vector2 SuggestionsSize = new(1000f, 660f);
 
     // The song row's own size (the home list's rows).
@@ -98,16 +98,17 @@ public static class ResultPanelTemplate
         gold = goldText;
 
         ResultAccuracyTemplate.Build(card, -1015f);
+        ResultMissMapTemplate.Build(card, -1255f);
 
         // The gold video and, once it has paid, continue, in the same place.
         ThemeWidgets.SolidButton(card, "Btn_Coin", TextKey.TripleGold, UiTheme.Gold, s.Video, 46f)
-            .Place(AnchorPreset.TopCenter, 0f, -1260f, 900f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopCenter, 0f, -1375f, 900f, UiTheme.ButtonHeight);
         ThemeWidgets.SolidButton(card, "Btn_Continue", TextKey.Continue, UiTheme.Cyan, s.Play, 46f)
-            .Place(AnchorPreset.TopCenter, 0f, -1260f, 900f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopCenter, 0f, -1375f, 900f, UiTheme.ButtonHeight);
         ThemeWidgets.NeonButton(card, "Btn_Restart", TextKey.Retry, UiTheme.Cyan, s.Restart, 44f)
-            .Place(AnchorPreset.TopLeft, 50f, -1415f, 430f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopLeft, 50f, -1530f, 430f, UiTheme.ButtonHeight);
         ThemeWidgets.NeonButton(card, "Btn_Home", TextKey.Home, UiTheme.Violet, s.Home, 44f)
-            .Place(AnchorPreset.TopRight, -50f, -1415f, 430f, UiTheme.ButtonHeight);
+            .Place(AnchorPreset.TopRight, -50f, -1530f, 430f, UiTheme.ButtonHeight);
         return card;
     }
 
