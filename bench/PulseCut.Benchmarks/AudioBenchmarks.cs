@@ -66,7 +66,7 @@ public class AudioBenchmarks
     {
         folder = Directory.CreateTempSubdirectory("pulsecut-bench-").FullName;
         var wav = Path.Combine(folder, "song.wav");
-        File.WriteAllBytes(wav, Wav(Tones(44100, 2, Mp3Seconds), 2, 44100));
+        File.WriteAllBytes(wav, WavWriter.Encode(Tones(44100, 2, Mp3Seconds), 2, 44100));
         mp3 = Path.Combine(folder, "song.mp3");
         var start = new ProcessStartInfo("lame") { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in new[] { "--quiet", "-b", "192", wav, mp3 }) start.ArgumentList.Add(a);
@@ -113,27 +113,6 @@ public class AudioBenchmarks
             for (var c = 0; c < channels; c++) data[i * channels + c] = v;
         }
         return data;
-    }
-
-    private static byte[] Wav(float[] samples, int channels, int rate)
-    {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)channels);
-        w.Write(rate);
-        w.Write(rate * channels * 2);
-        w.Write((short)(channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples) w.Write((short)Math.Clamp(s * 32767, -32768, 32767));
-        w.Flush();
-        return ms.ToArray();
     }
 
     /// <summary>An output someone hears, pulled by the benchmark itself (streams decode as they are needed, on its thread).</summary>

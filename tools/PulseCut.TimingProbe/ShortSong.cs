@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using PulseCut.Engine;
 
 namespace PulseCut.TimingProbe;
 
@@ -30,7 +31,7 @@ public static class ShortSong
         }
         var music = Path.Combine(overlay, "Songs", "Songs", Name + ".wav");
         Directory.CreateDirectory(Path.GetDirectoryName(music)!);
-        WriteWav(music, pcm, clip.Channels, clip.Frequency);
+        File.WriteAllBytes(music, WavWriter.Encode(pcm, clip.Channels, clip.Frequency));
 
         var charts = Path.Combine(overlay, "SongConfigs");
         Directory.CreateDirectory(charts);
@@ -50,24 +51,5 @@ public static class ShortSong
         File.WriteAllText(Path.Combine(charts, "Songconfig.json"), string.Format(CultureInfo.InvariantCulture,
             "{{\"storagePath\":\"\",\"songList\":[{{\"name\":\"{0}\",\"singer\":\"Probe\",\"level\":0,\"difficulty\":0,\"isLock\":false}}]}}", Name));
         return (music, chart);
-    }
-
-    public static void WriteWav(string path, short[] pcm, int channels, int rate)
-    {
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + pcm.Length * 2);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)channels);
-        w.Write(rate);
-        w.Write(rate * channels * 2);
-        w.Write((short)(channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(pcm.Length * 2);
-        foreach (var s in pcm) w.Write(s);
     }
 }

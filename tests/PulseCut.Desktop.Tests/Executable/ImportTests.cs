@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using PulseCut.Charting.Tests;
+using PulseCut.Engine;
 using PulseCut.Game.Imports;
 using Xunit;
 

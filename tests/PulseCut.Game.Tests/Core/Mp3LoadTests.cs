@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using NLayer;
 using PulseCut.Engine;
 using PulseCut.Game;
+using PulseCut.Game.Tests.Imports;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Core;
@@ -17,19 +17,9 @@ public sealed class Mp3LoadTests : IDisposable
     {
         var wav = Path.Combine(folder, name + ".wav");
         var mp3 = Path.Combine(folder, name + ".mp3");
-        Run("sox", "-n", "-r", "44100", "-c", channels.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "16", wav, "synth", "0.5", "sine", "440");
-        Run("lame", [.. lameOptions, "--quiet", wav, mp3]);
+        ImportFixtures.Run("sox", "-n", "-r", "44100", "-c", channels.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "16", wav, "synth", "0.5", "sine", "440");
+        ImportFixtures.Run("lame", [.. lameOptions, "--quiet", wav, mp3]);
         return mp3;
-    }
-
-    private static void Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} failed: {err}");
     }
 
     // Without the encoder's tag the length is the decoder's: decoded bytes / 4 / channels.

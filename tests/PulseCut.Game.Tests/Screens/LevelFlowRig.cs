@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Tests.Gameplay;
 
 namespace PulseCut.Game.Tests.Screens;
 
@@ -24,7 +24,7 @@ internal sealed class LevelFlowRig : IDisposable
     {
         Screens = new LevelScreensRig(realScreens: true);
         var res = Host.Resources;
-        res.RegisterAsset(ResourcePaths.Chart(Song), new TextAsset(Song, Encoding.UTF8.GetBytes(ChartJson(notes))));
+        res.RegisterAsset(ResourcePaths.Chart(Song), new TextAsset(Song, Encoding.UTF8.GetBytes(LevelFixture.ChartJson(notes))));
         clip = AudioClip.FromSamples(Song, new float[(int)(musicSeconds * Rate)], 1, Rate);
         song = new Song { name = Song, singer = "Test Band", level = 7, difficulty = 1, isLock = false };
         GameData.SongConfig.songList.Add(song);
@@ -88,21 +88,6 @@ internal sealed class LevelFlowRig : IDisposable
     {
         UI.HidePanel(ResultPanel.PanelName);
         Host.RunFrames(1);
-    }
-
-    private static string ChartJson(IEnumerable<(float Time, BeatPosition Lane, NoteType Kind)> notes)
-    {
-        var sb = new StringBuilder("{\"beatItems\":[");
-        var first = true;
-        foreach (var n in notes)
-        {
-            if (!first) sb.Append(',');
-            first = false;
-            sb.Append("{\"time\":").Append(n.Time.ToString(CultureInfo.InvariantCulture))
-              .Append(",\"position\":").Append((int)n.Lane)
-              .Append(",\"noteType\":").Append((int)n.Kind).Append('}');
-        }
-        return sb.Append("]}").ToString();
     }
 
     public void Dispose() => Screens.Dispose();

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
@@ -141,25 +140,9 @@ internal sealed class LevelScreensRig : IDisposable
     {
         const int rate = 44100;
         const int frames = rate / 25;
-        var data = new byte[frames * 2];
-        for (var i = 0; i < frames; i++) BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), (short)(level * 32767));
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + data.Length);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((ushort)1);
-        w.Write((ushort)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((ushort)2);
-        w.Write((ushort)16);
-        w.Write("data"u8);
-        w.Write(data.Length);
-        w.Write(data);
-        return ms.ToArray();
+        var samples = new short[frames];
+        Array.Fill(samples, (short)(level * 32767));
+        return WavWriter.Encode(samples, 1, rate);
     }
 
     public void Dispose() => Ui.Dispose();

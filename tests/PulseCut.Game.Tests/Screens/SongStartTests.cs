@@ -40,24 +40,7 @@ public sealed class SongStartTests
     private static byte[] SilentWav(float seconds, int rate)
     {
         var samples = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
-        {
-            w.Write("RIFF"u8);
-            w.Write(36 + samples * 2);
-            w.Write("WAVEfmt "u8);
-            w.Write(16);
-            w.Write((short)1);
-            w.Write((short)1);
-            w.Write(rate);
-            w.Write(rate * 2);
-            w.Write((short)2);
-            w.Write((short)16);
-            w.Write("data"u8);
-            w.Write(samples * 2);
-            w.Write(new byte[samples * 2]);
-        }
-        return ms.ToArray();
+        return WavWriter.Encode(new short[samples], 1, rate);
     }
 
     [Fact]
