@@ -68,9 +68,11 @@ public static class DesktopApp
             // Headless, an import alone is the whole run; with a song or a window the game goes on.
             if (options.Headless && options.Song is null) return imported;
         }
+        // Begun before the window opens, which is most of the wait on a software renderer.
+        var warmup = BootWarmup.Start();
         // Listening before anything starts, so a signal during the boot is not the default sudden end.
         using var signals = new QuitSignals();
-        if (options.Headless) return RunHeadless(options, services, folders, signals);
+        if (options.Headless) return RunHeadless(options, services, folders, signals, warmup);
 
         // Without a display the native library takes the process down on its first call: ask first.
         if (DisplayCheck.MissingDisplayReason() is { } reason)
@@ -92,7 +94,7 @@ public static class DesktopApp
         // The game reads the same settings later: hand over what was read, so the file is read once.
         host.MakeCurrent();
         GameDataStore.Current.Settings = settings;
-        Boot(host, options, services);
+        Boot(host, options, services, warmup);
         if (options.ScreenshotPath is { } shot) host.ScheduleScreenshot(shot, options.ScreenshotFrame);
         var frames = options.Frames ?? 0;
         while (host.Step())
@@ -140,7 +142,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static int RunHeadless(CommandLineOptions options, ServiceOptions services, AppFolders folders, QuitSignals signals)
+    private static int RunHeadless(CommandLineOptions options, ServiceOptions services, AppFolders folders, QuitSignals signals, BootWarmup warmup)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -154,7 +156,7 @@ public static class DesktopApp
         // Frames run faster than the clock, except while a network request is in flight.
         host.PaceExternalWork = true;
         if (options.ScreenshotPath is not null) host.Log.Warning("--screenshot needs a window; no picture is taken when running headless.");
-        Boot(host, options, services);
+        Boot(host, options, services, warmup);
         // A run of one song has to end by itself: nobody will press anything.
         var watchdog = options.Song is not null ? new HeadlessWatchdog() : null;
         var frames = options.Frames ?? 0;
@@ -214,8 +216,9 @@ public static class DesktopApp
     }
 
     /// <summary>What runs in the host: the game from its first scene, or the renderer showcase.</summary>
-    private static void Boot(EngineHost host, CommandLineOptions options, ServiceOptions services)
+    private static void Boot(EngineHost host, CommandLineOptions options, ServiceOptions services, BootWarmup warmup)
     {
+        warmup.Install(host);
         BuildSettings.Install(host, services);
         if (options.Showcase)
         {

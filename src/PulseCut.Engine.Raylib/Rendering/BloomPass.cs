@@ -56,6 +56,12 @@ internal sealed class BloomPass : IDisposable
         intensityLoc = RL.GetShaderLocation(composite, "intensity");
     }
 
+    /// <summary>The soft knee below the threshold where the bright pass starts to keep light (as in bright.frag.glsl).</summary>
+    public const float Knee = 0.25f;
+
+    /// <summary>True when a colour is dark enough that the bright pass keeps exactly nothing of it.</summary>
+    public static bool CannotGlow(RlColor c, float threshold) => Math.Max(c.R, Math.Max(c.G, c.B)) / 255f <= threshold - Knee;
+
     /// <summary>False when one of its programs failed: the scene then goes without glow.</summary>
     public bool Available { get; }
 

@@ -95,29 +95,47 @@ internal sealed class SceneRenderer : IDisposable
         {
             RL.BeginTextureMode(sceneTarget);
             RL.ClearBackground(ToNative(first.BackgroundColor));
-            DrawWindowCameras(cameras, width, height, settings);
+            var drewTo = DrawWindowCameras(cameras, width, height, settings);
             RL.EndTextureMode();
+            glow &= drewTo || !BackgroundsCannotGlow(cameras, settings.BloomThreshold);
             bloom.Present(sceneTarget, width, height, glow, settings.BloomThreshold, settings.BloomIntensity, divisor);
             DrawCalls += bloom.Passes;
             return;
         }
         RL.ClearBackground(first is null ? RlColor.Black : ToNative(first.BackgroundColor));
-        DrawWindowCameras(cameras, width, height, settings);
-        if (glow && first is not null)
+        var drew = DrawWindowCameras(cameras, width, height, settings);
+        // Nothing but clear colours too dark to glow: the glow would add exactly nothing.
+        if (glow && first is not null && (drew || !BackgroundsCannotGlow(cameras, settings.BloomThreshold)))
         {
             bloom.Apply(width, height, settings.BloomThreshold, settings.BloomIntensity, divisor);
             DrawCalls += bloom.Passes;
         }
     }
 
-    private void DrawWindowCameras(List<Camera> cameras, int width, int height, RenderSettings settings)
+    /// <summary>Draws the cameras of the window; true when any of them drew a surface or a particle.</summary>
+    private bool DrawWindowCameras(List<Camera> cameras, int width, int height, RenderSettings settings)
     {
+        var surfaces = DrawnSurfaces;
+        var drew = false;
         for (var i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture is not null) continue;
             DrawCamera(cam, width, height, settings);
+            drew |= particles.Drawn > 0;
         }
+        return drew || DrawnSurfaces > surfaces;
+    }
+
+    /// <summary>True when every clear colour of the window's cameras is below what the glow keeps.</summary>
+    private static bool BackgroundsCannotGlow(List<Camera> cameras, float threshold)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is null && !BloomPass.CannotGlow(ToNative(cam.BackgroundColor), threshold)) return false;
+        }
+        return true;
     }
 
     private bool EnsureSceneTarget(int w, int h)

@@ -69,6 +69,43 @@ public sealed class SceneDrawingTests(WindowThread window)
     }
 
     [WindowFact]
+    public void A_screen_of_nothing_but_a_clear_colour_too_dark_to_glow_skips_the_glow_passes()
+    {
+        window.Run(() =>
+        {
+            // Glow passes: 7 drawn onto the window (Medium), or 6 plus the pass that brings a reduced scene up (Low).
+            foreach (var (quality, background, passes) in new (GraphicsQuality, Color, int)[]
+            {
+                (GraphicsQuality.Medium, new Color(0.1f, 0.1f, 0.2f), 0),
+                (GraphicsQuality.Medium, Color.White, 7),
+                (GraphicsQuality.Low, new Color(0.1f, 0.1f, 0.2f), 1),
+                (GraphicsQuality.Low, Color.White, 7),
+            })
+            {
+                using var w = new TestWindow(160, 160, quality: quality);
+                BlackStage(Vector3.Zero);
+                RenderSettings.Current.Bloom = true;
+                Camera.Main!.BackgroundColor = background;
+                w.Host.Step();
+                var picture = w.Host.StepAndCapture()!;
+                Assert.Equal(passes, w.Host.Scene.DrawCalls);
+                var c = Picture.At(picture, new Vector2(80f, 80f));
+                Assert.True(Math.Abs(c.B - background.B) < 0.01f && Math.Abs(c.R - background.R) < 0.01f, $"{quality}: {c} on {background}");
+            }
+            // A surface on the dark background brings the glow back.
+            using (var w = new TestWindow(160, 160, quality: GraphicsQuality.Medium))
+            {
+                BlackStage(Vector3.Zero);
+                RenderSettings.Current.Bloom = true;
+                Cube(new Vector3(0f, 0f, 6f), Color.Red);
+                w.Host.Step();
+                w.Host.Step();
+                Assert.Equal(1 + 7, w.Host.Scene.DrawCalls);
+            }
+        });
+    }
+
+    [WindowFact]
     public void Particles_are_drawn_as_glowing_dots_that_face_the_camera()
     {
         window.Run(() =>

@@ -12,7 +12,7 @@ void main()
 {
     vec3 c = texture(texture0, fragTexCoord).rgb;
     float brightness = max(c.r, max(c.g, c.b));
-    float knee = 0.25;
+    float knee = 0.25; // BloomPass.Knee
     float soft = clamp(brightness - threshold + knee, 0.0, 2.0 * knee);
     soft = soft * soft / (4.0 * knee + 1e-4);
     float keep = max(soft, brightness - threshold) / max(brightness, 1e-4);

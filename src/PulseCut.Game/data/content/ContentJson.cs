@@ -353,6 +353,9 @@ public static class ContentJson
         return raw.Length <= 40 ? raw : raw[..40] + "...";
     }
 
+    /// <summary>Builds the weapon catalogue's reader ahead of its first use (any thread; a start does it on a worker).</summary>
+    public static void PrepareReaders() => _ = Options.GetTypeInfo(typeof(EquipConfig));
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions

@@ -23,6 +23,9 @@ public sealed class WeaponLooks
 
     public IReadOnlyCollection<string> Names => looks.Keys;
 
+    /// <summary>Builds the looks file's reader ahead of its first use (any thread; a start does it on a worker).</summary>
+    public static void PrepareReader() => _ = Options.GetTypeInfo(typeof(LooksFile));
+
     public static WeaponLooks Load(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
