@@ -17,6 +17,7 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
     private readonly CancellationToken shutdownToken;
     private ServiceHttp? http;
     private SongStorage? storage;
+    private Task<SongStorage>? starting;
     private bool disposed;
 
     private ServiceHub(EngineHost host)
@@ -61,14 +62,42 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
         }
     }
 
-    /// <summary>The song storage; the embedded server starts on first use when no storage address is configured.</summary>
+    /// <summary>
+    /// The song storage; the embedded server starts on first use when no storage address is configured
+    /// (or has been started by <see cref="StartStorage"/>, whose work this waits for).
+    /// </summary>
     public SongStorage Storage
     {
         get
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            if (storage is null && starting is { } s)
+            {
+                starting = null;
+                storage = s.GetAwaiter().GetResult();
+            }
             return storage ??= SongStorage.Resolve(Settings, host.Folders.ContentFolders, m => host.Log.Info(m), w => host.Log.Warning(w));
         }
+    }
+
+    /// <summary>
+    /// Starts the song storage on a worker (binding the embedded server takes a while, and the start
+    /// waits for nothing of it); <paramref name="ready"/> runs on the main thread once it is in place.
+    /// </summary>
+    public void StartStorage(Action<SongStorage>? ready = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (storage is not null || starting is not null) return;
+        var settings = Settings;
+        var folders = host.Folders.ContentFolders;
+        var log = host.Log;
+        var work = Task.Run(() => SongStorage.Resolve(settings, folders, m => log.Info(m), w => log.Warning(w)));
+        starting = work;
+        if (ready is null) return;
+        work.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) Post(() => ready(Storage));
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame (any thread may call it).</summary>
@@ -101,6 +130,12 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
         host.RemoveHook(FramePhase.FrameStart, this);
         shutdown.Cancel();
         storage?.Dispose();
+        // Still starting: its server goes as soon as it is up.
+        starting?.ContinueWith(static t =>
+        {
+            if (t.IsCompletedSuccessfully) t.Result.Dispose();
+        }, TaskScheduler.Default);
+        starting = null;
         http?.Dispose();
         mainThread.Clear();
         shutdown.Dispose();

@@ -40,10 +40,10 @@ public sealed class FirebaseSDK
                 Debug.LogWarning("Cannot remove the unfinished download " + part + ": " + e.Message);
             }
         }
-        var storage = hub.Storage;
-        Debug.Log(removed > 0
+        // Started on a worker: nothing waits for it, and the line is written once it is in place.
+        hub.StartStorage(storage => Debug.Log(removed > 0
             ? "Cloud storage ready at " + storage.StorageFolder + " (" + removed + " unfinished downloads removed)"
-            : "Cloud storage ready at " + storage.StorageFolder);
+            : "Cloud storage ready at " + storage.StorageFolder));
     }
 
     /// <summary>
