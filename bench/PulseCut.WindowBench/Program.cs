@@ -3,12 +3,14 @@ using System.Globalization;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
 using PulseCut.Game;
+using PulseCut.Game.Data;
 
 namespace PulseCut.WindowBench;
 
 /// <summary>
 /// Frame times in the real window: an autoplayed level (from the moment it starts, after a warm-up),
-/// or with --empty a window that only clears and swaps, the floor any frame stands on. Prints one line:
+/// the song select screen with --select (interface-heavy), or with --empty a window that only clears
+/// and swaps, the floor any frame stands on. Prints one line:
 /// what ran, the median and 99th percentile of the frame (the whole turn of the loop, swap included).
 /// Run it once per configuration, in separate processes (one window per process); bench/window-frames.sh
 /// runs the table.
@@ -21,6 +23,7 @@ public static class Program
         var frames = 600;
         var warmup = 120;
         var empty = false;
+        var select = false;
         var song = "Neon Drift";
         string? quality = null;
         float? scale = null;
@@ -37,6 +40,7 @@ public static class Program
                 case "--render-scale": scale = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--screenshot": shot = args[++i]; break;
                 case "--empty": empty = true; break;
+                case "--select": select = true; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -46,7 +50,26 @@ public static class Program
             var folders = AppFolders.Resolve(data.FullName, []);
             using var host = new RaylibHost(Options(folders, size, quality, scale));
             host.Log.WriteToStandardError = false;
-            if (!empty)
+            if (select)
+            {
+                // A returning player's song select (a first start goes into the first song).
+                var save = FirstRunRecord.Create(SystemWallClock.Instance);
+                save.isFirst = false;
+                host.MakeCurrent();
+                GameDataStore.Current.SaveFile.Save(save);
+                BuildSettings.Install(host, ServiceOptions.Parse([]));
+                ScreensContent.Boot(host);
+                var deadline = Stopwatch.StartNew();
+                while (!host.Singletons.TryGet<UIManager>(out var ui) || !ui.HasPanel(MainPanel.PanelName))
+                {
+                    if (!host.Step() || deadline.Elapsed.TotalSeconds > 120)
+                    {
+                        Console.Error.WriteLine("song select did not open");
+                        return 1;
+                    }
+                }
+            }
+            else if (!empty)
             {
                 BuildSettings.Install(host, ServiceOptions.Parse([]));
                 SongStart.Request(host, new LevelSessionOptions { SongName = song, Autoplay = true });
@@ -65,7 +88,7 @@ public static class Program
             for (var i = 0; i < warmup; i++) host.Step();
             var times = new double[frames];
             var clock = new Stopwatch();
-            double logic = 0, draw = 0, calls = 0;
+            double logic = 0, draw = 0, calls = 0, uiCalls = 0;
             for (var i = 0; i < frames; i++)
             {
                 clock.Restart();
@@ -74,6 +97,7 @@ public static class Program
                 logic += host.LastLogicSeconds * 1000 / frames;
                 draw += host.LastDrawSeconds * 1000 / frames;
                 calls += (double)host.LastDrawCalls / frames;
+                uiCalls += (double)host.LastInterfaceDrawCalls / frames;
             }
             if (shot is not null)
             {
@@ -81,9 +105,9 @@ public static class Program
                 host.Step();
             }
             Array.Sort(times);
-            var what = empty ? "clear-and-swap" : "level";
+            var what = empty ? "clear-and-swap" : select ? "song-select" : "level";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames} logic={logic:0.00} ms draw={draw:0.00} ms calls={calls:0}"));
+                $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames} logic={logic:0.00} ms draw={draw:0.00} ms calls={calls:0} ui-calls={uiCalls:0}"));
             return 0;
         }
         finally

@@ -8,13 +8,17 @@ namespace PulseCut.Engine.Raylib;
 /// <summary>
 /// Draws the interface's draw list over the scene: textured triangles (sprites with their colour,
 /// fill and nine-slice already in the vertices), text lines glyph by glyph from the font atlases, and
-/// scissor rectangles for clipped parts (scroll views). Everything goes through the native batch.
+/// scissor rectangles for clipped parts (scroll views). Everything goes through the native batch, in
+/// runs of one texture that <see cref="DrawOrderPlanner"/> gathers where the picture allows.
 /// </summary>
 internal sealed class CanvasRenderer
 {
     private readonly EngineHost host;
     private readonly GpuResources gpu;
     private readonly FontLibrary fonts;
+    private readonly DrawOrderPlanner planner = new();
+    private readonly List<Rect> clips = new();
+    private Planned[] planned = new Planned[256];
     private bool scissorOn;
     private uint lastTexture;
     private Rect scissor;
@@ -25,6 +29,9 @@ internal sealed class CanvasRenderer
         this.gpu = gpu;
         this.fonts = fonts;
     }
+
+    /// <summary>The planner of the draw order (tests set it to keep the commands' order, to compare).</summary>
+    internal DrawOrderPlanner Planner => planner;
 
     /// <summary>Commands drawn in the last frame.</summary>
     public int DrawnCommands { get; private set; }
@@ -46,18 +53,20 @@ internal sealed class CanvasRenderer
         if (commands.IsEmpty) return;
         var vertices = list.Vertices;
         fonts.BeginFrame(frame);
+        Plan(commands, vertices, frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         scissorOn = false;
         try
         {
-            for (var i = 0; i < commands.Length; i++)
+            foreach (var k in planner.Order())
             {
-                ref readonly var cmd = ref commands[i];
-                if (!Clip(cmd)) continue;
-                if (cmd.Kind == UIDrawKind.Triangles) DrawTriangles(cmd, vertices);
-                else DrawText(cmd, frame);
+                ref readonly var p = ref planned[k];
+                ref readonly var cmd = ref commands[p.Command];
+                Clip(cmd);
+                if (p.Atlas is { } atlas) DrawText(cmd, atlas);
+                else DrawTriangles(cmd, vertices, p.Texture);
                 DrawnCommands++;
             }
         }
@@ -70,6 +79,114 @@ internal sealed class CanvasRenderer
             Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>
+    /// What each visible command samples and where it may draw, handed to the planner, which orders
+    /// them into runs of one texture (one draw call each) wherever that leaves the picture as it was.
+    /// </summary>
+    private void Plan(ReadOnlySpan<UIDrawCommand> commands, ReadOnlySpan<UIVertex> vertices, int frame)
+    {
+        planner.Clear();
+        clips.Clear();
+        // Glyphs first: a glyph set that grows remakes its atlases, which must not happen once a command holds one.
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Kind == UIDrawKind.Triangles || cmd.TextSpan.IsEmpty) continue;
+            var face = fonts.Resolve(cmd.Font);
+            if (!face.IsBuiltIn && !face.Glyphs.ContainsAll(cmd.TextSpan)) face.Glyphs.AddFrom(cmd.TextSpan);
+        }
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.HasClip && cmd.Clip.IsEmpty) continue;
+            if (cmd.Color.ToRgba8().A == 0) continue;
+            var clip = cmd.HasClip ? ClipKey(cmd.Clip) : -1;
+            int k;
+            if (cmd.Kind == UIDrawKind.Triangles)
+            {
+                var end = Math.Min(vertices.Length, cmd.VertexStart + cmd.VertexCount);
+                if (end - cmd.VertexStart < 3) continue;
+                var texture = gpu.GetTexture(cmd.Texture);
+                var (x0, y0, x1, y1) = Bounds(vertices[cmd.VertexStart..end]);
+                k = planner.Add(texture.Id, clip, x0, y0, x1, y1);
+                Keep(k, new Planned(i, null, texture));
+            }
+            else
+            {
+                if (cmd.TextSpan.IsEmpty || !(cmd.FontSize > 0f)) continue;
+                var face = fonts.Resolve(cmd.Font);
+#pragma warning disable CA2000 // the face keeps and releases its atlases
+                var atlas = face.AtlasFor(cmd.FontSize, frame);
+#pragma warning restore CA2000
+                var (x0, y0, x1, y1) = TextBounds(cmd, atlas, face.Scale(atlas, cmd.FontSize));
+                k = planner.Add(atlas.Font.Texture.Id, clip, x0, y0, x1, y1);
+                Keep(k, new Planned(i, atlas, default));
+            }
+        }
+    }
+
+    private void Keep(int index, Planned p)
+    {
+        if (index >= planned.Length) Array.Resize(ref planned, Math.Max(planned.Length * 2, index + 1));
+        planned[index] = p;
+    }
+
+    private int ClipKey(Rect clip)
+    {
+        for (var i = 0; i < clips.Count; i++)
+        {
+            if (clips[i] == clip) return i;
+        }
+        clips.Add(clip);
+        return clips.Count - 1;
+    }
+
+    private static (float, float, float, float) Bounds(ReadOnlySpan<UIVertex> vertices)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var v in vertices)
+        {
+            x0 = Math.Min(x0, v.Position.X);
+            y0 = Math.Min(y0, v.Position.Y);
+            x1 = Math.Max(x1, v.Position.X);
+            y1 = Math.Max(y1, v.Position.Y);
+        }
+        return (x0, y0, x1, y1);
+    }
+
+    // The glyph boxes DrawText makes, unrotated; a rotated line may reach anywhere (it then keeps its place).
+    private static (float, float, float, float) TextBounds(in UIDrawCommand cmd, FontAtlas atlas, float scale)
+    {
+        if (cmd.Rotation != 0f) return (float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+        var text = cmd.TextSpan;
+        var pad = atlas.Font.GlyphPadding;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var pen = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var cp = GlyphSet.NextCodepoint(text, ref i);
+            var index = atlas.IndexOf(cp);
+            if (cp != ' ' && cp != '\t' && cp >= 0x20)
+            {
+                var glyph = atlas.Glyph(index);
+                var rec = atlas.Rect(index);
+                var gx = pen + (glyph.OffsetX - pad) * scale;
+                var gy = (glyph.OffsetY - pad) * scale;
+                x0 = Math.Min(x0, gx);
+                y0 = Math.Min(y0, gy);
+                x1 = Math.Max(x1, gx + (rec.Width + 2f * pad) * scale);
+                y1 = Math.Max(y1, gy + (rec.Height + 2f * pad) * scale);
+            }
+            pen += atlas.Advance(index) * scale;
+        }
+        if (x0 > x1) return (cmd.Position.X, cmd.Position.Y, cmd.Position.X, cmd.Position.Y);
+        // DrawText may round the origin to a whole pixel: half a pixel either way is in the planner's margin.
+        return (cmd.Position.X + x0, cmd.Position.Y + y0, cmd.Position.X + x1, cmd.Position.Y + y1);
+    }
+
+    private readonly record struct Planned(int Command, FontAtlas? Atlas, Raylib_cs.Texture2D Texture);
 
     // Scissor only changes when the clip does (each change flushes the batch). False: nothing of it shows.
     private bool Clip(in UIDrawCommand cmd)
@@ -94,9 +211,8 @@ internal sealed class CanvasRenderer
         return true;
     }
 
-    private void DrawTriangles(in UIDrawCommand cmd, ReadOnlySpan<UIVertex> vertices)
+    private void DrawTriangles(in UIDrawCommand cmd, ReadOnlySpan<UIVertex> vertices, Raylib_cs.Texture2D texture)
     {
-        var texture = gpu.GetTexture(cmd.Texture);
         // Render targets are stored bottom row first.
         var flip = cmd.Texture is RenderTexture;
         var (r, g, b, a) = cmd.Color.ToRgba8();
@@ -150,18 +266,11 @@ internal sealed class CanvasRenderer
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    private void DrawText(in UIDrawCommand cmd, int frame)
+    private void DrawText(in UIDrawCommand cmd, FontAtlas atlas)
     {
         var text = cmd.TextSpan;
-        if (text.IsEmpty || !(cmd.FontSize > 0f)) return;
         var (r, g, b, a) = cmd.Color.ToRgba8();
-        if (a == 0) return;
-        var face = fonts.Resolve(cmd.Font);
-        if (!face.IsBuiltIn && !face.Glyphs.ContainsAll(text)) face.Glyphs.AddFrom(text);
-#pragma warning disable CA2000 // the face keeps and releases its atlases
-        var atlas = face.AtlasFor(cmd.FontSize, frame);
-#pragma warning restore CA2000
-        var scale = face.Scale(atlas, cmd.FontSize);
+        var scale = fonts.Resolve(cmd.Font).Scale(atlas, cmd.FontSize);
         var font = atlas.Font;
         var texW = (float)font.Texture.Width;
         var texH = (float)font.Texture.Height;

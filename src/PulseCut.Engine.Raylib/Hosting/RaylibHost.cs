@@ -85,6 +85,9 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Draw calls the last frame issued (scene surfaces, particle and interface batches, full-screen passes).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>The part of <see cref="LastDrawCalls"/> that drew the interface.</summary>
+    public int LastInterfaceDrawCalls { get; private set; }
+
     /// <summary>Whether the frame statistics (F3) are shown.</summary>
     public bool ShowFrameStats
     {
@@ -99,6 +102,8 @@ public sealed class RaylibHost : EngineHost
     public Texture2D? LastCapture { get; private set; }
 
     internal SceneRenderer Scene => scene;
+
+    internal CanvasRenderer Canvas => canvas;
 
     /// <summary>The fonts the interface is measured and drawn with.</summary>
     public FontLibrary Fonts => fonts;
@@ -154,6 +159,7 @@ public sealed class RaylibHost : EngineHost
         LastLogicSeconds = Stopwatch.GetElapsedTime(start, logicEnd).TotalSeconds;
         LastDrawSeconds = Stopwatch.GetElapsedTime(logicEnd).TotalSeconds;
         LastDrawCalls = scene.DrawCalls + canvas.DrawCalls;
+        LastInterfaceDrawCalls = canvas.DrawCalls;
         overlay.Add(delta, LastLogicSeconds, LastDrawSeconds, LastDrawCalls, GraphicsSettings.Of(this), audioOutput is null ? null : Audio.OutputLatency);
         return !QuitRequested;
     }

@@ -6,7 +6,8 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// The pictures of the interface, drawn once per running host when first asked for: white shapes that
-/// images tint (rounded fills, neon frames with their glow, soft blobs, gradients) and the icon set.
+/// images tint (rounded fills, neon frames with their glow, soft blobs, gradients) and the icon set,
+/// all cut from one picture.
 /// </summary>
 public sealed class ThemeSprites
 {
@@ -56,7 +57,40 @@ public sealed class ThemeSprites
         Home = Icon("icon_home", HomeShape);
         FullScreen = Icon("icon_fullscreen", FullScreenShape);
         Power = Icon("icon_power", PowerShape);
+
+        // All on one picture: runs of them then draw in one call instead of one per picture (a new sprite joins this list).
+        var sheet = SpriteSheet.Pack(SheetName, [Rounded, Pill, Frame, Circle, Glow, FadeDown, RingGlow, Bolt, Coin, Play, Lock, Video, Note, Blade, Bag, Gear, Close, Star, Speaker, Equalizer, Check, Pause, Restart, Home, FullScreen, Power]);
+        var i = 0;
+        Rounded = sheet[i++];
+        Pill = sheet[i++];
+        Frame = sheet[i++];
+        Circle = sheet[i++];
+        Glow = sheet[i++];
+        FadeDown = sheet[i++];
+        RingGlow = sheet[i++];
+        Bolt = sheet[i++];
+        Coin = sheet[i++];
+        Play = sheet[i++];
+        Lock = sheet[i++];
+        Video = sheet[i++];
+        Note = sheet[i++];
+        Blade = sheet[i++];
+        Bag = sheet[i++];
+        Gear = sheet[i++];
+        Close = sheet[i++];
+        Star = sheet[i++];
+        Speaker = sheet[i++];
+        Equalizer = sheet[i++];
+        Check = sheet[i++];
+        Pause = sheet[i++];
+        Restart = sheet[i++];
+        Home = sheet[i++];
+        FullScreen = sheet[i++];
+        Power = sheet[i++];
     }
+
+    /// <summary>The name of the one picture every sprite of the set is cut from.</summary>
+    public const string SheetName = "ui_theme";
 
     /// <summary>A filled rounded rectangle, nine-sliced (corner radius 26).</summary>
     public Sprite Rounded { get; }

@@ -13,7 +13,8 @@ public sealed class BootWarmupTests
         {
             warmup.Install(host);
             Assert.True(host.Singletons.TryGet<ThemeSprites>(out var painted));
-            Assert.Equal(128, painted.Play.Texture.Width);
+            Assert.Equal(128, painted.Play.Width);
+            Assert.Same(painted.Play.Texture, painted.Rounded.Texture);
         }
         using (var host = new HeadlessHost())
         {
