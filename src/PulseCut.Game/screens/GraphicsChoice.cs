@@ -65,7 +65,13 @@ public sealed class GraphicsChoice : Behaviour
     private void Show()
     {
         var graphics = GraphicsSettings.Of(EngineHost.Current);
-        SetLabel(btn_Quality, graphics.Quality.ToString().ToUpperInvariant());
+        var quality = graphics.Quality switch
+        {
+            GraphicsQuality.Low => TextKey.QualityLow,
+            GraphicsQuality.Medium => TextKey.QualityMedium,
+            _ => TextKey.QualityHigh,
+        };
+        btn_Quality?.transform.Find("Text")?.GetComponent<Text>()?.Show(quality);
         SetLabel(btn_RenderScale, string.Create(CultureInfo.InvariantCulture, $"{graphics.EffectiveRenderScale * 100:0}%"));
     }
 

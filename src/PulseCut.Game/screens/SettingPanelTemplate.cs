@@ -139,7 +139,7 @@ public static class SettingPanelTemplate
         SettingRows.Section(rows, "DisplaySection", TextKey.SectionDisplay);
         var graphics = SettingRows.Row(rows, "GraphicsRow");
         SettingRows.Label(graphics, TextKey.Quality, s.Gear, UiTheme.Cyan, SettingRows.CompactSize, 220f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 300f, 80f);
-        ThemeWidgets.NeonButton(graphics, GraphicsChoice.QualityButton, "HIGH", UiTheme.Cyan, null, 36f).Place(AnchorPreset.MiddleRight, -252f, 0f, 240f, 96f);
+        ThemeWidgets.NeonButton(graphics, GraphicsChoice.QualityButton, TextKey.QualityHigh, UiTheme.Cyan, null, 36f).Place(AnchorPreset.MiddleRight, -252f, 0f, 240f, 96f);
         ThemeWidgets.NeonButton(graphics, GraphicsChoice.ScaleButton, "100%", UiTheme.Violet, null, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 200f, 96f);
         graphics.gameObject.AddComponent<GraphicsChoice>();
 
