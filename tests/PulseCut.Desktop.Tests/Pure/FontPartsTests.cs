@@ -51,6 +51,22 @@ public sealed class FontPartsTests
     }
 
     [Fact]
+    public void Every_interface_text_in_every_language_draws_from_the_glyphs_loaded_at_the_start()
+    {
+        // A text outside the first set would rebuild the font's atlases the first time it shows.
+        var set = new GlyphSet();
+        var outside = new List<string>();
+        foreach (var language in PulseCut.Game.TextLanguage.All())
+        {
+            foreach (var key in Enum.GetValues<PulseCut.Game.TextKey>())
+            {
+                if (!set.ContainsAll(language[key])) outside.Add($"{language.Name} {key}: {language[key]}");
+            }
+        }
+        Assert.True(outside.Count == 0, string.Join('\n', outside));
+    }
+
+    [Fact]
     public void Surrogate_pairs_are_one_codepoint_and_lone_halves_are_replaced()
     {
         var text = "a\U0001F3B5b\uD800";
