@@ -27,10 +27,26 @@ public static class ThemeWidgets
         return text;
     }
 
-    /// <summary>A label showing a table text in the player's language (it follows a change of language).</summary>
+    /// <summary>
+    /// A label showing a table text in the player's language (it follows a change of language). It shrinks
+    /// to its box when a language's words are longer than the box was made for.
+    /// </summary>
     public static Text Label(Component? parent, string name, TextKey key, float size = UiTheme.BodySize, Color? color = null,
-        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
-        Label(parent, name, TextMgr.Get(key), size, color, alignment, bold).Show(key);
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var text = Label(parent, name, TextMgr.Get(key), size, color, alignment, bold).Show(key);
+        FitToBox(text);
+        return text;
+    }
+
+    /// <summary>Draws <paramref name="text"/> smaller where it would run out of its box (down to about half its size).</summary>
+    public static Text FitToBox(Text text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.ShrinkToFit = true;
+        text.MinFitSize = MathF.Min(text.FontSize, MathF.Max(UiTheme.MinFitSize, text.FontSize * 0.5f));
+        return text;
+    }
 
     /// <summary>A rounded card (nine-sliced); it catches the pointer, so what lies behind it does not.</summary>
     public static Image Card(Component? parent, string name, Color? color = null, float cornerScale = 1f)
@@ -118,7 +134,7 @@ public static class ThemeWidgets
 
     private static void AddContent(Image fill, string label, Sprite? icon, Color textColor, Color iconColor, float fontSize)
     {
-        var text = Label(fill, "Text", label, fontSize, textColor, TextAnchor.MiddleCenter, bold: true);
+        var text = FitToBox(Label(fill, "Text", label, fontSize, textColor, TextAnchor.MiddleCenter, bold: true));
         if (icon is null)
         {
             text.Stretch(16f, 0f, 16f, 0f);

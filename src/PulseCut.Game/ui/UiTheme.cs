@@ -67,6 +67,9 @@ public static class UiTheme
     public const float SmallSize = 32f;
     public const float TinySize = 26f;
 
+    /// <summary>The least a label shrinks to when its words are longer than its box (a longer language).</summary>
+    public const float MinFitSize = 18f;
+
     // ---- sizes (canvas units at the 1080 x 1920 reference) --------------------------------------
 
     public const float ReferenceWidth = 1080f;

@@ -123,6 +123,28 @@ public sealed class DrawListTests
         Assert.Equal(2, CommandsOf(ui, text).Count);
     }
 
+    [Theory]
+    // "hello world" is 110 px at 20 (stand-in metrics: a character is half the size wide)
+    [InlineData(200f, 20f)] // fits: drawn at its size
+    [InlineData(55f, 10f)] // half the room: half the size
+    [InlineData(11f, 6f)] // a tenth: no smaller than the least size
+    public void A_text_that_shrinks_to_fit_draws_its_line_inside_the_box(float width, float drawn)
+    {
+        using var ui = new UiScene(800, 600);
+        var text = UIFactory.Text(ui.Canvas, "T", "hello world", 20, TextAnchor.MiddleCenter).Place(AnchorPreset.TopLeft, 0, 0, width, 40);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.ShrinkToFit = true;
+        text.MinFitSize = 6f;
+        var line = Assert.Single(CommandsOf(ui, text));
+        Assert.InRange(line.FontSize, drawn * 0.98f, drawn);
+        Assert.Equal(line.FontSize, text.DrawnFontSize);
+        if (width > 11f) Assert.InRange(line.Position.X, -0.01f, width);
+
+        // Off, the same text runs past the box at its own size.
+        text.ShrinkToFit = false;
+        Assert.Equal(20f, Assert.Single(CommandsOf(ui, text)).FontSize);
+    }
+
     [Fact]
     public void Text_is_measured_at_the_size_it_is_drawn_and_reports_its_preferred_size()
     {

@@ -18,6 +18,8 @@ public sealed class Text : Graphic, ILayoutElement
     private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     private float lineSpacing = 1f;
+    private bool shrinkToFit;
+    private float minFitSize = 12f;
 
     // What the cached lines were made for.
     private bool layoutValid;
@@ -25,6 +27,9 @@ public sealed class Text : Graphic, ILayoutElement
     private float layoutWidth;
     private IFontMetrics? layoutMetrics;
     private int layoutMetricsVersion;
+    private float layoutFitWidth;
+    private bool layoutShrink;
+    private float fittedPixelSize;
 
     public Text() : base(new Color(0.196f, 0.196f, 0.196f))
     {
@@ -107,6 +112,39 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// When set, a text whose widest line is wider than its rectangle is drawn smaller so that it fits
+    /// (never below <see cref="MinFitSize"/>), instead of running past the rectangle's sides. Texts
+    /// that already fit are drawn at <see cref="FontSize"/>. Wrapping texts only shrink for a word
+    /// longer than the width.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set
+        {
+            if (shrinkToFit == value) return;
+            shrinkToFit = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>The smallest size, in canvas units, <see cref="ShrinkToFit"/> goes down to.</summary>
+    public float MinFitSize
+    {
+        get => minFitSize;
+        set
+        {
+            var v = value > 0f ? value : 0f;
+            if (minFitSize == v) return;
+            minFitSize = v;
+            Invalidate();
+        }
+    }
+
+    /// <summary>The size the text was last drawn at, in canvas units: <see cref="FontSize"/> unless it shrank to fit.</summary>
+    public float DrawnFontSize { get; private set; }
+
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing
     {
@@ -176,6 +214,21 @@ public sealed class Text : Graphic, ILayoutElement
     // Only for texts measured outside any host (templates in a unit test); the host's metrics win otherwise.
     private static readonly HeadlessFontMetrics HeadlessMetrics = new();
 
+    // The size at which the widest line of the lines just broken fits the width (they are broken again at it);
+    // measured, not only scaled, since glyph advances do not scale exactly with the size.
+    private float Fit(IFontMetrics metrics, float px, float widthPx, float maxWidth, float minPx)
+    {
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            var widest = 0f;
+            foreach (var l in lines) widest = MathF.Max(widest, l.Width);
+            if (widest <= widthPx + 0.5f || px <= minPx) return px;
+            px = MathF.Max(minPx, px * widthPx / widest * 0.995f);
+            TextLayout.Break(value, metrics, font, px, maxWidth, lines);
+        }
+        return px;
+    }
+
     internal override void Populate(UIGeometryBuilder builder)
     {
         if (value.Length == 0) return;
@@ -188,15 +241,22 @@ public sealed class Text : Graphic, ILayoutElement
         var heightPx = r.Height * sy;
         var metrics = builder.Metrics;
         var maxWidth = horizontalOverflow == HorizontalWrapMode.Wrap ? widthPx : float.PositiveInfinity;
-        if (!layoutValid || layoutPixelSize != px || layoutWidth != maxWidth || layoutMetrics != metrics || layoutMetricsVersion != builder.MetricsVersion)
+        var shrink = shrinkToFit && widthPx > 0f;
+        if (!layoutValid || layoutPixelSize != px || layoutWidth != maxWidth || layoutMetrics != metrics || layoutMetricsVersion != builder.MetricsVersion
+            || layoutShrink != shrink || (shrink && layoutFitWidth != widthPx))
         {
             TextLayout.Break(value, metrics, font, px, maxWidth, lines);
+            fittedPixelSize = shrink ? Fit(metrics, px, widthPx, maxWidth, minFitSize * sy) : px;
             layoutValid = true;
             layoutPixelSize = px;
             layoutWidth = maxWidth;
             layoutMetrics = metrics;
             layoutMetricsVersion = builder.MetricsVersion;
+            layoutShrink = shrink;
+            layoutFitWidth = widthPx;
         }
+        px = fittedPixelSize;
+        DrawnFontSize = px / sy;
         var lineHeight = metrics.LineHeight(font, px) * lineSpacing;
         if (!(lineHeight > 0f)) return;
         var shown = lines.Count;
