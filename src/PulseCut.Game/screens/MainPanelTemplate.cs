@@ -31,7 +31,7 @@ public static class MainPanelTemplate
         var title = UIFactory.Element(column, "Title").Place(AnchorPreset.StretchTop, 0f, 0f, 0f, TitleHeight);
         ThemeWidgets.Icon(title, "Icon", ThemeSprites.Current.Note, UiTheme.Cyan, 56f).Place(AnchorPreset.MiddleLeft, 12f, 0f, 56f, 56f);
         ThemeWidgets.Label(title, "Text_Title", TextKey.ChooseYourTrack, UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
-            .Stretch(84f, 40f, 3 * 136f + 8f, 0f);
+            .Stretch(84f, 40f, BarWidth + 24f + 3 * 136f + 8f, 0f);
         BuildImportControls(title);
 
         var scroll = UIFactory.ScrollView(column, "Scroll View", background: UiTheme.Card with { A = 0f });
@@ -79,7 +79,7 @@ public static class MainPanelTemplate
     private static void BuildImportControls(RectTransform title)
     {
         var status = ThemeWidgets.Label(title, "Text_ImportStatus", TextKey.DropHint, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
-        status.Stretch(84f, 4f, 3 * 136f + 8f, 62f);
+        status.Stretch(84f, 4f, BarWidth + 24f + 3 * 136f + 8f, 62f);
         var track = UIFactory.Image(title, "Image_ImportBar", ThemeSprites.Current.Pill, UiTheme.Night with { A = 0.8f }).Place(AnchorPreset.StretchBottom, 0f, 0f, 0f, 8f);
         track.Type = ImageType.Sliced;
         track.RaycastTarget = false;
