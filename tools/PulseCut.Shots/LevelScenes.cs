@@ -8,7 +8,7 @@ namespace PulseCut.Shots;
 /// <summary>Song loading, the level and the screens over it and after it.</summary>
 internal static class LevelScenes
 {
-    private const string Shipped = "Neon Drift";
+    internal const string Shipped = "Neon Drift";
     private const string Downloadable = "Deep Current";
 
     /// <summary>The window the executable opens on a 1280x720 screen when the taskbar is counted: 9:16 at 720.</summary>
@@ -227,7 +227,7 @@ internal static class LevelScenes
     ];
 
     /// <summary>Song select of a returning player with every song unlocked.</summary>
-    private static void Home(Stage s, int gold = 100, bool lockedWeapons = false) => s.Home(r =>
+    internal static void Home(Stage s, int gold = 100, bool lockedWeapons = false) => s.Home(r =>
     {
         r.gold = gold;
         r.unlockedSongs ??= new Dictionary<string, bool>();
@@ -259,7 +259,7 @@ internal static class LevelScenes
     }
 
     /// <summary>Presses the song's play button on its row, scrolling the list down to it first.</summary>
-    private static void Load(Stage s, string name)
+    internal static void Load(Stage s, string name)
     {
         var list = s.Panel<MainPanel>(MainPanel.PanelName).loopList!;
         for (var i = 0; i < 40; i++)
@@ -283,18 +283,18 @@ internal static class LevelScenes
         return y > s.Host.ScreenHeight * 0.2f && y < s.Host.ScreenHeight * 0.8f;
     }
 
-    private static bool LevelOpened(Stage s) =>
+    internal static bool LevelOpened(Stage s) =>
         s.UI.HasPanel(GamePanel.PanelName) && !s.UI.HasPanel(GameLoadingPanel.PanelName)
         && GameManager.Instance.beatManager is { isInitialized: true };
 
-    private static ControllerManager FindController() =>
+    internal static ControllerManager FindController() =>
         GameObject.FindObjectOfType<ControllerManager>() ?? throw new InvalidOperationException("no slash input in the level");
 
     /// <summary>
     /// Steps the character toward the lane of the nearest obstacle coming at it, so that the run ends on it.
     /// Always false: it is called from a wait's condition, once a frame.
     /// </summary>
-    private static bool SteerIntoObstacle()
+    internal static bool SteerIntoObstacle()
     {
         var level = GameManager.Instance;
         if (level.beatManager is not { } beat || level.playerController is not { } player || player.isDeath) return false;

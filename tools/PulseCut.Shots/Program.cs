@@ -10,7 +10,7 @@ if (args.Length < 1 || args[0] is "-h" or "--help")
 }
 var output = Path.GetFullPath(args[0]);
 var wanted = args.Skip(1).ToHashSet(StringComparer.Ordinal);
-var scenes = HomeScenes.All.Concat(LevelScenes.All).ToList();
+var scenes = HomeScenes.All.Concat(LevelScenes.All).Concat(LanguageScenes.All).ToList();
 var unknown = wanted.Where(n => !scenes.Any(s => s.Shots.Contains(n))).ToList();
 if (unknown.Count > 0)
 {
