@@ -5,12 +5,12 @@ using PulseCut.Shots;
 // (tools/retake-screenshots.sh starts a virtual one).
 if (args.Length < 1 || args[0] is "-h" or "--help")
 {
-    Console.WriteLine("usage: PulseCut.Shots OUTPUT_DIR [NAME ...]   (NAME without .png; the scenes are in HomeScenes, LevelScenes)");
+    Console.WriteLine("usage: PulseCut.Shots OUTPUT_DIR [NAME ...]   (NAME without .png; the scenes are in HomeScenes, LevelScenes, LanguageScenes, PracticeScenes)");
     return args.Length < 1 ? 2 : 0;
 }
 var output = Path.GetFullPath(args[0]);
 var wanted = args.Skip(1).ToHashSet(StringComparer.Ordinal);
-var scenes = HomeScenes.All.Concat(LevelScenes.All).Concat(LanguageScenes.All).ToList();
+var scenes = HomeScenes.All.Concat(LevelScenes.All).Concat(LanguageScenes.All).Concat(PracticeScenes.All).ToList();
 var unknown = wanted.Where(n => !scenes.Any(s => s.Shots.Contains(n))).ToList();
 if (unknown.Count > 0)
 {

@@ -3,7 +3,7 @@ using PulseCut.Engine.UI;
 
 namespace PulseCut.Game;
 
-/// <summary>"UI/Panels/PracticeHud": a dark pill under the level's top bar with two lines of text; it lets the pointer through.</summary>
+/// <summary>"UI/Panels/PracticeHud": a dark pill low over the track with two lines of text; it lets the pointer through.</summary>
 public static class PracticeHudTemplate
 {
     public const string Path = UIManager.PanelFolder + PracticeHud.PanelName;
@@ -14,7 +14,8 @@ public static class PracticeHudTemplate
         var pill = UIFactory.Image(root, "Pill", ThemeSprites.Current.Pill, UiTheme.Night with { A = 0.7f });
         pill.Type = ImageType.Sliced;
         pill.RaycastTarget = false;
-        pill.Place(AnchorPreset.TopCenter, 0f, -250f, 760f, 120f);
+        // Low over the track: the combo and the score keep the top, the runner the middle.
+        pill.Place(AnchorPreset.BottomCenter, 0f, 60f, 760f, 120f);
         var title = ThemeWidgets.Label(pill, "Text_Title", string.Empty, UiTheme.SmallSize, UiTheme.Cyan, bold: true);
         title.Place(AnchorPreset.TopCenter, 0f, -10f, 740f, 50f);
         title.RaycastTarget = false;

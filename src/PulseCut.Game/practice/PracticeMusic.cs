@@ -29,14 +29,16 @@ public static class PracticeMusic
         return (decoded, Strip(decoded, StripColumns));
     }
 
-    /// <summary>The loudest sample of each of <paramref name="columns"/> equal parts of the clip, scaled so the loudest part is 1 (all 0 for silence).</summary>
+    /// <summary>The loudness (root mean square) of each of <paramref name="columns"/> equal parts of the clip, scaled so the loudest part is 1 (all 0 for silence).</summary>
     public static float[] Strip(AudioClip decoded, int columns)
     {
         ArgumentNullException.ThrowIfNull(decoded);
         ArgumentOutOfRangeException.ThrowIfLessThan(columns, 1);
-        var peaks = new float[columns];
+        var sums = new double[columns];
+        var counts = new long[columns];
         var frames = decoded.Samples;
-        if (frames == 0) return peaks;
+        var levels = new float[columns];
+        if (frames == 0) return levels;
         var channels = decoded.Channels;
         var block = new float[4096 * channels];
         for (var start = 0; start < frames; start += 4096)
@@ -49,17 +51,22 @@ public static class PracticeMusic
                 var column = (int)((long)(start + i) * columns / frames);
                 for (var c = 0; c < channels; c++)
                 {
-                    var v = MathF.Abs(span[i * channels + c]);
-                    if (v > peaks[column]) peaks[column] = v;
+                    var v = span[i * channels + c];
+                    sums[column] += v * (double)v;
                 }
+                counts[column] += channels;
             }
         }
         var loudest = 0f;
-        foreach (var p in peaks) loudest = MathF.Max(loudest, p);
+        for (var i = 0; i < columns; i++)
+        {
+            levels[i] = counts[i] == 0 ? 0f : (float)Math.Sqrt(sums[i] / counts[i]);
+            loudest = MathF.Max(loudest, levels[i]);
+        }
         if (loudest > 0f)
         {
-            for (var i = 0; i < peaks.Length; i++) peaks[i] /= loudest;
+            for (var i = 0; i < levels.Length; i++) levels[i] /= loudest;
         }
-        return peaks;
+        return levels;
     }
 }

@@ -233,7 +233,7 @@ public sealed class PracticeRun : Behaviour
                     var ui = UIManager.Instance;
                     ui.HidePanel(PracticeHud.PanelName);
                     ui.HidePanel(GameLoadingPanel.GamePanelName);
-                    ui.ShowPanel(LayerType.MID, PracticePanel.PanelName, null, request);
+                    ui.ShowPanel(LayerType.SYSTEM, PracticePanel.PanelName, null, request);
                 }));
         }
         GameObject.Destroy(gameObject);

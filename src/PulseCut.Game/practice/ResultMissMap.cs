@@ -137,7 +137,7 @@ public sealed class ResultMissMap : Behaviour, IPointerDownHandler, IBeginDragHa
     {
         if (song is null) return;
         ShowSelection(range.Start, range.End);
-        UIManager.Instance.ShowPanel(LayerType.MID, PracticePanel.PanelName, null, new PracticeRequest(song, null, range));
+        UIManager.Instance.ShowPanel(LayerType.SYSTEM, PracticePanel.PanelName, null, new PracticeRequest(song, null, range));
     }
 
     private void ShowSelection(double from, double to)

@@ -21,7 +21,7 @@ public static class ResultMissMapTemplate
     {
         var block = ThemeWidgets.Card(card, "MissMap", UiTheme.Card).Place(AnchorPreset.TopCenter, 0f, top, Width, Height);
         ThemeWidgets.Frame(block, UiTheme.Magenta with { A = 0.35f });
-        ThemeWidgets.Label(block, "Text_MapHint", TextKey.PracticeFromMap, UiTheme.TinySize - 4f, UiTheme.TextSecondary, TextAnchor.MiddleLeft)
+        ThemeWidgets.Label(block, "Text_MapHint", TextKey.PracticeFromMap, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleLeft)
             .Place(AnchorPreset.TopLeft, 20f, -6f, 900f, 34f);
 
         var map = UIFactory.Image(block, "Map", null, UiTheme.Night with { A = 0.8f });

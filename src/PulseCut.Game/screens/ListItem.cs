@@ -196,7 +196,7 @@ public sealed class ListItem : Behaviour, iCabkll
         if (song is null) return;
         var audio = AudioMgr.Instance;
         if (audio.HasAudio(AudioMgr.PreviewAudio)) audio.GetAudio(AudioMgr.PreviewAudio)?.Stop();
-        UIManager.Instance.ShowPanel(LayerType.MID, PracticePanel.PanelName, null, new PracticeRequest(song));
+        UIManager.Instance.ShowPanel(LayerType.SYSTEM, PracticePanel.PanelName, null, new PracticeRequest(song));
     }
 
     private void OnPlayClick()
