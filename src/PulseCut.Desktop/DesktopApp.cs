@@ -85,7 +85,9 @@ public static class DesktopApp
         {
             Folders = folders,
             Size = options.Size,
-            Fullscreen = options.Fullscreen,
+            // The window as the last run left it, unless the command line says otherwise.
+            Placement = options.Size is null && settings.window.known ? new WindowBounds(settings.window.x, settings.window.y, settings.window.width, settings.window.height) : null,
+            Fullscreen = options.Fullscreen || (options.Size is null && settings.window.known && settings.window.fullscreen),
             VSync = options.FrameRate is null,
             TargetFrameRate = options.FrameRate ?? 0,
             Quality = quality,
@@ -107,7 +109,20 @@ public static class DesktopApp
                 host.RequestClose();
             }
         }
+        // A window sized on the command line, or a scripted run of so many frames, leaves the kept one alone.
+        if (options.Size is null && options.Frames is null) KeepWindow(host);
         return 0;
+    }
+
+    /// <summary>The window's size, place and mode, for the next start to open where this one ended.</summary>
+    private static void KeepWindow(RaylibHost host)
+    {
+        if (host.WindowedBounds is not { } bounds) return;
+        var window = GameDataStore.Current.Settings.window;
+        window.known = true;
+        (window.x, window.y, window.width, window.height) = (bounds.X, bounds.Y, bounds.Width, bounds.Height);
+        window.fullscreen = host.IsFullScreen;
+        GameDataStore.Current.SaveSettings();
     }
 
     /// <summary>

@@ -87,6 +87,16 @@ internal static class LevelScenes
             s.Wait(0.6);
             s.Take("pause-screen");
         }),
+        new(540, 960, ["level-colour-blind-palette"], s =>
+        {
+            Home(s);
+            GameDataStore.Current.Settings.comfort.colourBlind = true;
+            Load(s, Shipped);
+            s.Until(() => LevelOpened(s), "the level");
+            Autoplay();
+            s.Wait(20);
+            s.Take("level-colour-blind-palette");
+        }),
         new(540, 960, ["level-death", "death-screen", "death-screen-ko", "revive-countdown", "revive-save-me", "revive-not-enough-coins", "revive-video", "revive-tap-to-continue"], s =>
         {
             Home(s, gold: 0);

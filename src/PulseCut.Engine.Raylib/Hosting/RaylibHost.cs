@@ -182,6 +182,11 @@ public sealed class RaylibHost : EngineHost
             ScreenWidth = w;
             ScreenHeight = h;
         }
+        if (!RL.IsWindowMinimized() && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode) && w > 0 && h > 0)
+        {
+            var p = RL.GetWindowPosition();
+            WindowedBounds = new WindowBounds((int)p.X, (int)p.Y, w, h);
+        }
         if (activity.Update(RL.IsWindowMinimized(), RL.IsWindowFocused()) is not { } paused) return;
         // Keys and buttons held when the focus went will never report their release.
         if (paused) Input.ReleaseAll();
@@ -201,6 +206,9 @@ public sealed class RaylibHost : EngineHost
     private static bool AltDown(InputState keys, KeyCode alt) => keys.GetKey(alt) || keys.GetKeyDown(alt) || keys.GetKeyUp(alt);
 
     public override bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Where the window was the last time it was seen windowed (not full screen, not minimised), to open there next time.</summary>
+    public WindowBounds? WindowedBounds { get; private set; }
 
     public override void ToggleFullScreen()
     {
@@ -428,7 +436,14 @@ public sealed class RaylibHost : EngineHost
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the raylib lines above).");
         windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.Size is null)
+        if (options.Size is null && options.Placement is { } kept && !kept.IsEmpty)
+        {
+            var placed = WindowPlacement.Restore(kept, Monitors(), MinWidth, MinHeight);
+            RL.SetWindowSize(placed.Width, placed.Height);
+            RL.SetWindowPosition(placed.X, placed.Y);
+            if (placed != kept) Log.Info($"The window of the last run ({kept}) was brought onto a monitor: {placed}");
+        }
+        else if (options.Size is null)
         {
             var monitor = RL.GetCurrentMonitor();
             var mw = RL.GetMonitorWidth(monitor);
@@ -438,7 +453,22 @@ public sealed class RaylibHost : EngineHost
             var origin = RL.GetMonitorPosition(monitor);
             RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
         }
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+    }
+
+    private const int MinWidth = 180;
+    private const int MinHeight = 320;
+
+    private static List<WindowBounds> Monitors()
+    {
+        var list = new List<WindowBounds>();
+        var count = RL.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var origin = RL.GetMonitorPosition(i);
+            list.Add(new WindowBounds((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
     }
 
     private void ShowWindow()

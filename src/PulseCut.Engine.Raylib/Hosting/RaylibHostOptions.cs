@@ -9,6 +9,12 @@ public sealed class RaylibHostOptions
     /// <summary>Window size in pixels; null fits a portrait window to the monitor.</summary>
     public (int Width, int Height)? Size { get; init; }
 
+    /// <summary>
+    /// Where the window was at the end of an earlier run (used when <see cref="Size"/> is null): it opens
+    /// there, brought whole onto a monitor of the ones there are now (see <see cref="WindowPlacement"/>).
+    /// </summary>
+    public WindowBounds? Placement { get; init; }
+
     /// <summary>Start in borderless full screen (F11 toggles it later).</summary>
     public bool Fullscreen { get; init; }
 

@@ -8,14 +8,15 @@ internal sealed class TestWindow : IDisposable
 {
     private readonly string dataDir;
 
-    public TestWindow(int width = 540, int height = 960, bool audio = false, string title = "Pulse Cut Test", string? contentOverlay = null, GraphicsQuality? quality = null, float? renderScale = null)
+    public TestWindow(int width = 540, int height = 960, bool audio = false, string title = "Pulse Cut Test", string? contentOverlay = null, GraphicsQuality? quality = null, float? renderScale = null, WindowBounds? placement = null)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "pulsecut-window-" + Guid.NewGuid().ToString("N")[..10]);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         Host = new RaylibHost(new RaylibHostOptions
         {
             Folders = new AppFolders(dataDir, contentOverlay is null ? [content] : [contentOverlay, content]),
-            Size = (width, height),
+            Size = placement is null ? (width, height) : null,
+            Placement = placement,
             Title = title,
             VSync = false,
             Multisample = quality is null ? false : null,

@@ -73,6 +73,27 @@ public sealed class WindowLifeTests(WindowThread window)
         });
     }
 
+    [WindowFact]
+    public void A_kept_window_opens_where_it_was_and_one_off_every_monitor_comes_back_whole_on_one()
+    {
+        window.Run(() =>
+        {
+            using (var w = new TestWindow(placement: new WindowBounds(40, 30, 400, 600)))
+            {
+                for (var i = 0; i < 3; i++) w.Host.Step();
+                Assert.Equal(new WindowBounds(40, 30, 400, 600), w.Host.WindowedBounds);
+            }
+            using (var w = new TestWindow(placement: new WindowBounds(30000, -9000, 400, 600)))
+            {
+                for (var i = 0; i < 3; i++) w.Host.Step();
+                var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+                var screen = new WindowBounds(0, 0, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+                var placed = w.Host.WindowedBounds!.Value;
+                Assert.True(placed.X >= screen.X && placed.Y >= screen.Y && placed.Right <= screen.Right && placed.Bottom <= screen.Bottom, $"{placed} is not whole on {screen}");
+            }
+        });
+    }
+
     private sealed class QuitProbe : Behaviour
     {
         public int Quits { get; private set; }

@@ -95,8 +95,9 @@ public static class GameScene
         var track = Parts.Child(null, "Track");
         var floor = Parts.Lit("Floor", new Color(0.035f, 0.03f, 0.06f), new Color(0.4f, 0.3f, 0.8f, 0.35f), 5f);
         Parts.Part(track, "Floor", PrimitiveType.Cube, new Vector3(0f, -0.05f, 60f), new Vector3(2f * LevelLayout.TrackHalfWidth + 1.6f, 0.1f, 320f), floor);
-        var lane = Parts.Glow("Lane Line", new Color(0.25f, 0.45f, 0.9f), additive: true);
-        var edge = Parts.Glow("Edge Line", new Color(0.8f, 0.35f, 1.3f));
+        var palette = NotePalette.Current;
+        var lane = Parts.Glow("Lane Line", palette.LaneLine, additive: true);
+        var edge = Parts.Glow("Edge Line", palette.EdgeLine);
         var half = LevelLayout.LaneSpacing / 2f;
         // Borders between the lanes and outside the side lanes: three lanes of one width, with a shoulder
         // out to the edge lines where the runner's reach ends.
@@ -194,9 +195,10 @@ public static class GameScene
     {
         var holder = new GameObject(NoteHolderObject);
         var authoring = holder.AddComponent<ArrowPrefabComponentAuthoring>();
-        authoring.arrow = NoteModels.Arrow();
-        authoring.fluArrow = NoteModels.FluArrow();
-        authoring.obstacle = NoteModels.Obstacle();
+        var palette = NotePalette.Current;
+        authoring.arrow = NoteModels.Arrow(palette);
+        authoring.fluArrow = NoteModels.FluArrow(palette);
+        authoring.obstacle = NoteModels.Obstacle(palette);
         authoring.self = holder;
         holder.AddComponent<ConvertToEntity>();
     }
@@ -218,7 +220,7 @@ public static class GameScene
     {
         var go = new GameObject(MissViewerObject);
         var viewer = go.AddComponent<MissViewer>();
-        var mark = Parts.Glow("Miss Mark", new Color(1.6f, 0.12f, 0.2f), additive: true);
+        var mark = Parts.Glow("Miss Mark", NotePalette.Current.MissMark, additive: true);
         viewer.miss_L = Marker(go.transform, "Miss L", -LevelLayout.LaneSpacing, mark);
         viewer.miss_M = Marker(go.transform, "Miss M", 0f, mark);
         viewer.miss_R = Marker(go.transform, "Miss R", LevelLayout.LaneSpacing, mark);
