@@ -15,9 +15,24 @@ public static class SilenceCounter
         var min = (int)(MinSeconds * recording.Rate);
         var samples = recording.Interleaved;
         var counted = 0;
-        foreach (var w in windows)
+        // Only where the music is in this recording: from its first found window to its last. A window
+        // not found between them (a gap in the output) is placed after the last one found before it;
+        // those outside (a recording of the screens after the level) say nothing about the music.
+        var first = -1;
+        var last = -1;
+        for (var k = 0; k < windows.Count; k++)
         {
-            if (double.IsNaN(w.RecordingStart)) continue;
+            if (!Found(windows[k])) continue;
+            if (first < 0) first = k;
+            last = k;
+        }
+        if (first < 0) return runs;
+        var anchor = windows[first];
+        for (var k = first; k <= last; k++)
+        {
+            var w = windows[k];
+            if (Found(w)) anchor = w;
+            else w = w with { RecordingStart = anchor.RecordingStart + (w.MusicStart - anchor.MusicStart) };
             var from = (int)w.RecordingStart;
             var to = Math.Min(recording.Frames, from + w.Length);
             var i = Math.Max(counted, Math.Max(0, from));
@@ -41,6 +56,8 @@ public static class SilenceCounter
         }
         return runs;
     }
+
+    private static bool Found(MusicAligner.Window w) => !double.IsNaN(w.RecordingStart) && w.Match >= 0.5;
 
     private static bool MusicSilent(Mono music, int start, int length)
     {
