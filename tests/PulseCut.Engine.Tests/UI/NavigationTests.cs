@@ -46,6 +46,7 @@ public sealed class NavigationTests
     [InlineData("A", KeyCode.DownArrow)]
     [InlineData("B", KeyCode.DownArrow, KeyCode.RightArrow)]
     [InlineData("E", KeyCode.GamepadDown, KeyCode.GamepadRight, KeyCode.GamepadDown)]
+    [InlineData("F", KeyCode.GamepadStickDown, KeyCode.GamepadStickRight, KeyCode.GamepadStickDown, KeyCode.GamepadStickRight)]
     [InlineData("C", KeyCode.Tab, KeyCode.Tab, KeyCode.Tab)]
     [InlineData("D", KeyCode.Tab, KeyCode.Tab, KeyCode.Tab, KeyCode.Tab)]
     [InlineData("A", KeyCode.Tab, KeyCode.Tab, KeyCode.Tab, KeyCode.Tab, KeyCode.Tab, KeyCode.Tab, KeyCode.Tab)]
