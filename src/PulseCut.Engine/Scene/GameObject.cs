@@ -59,7 +59,8 @@ public sealed class GameObject : EngineObject
         world.RefreshActive(this);
     }
 
-    internal IReadOnlyList<Component> Components => components;
+    /// <summary>The object's components, read-only.</summary>
+    public ComponentView Components => new(components);
 
     /// <summary>Changes whenever a component is added, removed or replaced (caches of what the object has compare it).</summary>
     internal int ComponentsVersion { get; private set; }
