@@ -3,7 +3,7 @@
 # (or the one in $DISPLAY when it is set).
 #   tools/retake-screenshots.sh                 every picture, into docs/screenshots/
 #   tools/retake-screenshots.sh OUT [NAME ...]  into OUT, only the scenes that take NAME (without .png)
-# The showcase pictures come from the executable's own options; the rest from tools/PulseCut.Shots,
+# The showcase pictures come from the showcase sample's own options; the rest from tools/PulseCut.Shots,
 # which plays the game through its screens and takes each picture when the moment is reached.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,14 +21,14 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 dotnet build tools/PulseCut.Shots -v q -nologo -clp:NoSummary
-dotnet build src/PulseCut.Desktop -v q -nologo -clp:NoSummary
+dotnet build samples/PulseCut.Showcase -v q -nologo -clp:NoSummary
 
 names=("$@")
 wanted() { [ ${#names[@]} -eq 0 ] && return 0; for w in "${names[@]}"; do [ "$w" = "$1" ] && return 0; done; return 1; }
 for size in 540x960 1280x720; do
   if wanted "showcase-$size"; then
     log=$(mktemp)
-    if ! dotnet src/PulseCut.Desktop/bin/Debug/net10.0/PulseCut.dll --showcase --size "$size" --fps 60 \
+    if ! dotnet samples/PulseCut.Showcase/bin/Debug/net10.0/PulseCut.Showcase.dll --size "$size" --fps 60 \
         --screenshot "$out/showcase-$size.png" --screenshot-frame 150 --frames 151 2>"$log"; then
       cat "$log" >&2; rm -f "$log"; exit 1
     fi

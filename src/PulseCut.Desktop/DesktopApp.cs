@@ -1,4 +1,3 @@
-using PulseCut.Desktop.Showcase;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
 using PulseCut.Game;
@@ -230,16 +229,11 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>What runs in the host: the game from its first scene, or the renderer showcase.</summary>
+    /// <summary>What runs in the host: the game from its first scene (straight into a song when one is asked for).</summary>
     private static void Boot(EngineHost host, CommandLineOptions options, ServiceOptions services, BootWarmup warmup)
     {
         warmup.Install(host);
         BuildSettings.Install(host, services);
-        if (options.Showcase)
-        {
-            ShowcaseScene.Install(host);
-            return;
-        }
         if (options.Song is { } song)
         {
             // A headless run has nobody to look at the result screen: it ends with the level, as one with a report does.

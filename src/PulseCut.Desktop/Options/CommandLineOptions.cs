@@ -28,7 +28,6 @@ public sealed class CommandLineOptions
         new("--report", OptionKind.Text, "with --song: write a JSON summary of the level to PATH when it ends, then quit", "PATH"),
         new("--import", OptionKind.Text, "import an MP3 or Ogg Vorbis file as a song, charted from its beat (may be given more than once; with --headless: one JSON line per file, then quit)", "PATH", Repeatable: true),
         new("--difficulty", OptionKind.Text, "with --import: easy, normal or hard (default normal)", "LEVEL"),
-        new("--showcase", OptionKind.Flag, "show the renderer showcase scene"),
         new("--help", OptionKind.Flag, "print this help and exit"),
     ];
 
@@ -52,8 +51,6 @@ public sealed class CommandLineOptions
     public bool Help => Has("--help");
 
     public bool Headless => Has("--headless");
-
-    public bool Showcase => Has("--showcase");
 
     public bool Fullscreen => Has("--fullscreen");
 

@@ -17,16 +17,13 @@ public sealed class ExecutableTests
         Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Headless_runs_the_frames_and_quits_the_way_closing_does(bool showcase)
+    [Fact]
+    public void Headless_runs_the_frames_and_quits_the_way_closing_does()
     {
         var data = Path.Combine(Path.GetTempPath(), "pulsecut-exe-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            string[] args = ["--headless", "--frames", "45", "--data-dir", data];
-            var run = Start(showcase ? [.. args, "--showcase"] : args, withoutDisplay: true);
+            var run = Start(["--headless", "--frames", "45", "--data-dir", data], withoutDisplay: true);
             Assert.Equal(0, run.ExitCode);
             Assert.DoesNotContain("EXCEPTION", run.Error, StringComparison.Ordinal);
             Assert.Contains("Application quitting", run.Error, StringComparison.Ordinal);
@@ -40,6 +37,19 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void The_showcase_sample_runs_headless_for_its_frames_and_refuses_a_bad_option()
+    {
+        var run = Start(["--headless", "--frames", "45"], withoutDisplay: true, exe: "PulseCut.Showcase.dll");
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("EXCEPTION", run.Error, StringComparison.Ordinal);
+        Assert.Contains("Application quitting", run.Error, StringComparison.Ordinal);
+        Assert.Contains("ended after 45 frames", run.Error, StringComparison.Ordinal);
+        var bad = Start(["--size", "tiny"], withoutDisplay: true, exe: "PulseCut.Showcase.dll");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--size takes a size like 540x960", bad.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Help_and_bad_options_answer_on_the_right_stream()
     {
         var help = Start(["--help"], withoutDisplay: true);
@@ -50,9 +60,9 @@ public sealed class ExecutableTests
         Assert.Contains("--frames takes a whole number", bad.Error, StringComparison.Ordinal);
     }
 
-    internal static (int ExitCode, string Output, string Error) Start(string[] args, bool withoutDisplay, int timeoutSeconds = 120)
+    internal static (int ExitCode, string Output, string Error) Start(string[] args, bool withoutDisplay, int timeoutSeconds = 120, string exe = "PulseCut.dll")
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "PulseCut.dll");
+        exe = Path.Combine(AppContext.BaseDirectory, exe);
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,

@@ -20,7 +20,6 @@ public sealed class CommandLineOptionsTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal(12, o.ScreenshotFrame);
         Assert.True(o.Headless);
-        Assert.False(o.Showcase);
         Assert.False(o.Help);
     }
 

@@ -54,11 +54,11 @@ public sealed class InputWindowTests(WindowThread window)
             const string title = "Pulse Cut Showcase Input";
             // Small enough for the whole window to be on the virtual screen, where the pointer can reach it.
             using var w = new TestWindow(360, 640, title: title);
-            PulseCut.Desktop.Showcase.ShowcaseScene.Install(w.Host);
+            PulseCut.Showcase.ShowcaseScene.Install(w.Host);
             for (var i = 0; i < 10; i++) w.Host.Step();
             var id = Xdotool.FindWindow(title, w.Host);
-            var runner = GameObject.Find("Runner")!.GetComponent<PulseCut.Desktop.Showcase.ShowcaseRunner>()!;
-            var state = GameObject.Find("Showcase")!.GetComponent<PulseCut.Desktop.Showcase.ShowcaseState>()!;
+            var runner = GameObject.Find("Runner")!.GetComponent<PulseCut.Showcase.ShowcaseRunner>()!;
+            var state = GameObject.Find("Showcase")!.GetComponent<PulseCut.Showcase.ShowcaseState>()!;
 
             // The glow toggle: a click turns the glow off.
             Assert.True(RenderSettings.Current.Bloom);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PulseCut.Desktop.Showcase;
+using PulseCut.Showcase;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
 using Xunit;

@@ -1,4 +1,4 @@
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>The set list the showcase's scrolling list shows.</summary>
 internal static class ShowcaseSongs

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>Pictures the showcase's interface is made of, drawn in code: rounded panels (nine-sliced), rings and dots.</summary>
 internal static class ShowcaseArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>
 /// A small scene that uses everything the renderer offers: three glowing lanes running into fog,

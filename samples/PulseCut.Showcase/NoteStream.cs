@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>
 /// Notes (spinning cubes and pulsing spheres) that fly down the lanes in short patterns; the one in

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>Custom geometry of the showcase: the banded sun, the ridge of hills, and a soft glow picture.</summary>
 internal static class ShowcaseMeshes

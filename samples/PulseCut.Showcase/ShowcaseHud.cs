@@ -2,7 +2,7 @@ using System.Globalization;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>
 /// Keeps the showcase's interface in step with the run: score and combo as notes are cut, the speed

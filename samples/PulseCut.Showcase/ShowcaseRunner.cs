@@ -2,7 +2,7 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>
 /// The runner with its blade: moves between the three lanes (arrow keys, A/D, gamepad, or a sideways

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>Glowing shards and sparks thrown out where a note is cut; the shards are a fixed pool, recycled oldest first.</summary>
 internal sealed class CutBurst : Behaviour

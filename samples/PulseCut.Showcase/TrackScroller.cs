@@ -1,6 +1,6 @@
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>Moves repeating pieces of the track towards the camera and puts them back at the far end: the feeling of speed.</summary>
 internal sealed class TrackScroller : Behaviour

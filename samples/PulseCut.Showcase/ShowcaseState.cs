@@ -1,6 +1,6 @@
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>What the showcase's controls change: the run speed and the glow.</summary>
 internal sealed class ShowcaseState : Behaviour

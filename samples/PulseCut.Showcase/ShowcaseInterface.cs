@@ -3,7 +3,7 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>
 /// The showcase's interface: title and score over the track, and a glass panel with the set list (a

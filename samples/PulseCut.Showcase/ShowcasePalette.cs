@@ -1,6 +1,6 @@
 using PulseCut.Engine;
 
-namespace PulseCut.Desktop.Showcase;
+namespace PulseCut.Showcase;
 
 /// <summary>The showcase's neon colours: one per lane, the night they glow in, and the accents.</summary>
 internal static class ShowcasePalette
