@@ -1,7 +1,7 @@
 using System.Numerics;
-using PulseCut.Showcase;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
+using PulseCut.Showcase;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Window;
