@@ -3,10 +3,12 @@
 "Song select is ready" line), and the peak resident memory up to then, for a catalogue of 12 (bundled),
 60 and 600 songs (overlays made by make-catalogue.py), headless and in the window (needs DISPLAY).
 Each configuration runs ROUNDS times, interleaved; the table shows medians.
-    bench/boot.py [--rounds 3] [--window] [--dll PATH] [--label NAME]...
+    bench/boot.py [--rounds 3] [--window] [--dll PATH] [--label NAME]... [--languages en,de]
 Without --dll it measures this tree as it ships: published (dotnet publish -c Release, compiled ahead
 of time) into a temporary folder. A --dll of a plain build (bin/Release) shows the same game started
 through the JIT.
+--languages runs each build once per interface language (kept in the data folder's settings file), to show
+what a language costs the start (its texts, the font glyphs they need).
 A returning player is measured: a first run in a fresh data folder goes straight into the first song,
 so the data folder is prepared by one run that plays a moment of it and quits.
 """
@@ -49,6 +51,7 @@ def main():
     ap.add_argument("--window", action="store_true")
     ap.add_argument("--dll", action="append", default=[], help="a PulseCut.dll to measure (default: this tree's Release build)")
     ap.add_argument("--label", action="append", default=[])
+    ap.add_argument("--languages", default="", help="comma-separated interface languages to start in, e.g. en,de")
     o = ap.parse_args()
     work = tempfile.mkdtemp(prefix="pulsecut-boot-")
     dlls = o.dll or [publish(os.path.join(work, "published"))]
@@ -58,6 +61,7 @@ def main():
         catalogues[n] = os.path.join(work, f"catalogue-{n}")
         subprocess.run([sys.executable, os.path.join(here, "make-catalogue.py"), str(n), catalogues[n]], check=True, stdout=subprocess.DEVNULL)
     results = {}
+    languages = [l for l in o.languages.split(",") if l] or [None]
     try:
         # A returning player's data folder: the first start plays a moment of the first song and quits
         # (made by the last build given, whose quit saves the record; every build reads the same file).
@@ -65,10 +69,15 @@ def main():
         subprocess.run(["dotnet", dlls[-1], "--headless", "--data-dir", data, "--frames", "400"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, timeout=300)
         for r in range(o.rounds):
             for n, overlay in catalogues.items():
-                for dll, label in zip(dlls, labels):
+                for (dll, label), language in [(b, l) for b in zip(dlls, labels) for l in languages]:
                     copy = data + "-run"
                     shutil.rmtree(copy, ignore_errors=True)
                     shutil.copytree(data, copy)
+                    if language:
+                        set_language(copy, language)
+                        label_run = f"{label}-{language}"
+                    else:
+                        label_run = label
                     args = ["--data-dir", copy] + (["--content-dir", overlay] if overlay else [])
                     if not o.window:
                         args.append("--headless")
@@ -76,14 +85,26 @@ def main():
                         args += ["--size", "540x960"]
                     # Peak memory per run: a fresh measuring process each time (ru_maxrss of children only grows).
                     seconds, rss = measure(dll, args)
-                    results.setdefault((label, n), []).append((seconds, rss))
+                    results.setdefault((label_run, n), []).append((seconds, rss))
         mode = "window" if o.window else "headless"
-        print(f"{'build':10} {'songs':>5} {'mode':8} {'to song select s':>16} {'peak RSS MB':>11} runs")
+        print(f"{'build':14} {'songs':>5} {'mode':8} {'to song select s':>16} {'peak RSS MB':>11} runs")
         for (label, n), v in sorted(results.items()):
             t = [x[0] for x in v if x[0] is not None]
-            print(f"{label:10} {n:5} {mode:8} {statistics.median(t) if t else float('nan'):16.2f} {statistics.median(x[1] for x in v):11.0f} {len(t)}/{len(v)}")
+            print(f"{label:14} {n:5} {mode:8} {statistics.median(t) if t else float('nan'):16.2f} {statistics.median(x[1] for x in v):11.0f} {len(t)}/{len(v)}")
     finally:
         shutil.rmtree(work, ignore_errors=True)
+
+def set_language(data, code):
+    """Writes the interface language into the settings file of a data folder (made if there is none)."""
+    import json
+    path = os.path.join(data, "settings.json")
+    settings = {}
+    if os.path.exists(path):
+        with open(path, encoding="utf-8") as f:
+            settings = json.load(f)
+    settings["language"] = {"code": code}
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(settings, f)
 
 def publish(out):
     subprocess.run(["dotnet", "publish", os.path.join(root, "src/PulseCut.Desktop"), "-c", "Release", "-o", out, "-v", "q", "-nologo"], check=True, stdout=subprocess.DEVNULL)
