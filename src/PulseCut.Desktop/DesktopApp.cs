@@ -50,6 +50,16 @@ public static class DesktopApp
             error.WriteLine("--autoplay and --report go with --song NAME.");
             return BadOptionsExitCode;
         }
+        if (options.Practice is { } stretch && (options.Song is null || options.Headless || options.ReportPath is not null || !PracticeStart.TryParseStretch(stretch, out _, out _)))
+        {
+            error.WriteLine($"--practice takes FROM-TO in seconds (e.g. 24-36), not '{stretch}', and goes with --song NAME in the window, without --report.");
+            return BadOptionsExitCode;
+        }
+        if (options.Speed is { } speed && (options.Practice is null || speed < PracticeRange.MinSpeed || speed > PracticeRange.MaxSpeed))
+        {
+            error.WriteLine($"--speed takes {PracticeRange.MinSpeed} to {PracticeRange.MaxSpeed} (percent) and goes with --practice.");
+            return BadOptionsExitCode;
+        }
         if (ImportCommand.ParseDifficulty(options.Difficulty) is not { } difficulty)
         {
             error.WriteLine($"--difficulty takes easy, normal or hard, not '{options.Difficulty}'.");
@@ -234,7 +244,11 @@ public static class DesktopApp
     {
         warmup.Install(host);
         BuildSettings.Install(host, services);
-        if (options.Song is { } song)
+        if (options.Song is { } practised && options.Practice is { } stretch && PracticeStart.TryParseStretch(stretch, out var from, out var to))
+        {
+            PracticeStart.Request(host, practised, new PracticeRange(from, to, options.Speed ?? PracticeRange.MaxSpeed), options.Autoplay);
+        }
+        else if (options.Song is { } song)
         {
             // A headless run has nobody to look at the result screen: it ends with the level, as one with a report does.
             SongStart.Request(host, new LevelSessionOptions

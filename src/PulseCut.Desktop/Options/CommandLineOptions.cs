@@ -26,6 +26,8 @@ public sealed class CommandLineOptions
         new("--song", OptionKind.Text, "go straight into the song NAME, through song loading (names as in content/SongConfigs/Songconfig.json)", "NAME"),
         new("--autoplay", OptionKind.Flag, "with --song: the level plays itself"),
         new("--report", OptionKind.Text, "with --song: write a JSON summary of the level to PATH when it ends, then quit", "PATH"),
+        new("--practice", OptionKind.Text, "with --song: practise the stretch FROM-TO (seconds, e.g. 24-36), looped, from the home screen", "FROM-TO"),
+        new("--speed", OptionKind.Count, "with --practice: the speed in percent, 50 to 100 in steps of 5 (default 100)"),
         new("--import", OptionKind.Text, "import an MP3 or Ogg Vorbis file as a song, charted from its beat (may be given more than once; with --headless: one JSON line per file, then quit)", "PATH", Repeatable: true),
         new("--difficulty", OptionKind.Text, "with --import: easy, normal or hard (default normal)", "LEVEL"),
         new("--help", OptionKind.Flag, "print this help and exit"),
@@ -57,6 +59,10 @@ public sealed class CommandLineOptions
     public string? Song => Get("--song");
 
     public bool Autoplay => Has("--autoplay");
+
+    public string? Practice => Get("--practice");
+
+    public int? Speed => GetCount("--speed");
 
     public string? ReportPath => Get("--report");
 

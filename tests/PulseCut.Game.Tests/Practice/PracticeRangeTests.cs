@@ -74,4 +74,21 @@ public sealed class PracticeRangeTests
         Assert.Equal([4f, 4.5f, 7.99f], part.beatItems.Select(b => b.time));
         Assert.Empty(new PracticeRange(4, 8, 100).NotesOf(null).beatItems);
     }
+
+    [Theory]
+    [InlineData("24-36", true, 24.0, 36.0)]
+    [InlineData("12.5-20", true, 12.5, 20.0)]
+    [InlineData("36-24", false, 0.0, 0.0)]
+    [InlineData("-3-5", false, 0.0, 0.0)]
+    [InlineData("24", false, 0.0, 0.0)]
+    [InlineData("a-b", false, 0.0, 0.0)]
+    [InlineData("", false, 0.0, 0.0)]
+    [InlineData("1e400-5", false, 0.0, 0.0)]
+    public void A_stretch_from_the_command_line_reads_from_to_in_seconds(string text, bool ok, double from, double to)
+    {
+        Assert.Equal(ok, PracticeStart.TryParseStretch(text, out var f, out var t));
+        if (!ok) return;
+        Assert.Equal(from, f, 6);
+        Assert.Equal(to, t, 6);
+    }
 }
