@@ -123,6 +123,9 @@ public static class SettingPanelTemplate
         SettingRows.Section(rows, "ControlsSection", TextKey.SectionControls);
         var keys = SettingRows.ChoiceRow(rows, "KeysRow", TextKey.KeysAndPad, s.Gear, UiTheme.Cyan, "Btn_Controls", TextMgr.Get(TextKey.ChangeKeys), 260f);
         keys.transform.Find("Text")?.gameObject.GetComponent<Text>()?.Show(TextKey.ChangeKeys);
+        var (sensitivity, _, _) = SettingRows.StepperRow(rows, SensitivityChoice.RowName, TextKey.DragSensitivity, s.Play, UiTheme.Violet,
+            SensitivityChoice.Kind, SensitivityChoice.ValueText, "100%");
+        sensitivity.transform.Parent!.gameObject.AddComponent<SensitivityChoice>();
     }
 
     private static void Comfort(RectTransform rows, ThemeSprites s)

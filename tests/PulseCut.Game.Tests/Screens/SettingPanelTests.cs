@@ -165,6 +165,32 @@ public sealed class SettingPanelTests
         Assert.Equal((GraphicsQuality.Low, 0.5f), (written.Quality, written.RenderScale));
     }
 
+    // 100 -> 110 | down to the floor: 50 and no lower | up to the top: 200 and no higher; on the pause
+    // screen too, and kept in the settings file.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_drag_sensitivity_steps_by_10_percent_within_50_to_200_and_is_kept_in_the_settings_file(bool pause)
+    {
+        using var rig = new LevelScreensRig();
+        var panel = OpenSettings(rig, pause);
+        rig.Frames(1);
+        var choice = panel.GetComponentInChildren<SensitivityChoice>()!;
+        Assert.True(choice.gameObject.ActiveInHierarchy);
+        Assert.Equal("100%", choice.text_Sensitivity!.Value);
+        panel.ScrollTo(choice.btn_SensitivityPlus!);
+        rig.Click(choice.btn_SensitivityPlus!);
+        Assert.Equal(("110%", 110), (choice.text_Sensitivity.Value, GameData.Settings.play.dragSensitivity));
+        for (var i = 0; i < 8; i++) rig.Click(choice.btn_SensitivityMinus!);
+        Assert.Equal(("50%", 50), (choice.text_Sensitivity.Value, GameData.Settings.play.dragSensitivity));
+        for (var i = 0; i < 16; i++) choice.Step(PlaySettings.SensitivityStep);
+        Assert.Equal(200, GameData.Settings.play.dragSensitivity);
+        Assert.Equal(2f, GameData.Settings.play.DragFactor);
+
+        Assert.True(GameDataStore.Current.SaveSettingsIfChanged());
+        Assert.Equal(200, GameDataStore.Current.SettingsFile.Load().play.dragSensitivity);
+    }
+
     [Fact]
     public void The_pause_screen_has_the_graphics_row_too()
     {
