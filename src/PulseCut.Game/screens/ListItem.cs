@@ -164,10 +164,26 @@ public sealed class ListItem : Behaviour, iCabkll
             if (label is { } key) text_Difficulty.Show(key);
             else text_Difficulty.Value = string.Empty;
             text_Difficulty.Color = color;
+            // The label keeps its colour; a dark one (the blue of "EXPERT", the red of "HARD") stands on a
+            // pale pill, where the dark pill would swallow it.
+            if (text_Difficulty.transform.Parent?.gameObject.GetComponent<Image>() is { } pill) pill.Color = PillFor(color);
         }
         if (cost > 0) price = cost;
         if (text_Price is not null) text_Price.Value = PriceText(price);
     }
+
+    /// <summary>The difficulty pill behind a label of <paramref name="label"/>'s colour: dark, or pale under a dark colour.</summary>
+    public static Color PillFor(Color label)
+    {
+        var luminance = 0.2126f * label.R + 0.7152f * label.G + 0.0722f * label.B;
+        return luminance < DarkLabel ? PalePill : DarkPill;
+    }
+
+    /// <summary>Labels darker than this (relative luminance) go on the pale pill.</summary>
+    public const float DarkLabel = 0.3f;
+
+    public static readonly Color DarkPill = UiTheme.Night with { A = 0.85f };
+    public static readonly Color PalePill = new(0.88f, 0.9f, 1f, 0.95f);
 
     /// <summary>Label, label colour and price by difficulty; an unknown difficulty has no label and keeps the price (0 here).</summary>
     public static (TextKey? Label, Color Color, int Price) Difficulty(int difficulty) => difficulty switch

@@ -72,6 +72,33 @@ public sealed class HomeTests
         Assert.Equal(string.Empty, row.text_Length.Value);
     }
 
+    // Every difficulty label keeps its colour and reads against its pill: a contrast of 3 or more (bold
+    // text), as the blue "EXPERT" on the dark pill (1.7) did not.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_difficulty_label_keeps_its_colour_and_reads_against_its_pill(int difficulty)
+    {
+        using var rig = new UiRig();
+        Home(rig);
+        var row = Row(rig, 0);
+        row.SetListItemInfo(new Song { name = "Song 0", singer = "Artist 0", level = 0, difficulty = difficulty }, null, null);
+        var label = row.text_Difficulty!;
+        var pill = label.transform.Parent!.gameObject.GetComponent<Image>()!;
+        Assert.Equal(ListItem.Difficulty(difficulty).Color, label.Color);
+        static double Luminance(Color c)
+        {
+            static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        }
+        double a = Luminance(label.Color), b = Luminance(pill.Color);
+        var contrast = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+        Assert.True(contrast >= 3, $"difficulty {difficulty}: contrast {contrast:F2} against its pill");
+    }
+
     [Fact]
     public void The_top_bar_switches_full_screen_both_ways_and_quits_as_closing_the_window_does()
     {
