@@ -17,6 +17,9 @@ public static class FailedPanelTemplate
 
     public const float GaugeSize = 400f;
 
+    /// <summary>Degrees "SAVE ME!" leans, as a stamp does.</summary>
+    public const float SaveMeTilt = 6f;
+
     public static GameObject Build()
     {
         var s = ThemeSprites.Current;
@@ -70,13 +73,14 @@ public static class FailedPanelTemplate
         ThemeWidgets.Label(timer, "Text_Timer", "5", 190f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.Center, 0f, 6f, GaugeSize - 80f, 230f);
 
-        var saveMe = UIFactory.Image(gauge, "Img_SaveMe", s.Pill, UiTheme.Magenta);
-        saveMe.Type = ImageType.Sliced;
-        saveMe.PixelsPerUnitMultiplier = 64f / 160f;
-        saveMe.Place(AnchorPreset.Center, 0f, 0f, 560f, 160f);
+        // A call to the player, not a control: glowing words tilted like a stamp, with no pill or frame
+        // that would read as a button (the buttons below are the ways to answer it).
+        var saveMe = UIFactory.Image(gauge, "Img_SaveMe", s.Glow, UiTheme.Magenta with { A = 0.55f });
+        saveMe.Place(AnchorPreset.Center, 0f, 0f, 640f, 240f);
         saveMe.RaycastTarget = false;
-        ThemeWidgets.Frame(saveMe, UiTheme.TextPrimary with { A = 0.7f });
-        ThemeWidgets.Label(saveMe, "Text_SaveMe", TextKey.SaveMe, 76f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch(0f, 4f, 0f, 0f);
+        saveMe.transform.LocalEulerAngles = new Vector3(0f, 0f, SaveMeTilt);
+        ThemeWidgets.Label(saveMe, "Text_SaveMeShadow", TextKey.SaveMe, 92f, UiTheme.Magenta, TextAnchor.MiddleCenter, bold: true).Stretch(0f, -2f, -6f, 6f).RaycastTarget = false;
+        ThemeWidgets.Label(saveMe, "Text_SaveMe", TextKey.SaveMe, 92f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch(0f, 4f, 0f, 0f).RaycastTarget = false;
         // It pops up from small when the countdown ends.
         saveMe.transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
     }

@@ -33,7 +33,7 @@ public sealed class ResultAccuracy : Behaviour
         var marks = keeper?.marks.All ?? (IReadOnlyList<LevelMark>)Array.Empty<LevelMark>();
         var accuracy = CutAccuracy.Of(marks);
         Accuracy = accuracy;
-        var cuttable = LevelGrade.CuttableNotes(chart);
+        var cuttable = LevelGrade.CuttableNotes(chart, LevelGrade.GradedUntil(GameManager.Instance));
         var deaths = keeper?.marks.Count(LevelMarkKind.Death) ?? 0;
         Grade = LevelGrade.Of(accuracy.Count, cuttable, deaths);
         FullCombo = LevelGrade.IsFullCombo(accuracy.Count, cuttable, deaths);

@@ -118,6 +118,28 @@ public sealed class AccuracyTests
         Assert.Equal("S", back.accuracy.Find("Song")!.grade);
     }
 
+    // Music of 20 s stopped at 5 s (as a damaged file can end early): the level is won with five stars,
+    // and graded on the two notes due before the music ended, both cut: an S and a full combo, not a D.
+    [Fact]
+    public void A_level_whose_music_ends_early_is_graded_on_the_notes_due_before_it_ended()
+    {
+        using var f = new LevelFixture(20f,
+            (2.5f, BeatPosition.Mid, NoteType.Arrow),
+            (3.5f, BeatPosition.Mid, NoteType.Arrow),
+            (12f, BeatPosition.Mid, NoteType.Arrow),
+            (16f, BeatPosition.Mid, NoteType.Arrow));
+        var session = f.Begin(autoplay: true);
+        Assert.True(f.Host.RunUntil(() => GameManager.Instance.beatManager is { isInitialized: true } b && b.MusicClock >= 5.0, 60 * 12));
+        GameManager.Instance.beatManager!.audioSource!.Stop();
+
+        var report = f.PlayToEnd(session);
+
+        Assert.Equal(2, report.accuracy.Count);
+        Assert.Equal("S", report.grade);
+        Assert.True(report.fullCombo);
+        Assert.InRange(GameManager.Instance.playerController!.musicEndedAt, 4.9, 5.2);
+    }
+
     [Fact]
     public void A_played_level_reports_every_cut_miss_obstacle_hit_and_death_with_time_and_lane()
     {

@@ -4,8 +4,8 @@ namespace PulseCut.Game;
 
 /// <summary>
 /// The letter a level earns from the share of the chart's cuttable notes that were cut (a level left
-/// early earns less for the notes it never reached), and whether it was a full combo: every cuttable
-/// note cut and no death.
+/// early earns less for the notes it never reached; a won level is graded on the notes due before its
+/// music ended), and whether it was a full combo: every such note cut and no death.
 /// </summary>
 public static class LevelGrade
 {
@@ -29,15 +29,32 @@ public static class LevelGrade
 
     public static bool IsFullCombo(int cuts, int cuttableNotes, int deaths) => cuttableNotes > 0 && cuts >= cuttableNotes && deaths == 0;
 
-    /// <summary>The notes of a chart that are there to be cut (every note but the obstacles).</summary>
-    public static int CuttableNotes(BeatConfig? chart)
+    /// <summary>
+    /// The notes of a chart that are there to be cut (every note but the obstacles) and due by music time
+    /// <paramref name="until"/> (all of them by default).
+    /// </summary>
+    public static int CuttableNotes(BeatConfig? chart, double until = double.PositiveInfinity)
     {
         if (chart is null) return 0;
         var n = 0;
         foreach (var item in chart.beatItems)
         {
-            if (item.noteType != NoteType.Obstacle) n++;
+            if (item.noteType != NoteType.Obstacle && item.time <= until) n++;
         }
         return n;
     }
+
+    /// <summary>
+    /// Up to which music time the level just played is graded: where its music ended when the level was
+    /// won (music that stops before its chart does, as a damaged file can, leaves notes no one could cut),
+    /// the whole chart when it was lost or left.
+    /// </summary>
+    public static double GradedUntil(GameManager level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return level.playerController is { IsDestroyed: false, isWin: true } player ? player.musicEndedAt + Slack : double.PositiveInfinity;
+    }
+
+    // A note due in the last frame of the music still counts as reachable.
+    private const double Slack = 0.05;
 }

@@ -37,6 +37,9 @@ public sealed class PlayerController : Behaviour
     public bool isPause;
     public bool isDeath;
 
+    /// <summary>The music time at which the music ended (infinite while it has not).</summary>
+    public double musicEndedAt = double.PositiveInfinity;
+
     // Set in the scene.
     public Transform? equipParent;
     public Vector3 equipRotation;
@@ -397,6 +400,8 @@ public sealed class PlayerController : Behaviour
 
     public void OnMusicEnd(object? info)
     {
+        // Where the music stopped: a won level is graded on the notes it could reach.
+        if (GameManager.Instance.beatManager is { IsDestroyed: false } beat) musicEndedAt = beat.MusicClock;
         GameManager.Instance.StopRim();
         transform.Position = Vector3.Zero;
         _anim?.SetTrigger(win);

@@ -87,7 +87,7 @@ public sealed class LevelRecorder
             var marks = score.marks.All;
             r.missMap = new List<LevelMark>(marks);
             r.accuracy = CutAccuracy.Of(marks);
-            var cuttable = LevelGrade.CuttableNotes(beat?.beatConfig);
+            var cuttable = LevelGrade.CuttableNotes(beat?.beatConfig, LevelGrade.GradedUntil(gm));
             r.grade = LevelGrade.Of(r.accuracy.Count, cuttable, r.deaths);
             r.fullCombo = LevelGrade.IsFullCombo(r.accuracy.Count, cuttable, r.deaths);
         }
