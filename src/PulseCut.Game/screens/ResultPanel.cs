@@ -42,6 +42,14 @@ public sealed class ResultPanel : PanelBase, iCabkll
     public ProgressController? progressController;
     public ScrollRect? scroll;
 
+    /// <summary>"LEVEL LOST" across the artwork, shown when the level ended with the runner fallen.</summary>
+    public GameObject? img_Lost;
+
+    public const string LostName = "Img_Lost";
+
+    /// <summary>True when the level ended with the runner fallen (the revive declined).</summary>
+    public bool Lost { get; private set; }
+
     /// <summary>The song's artwork ("Img_Song").</summary>
     public Image? img_Song;
 
@@ -91,6 +99,9 @@ public sealed class ResultPanel : PanelBase, iCabkll
         progressController = gameObject.GetComponentInChildren<ProgressController>(true);
         scroll = GetUIElement<ScrollRect>(ScrollViewName);
         img_Song = GetUIElement<Image>("Img_Song");
+        img_Lost = transform.Find("Card/" + LostName)?.gameObject;
+        Lost = game.playerController is { IsDestroyed: false, isDeath: true };
+        img_Lost?.SetActive(Lost);
         // A song that pays no gold has no gold to multiply.
         btn_Coin?.gameObject.SetActive(!ImportedSongs.IsImported(game.currentSong));
         btn_Continue?.gameObject.SetActive(false);

@@ -71,6 +71,16 @@ public static class ResultPanelTemplate
         art.PreserveAspect = true;
         art.RaycastTarget = false;
 
+        // Across the artwork's foot when the runner fell and the level ended there: the stars and a new
+        // best still count, and this says the song was not finished.
+        var lost = UIFactory.Image(card, ResultPanel.LostName, s.Pill, UiTheme.Danger).Place(AnchorPreset.TopCenter, 0f, -400f, 460f, 84f);
+        lost.Type = ImageType.Sliced;
+        lost.RaycastTarget = false;
+        lost.transform.LocalEulerAngles = new Vector3(0f, 0f, 4f);
+        ThemeWidgets.Frame(lost, UiTheme.TextPrimary with { A = 0.5f });
+        ThemeWidgets.Label(lost, "Text", TextKey.LevelLost, 44f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true).Stretch(0f, 2f, 0f, 0f).RaycastTarget = false;
+        lost.gameObject.SetActive(false);
+
         ThemeWidgets.Label(card, "Text_Name", string.Empty, 60f, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true)
             .Place(AnchorPreset.TopCenter, 0f, -485f, 940f, 76f);
         ThemeWidgets.Label(card, "Text_Singer", string.Empty, UiTheme.BodySize, UiTheme.TextSecondary)

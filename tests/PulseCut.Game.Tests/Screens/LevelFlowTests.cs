@@ -50,6 +50,9 @@ public sealed class LevelFlowTests
         Assert.Equal(1, f.Level.successCount);
         f.Host.RunFrames(1);
         Assert.True(f.Screens.Gone(GamePanel.PanelName));
+        var result = f.UI.GetPanel<ResultPanel>(ResultPanel.PanelName)!;
+        Assert.False(result.Lost);
+        Assert.False(result.img_Lost!.ActiveSelf);
     }
 
     [Fact]
@@ -67,6 +70,10 @@ public sealed class LevelFlowTests
         Assert.True(f.Screens.Gone(GamePanel.PanelName));
         // A lost level is no win: it does not count toward the rating prompt.
         Assert.Equal(0, f.Level.successCount);
+        // And the result screen says so, over the stars it still shows.
+        var result = f.UI.GetPanel<ResultPanel>(ResultPanel.PanelName)!;
+        Assert.True(result.Lost);
+        Assert.True(result.img_Lost!.ActiveInHierarchy);
     }
 
     [Fact]
