@@ -116,23 +116,10 @@ internal sealed class EconomyFixture : IDisposable, IAnalyticsObserver
     }
 
     /// <summary>Starts the reward videos and waits until one is ready.</summary>
-    public void VideosReady()
-    {
-        var sdk = SDKApiToolClass.getInstance();
-        sdk.initAdSDK();
-        if (!Host.RunUntil(() => RewardVideoService.Current.IsInitialized, 120)) throw new InvalidOperationException("videos did not start");
-        if (!Host.RunUntil(sdk.isRewardedAds, 240)) throw new InvalidOperationException("no video became ready");
-    }
+    public void VideosReady() => RewardVideoSteps.Ready(Host, startFrames: 120, readyFrames: 240);
 
     /// <summary>Lets the video on screen play to its reward and close, and the screen's grant follow.</summary>
-    public void WatchToEnd()
-    {
-        var service = RewardVideoService.Current;
-        if (service.Playback is null) throw new InvalidOperationException("no video is on screen");
-        if (!Host.RunUntil(() => service.Playback is null, 600)) throw new InvalidOperationException("the video did not end");
-        // The reward is granted 0.1 s after it is reported.
-        Host.RunFrames(12);
-    }
+    public void WatchToEnd() => RewardVideoSteps.WatchToEnd(Host);
 
     /// <summary>A fresh reading of the save file.</summary>
     public GameSaveData? ReadFile() => GameDataStore.Current.SaveFile.Load();

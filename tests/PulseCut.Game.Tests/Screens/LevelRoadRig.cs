@@ -2,6 +2,7 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Tests.Economy;
 
 namespace PulseCut.Game.Tests.Screens;
 
@@ -145,21 +146,9 @@ internal sealed class LevelRoadRig : IDisposable, IAnalyticsObserver
     public List<string> Tips() =>
         UI.systemLayer.gameObject.GetComponentsInChildren<Tip>(true).Select(t => t.gameObject.GetComponentInChildren<Text>(true)?.Value ?? "").ToList();
 
-    public void VideosReady()
-    {
-        var sdk = SDKApiToolClass.getInstance();
-        sdk.initAdSDK();
-        if (!Until(() => RewardVideoService.Current.IsInitialized, 240)) throw new InvalidOperationException("videos did not start");
-        if (!Until(sdk.isRewardedAds, 480)) throw new InvalidOperationException("no video became ready");
-    }
+    public void VideosReady() => RewardVideoSteps.Ready(Host, startFrames: 240, readyFrames: 480);
 
-    public void WatchToEnd()
-    {
-        var service = RewardVideoService.Current;
-        if (service.Playback is null) throw new InvalidOperationException("no video is on screen");
-        if (!Until(() => service.Playback is null, 600)) throw new InvalidOperationException("the video did not end");
-        Host.RunFrames(12);
-    }
+    public void WatchToEnd() => RewardVideoSteps.WatchToEnd(Host);
 
     public void Dispose() => Host.Dispose();
 }
