@@ -3,7 +3,7 @@ using PulseCut.Engine.Raylib;
 using PulseCut.Engine.UI;
 using Xunit;
 
-namespace PulseCut.Desktop.Tests.Pure;
+namespace PulseCut.Engine.Raylib.Tests;
 
 public sealed class InterfaceParticlesTests
 {

@@ -3,7 +3,7 @@ using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
 using Xunit;
 
-namespace PulseCut.Desktop.Tests.Pure;
+namespace PulseCut.Engine.Raylib.Tests;
 
 public sealed class CameraMathTests
 {

@@ -1,7 +1,7 @@
 using PulseCut.Engine.Raylib;
 using Xunit;
 
-namespace PulseCut.Desktop.Tests.Pure;
+namespace PulseCut.Engine.Raylib.Tests;
 
 public sealed class DevicePeriodsTests
 {
