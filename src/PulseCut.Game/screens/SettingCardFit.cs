@@ -7,11 +7,14 @@ namespace PulseCut.Game;
 /// <summary>
 /// Sizes the settings card to the room it has: as tall as the room allows (at most <see cref="maxHeight"/>,
 /// the height that shows every row), its list scrolling for the rest; scaled down only when the room is
-/// narrower than the card or shorter than <see cref="minHeight"/>, which still shows a few rows.
+/// narrower than the card or shorter than <see cref="minHeight"/>, which still shows a few rows. In a room
+/// wider than tall the card widens to <see cref="wideWidth"/> and its list runs in two columns, so a
+/// landscape window shows twice the rows.
 /// </summary>
 public sealed class SettingCardFit : Behaviour
 {
     public float width = 920f;
+    public float wideWidth = 1800f;
     public float minHeight = 760f;
     public float maxHeight = 1540f;
     public float margin = 24f;
@@ -22,6 +25,7 @@ public sealed class SettingCardFit : Behaviour
     public float chrome;
 
     private Vector2 laidOutFor = new(-1f, -1f);
+    private VerticalLayoutGroup? stack;
     private float laidOutMax = -1f;
 
     protected override void OnEnable() => Fit(force: true);
@@ -36,9 +40,12 @@ public sealed class SettingCardFit : Behaviour
         if (!force && room == laidOutFor && maxHeight == laidOutMax) return;
         laidOutFor = room;
         laidOutMax = maxHeight;
-        var (scale, height) = Measure(room, width, minHeight, maxHeight, margin);
+        var wide = room.X >= room.Y * 1.25f;
+        if (list is not null && (stack ??= list.gameObject.GetComponent<VerticalLayoutGroup>()) is { } rows) rows.Columns = wide ? 2 : 1;
+        var w = wide ? wideWidth : width;
+        var (scale, height) = Measure(room, w, minHeight, maxHeight, margin);
         rt.LocalScale = new Vector3(scale, scale, 1f);
-        rt.SizeDelta = new Vector2(width, height);
+        rt.SizeDelta = new Vector2(w, height);
     }
 
     /// <summary>The scale and the height (in the card's own units) a card gets in <paramref name="room"/>.</summary>

@@ -92,6 +92,7 @@ public static class SettingPanelTemplate
         content.Place(AnchorPreset.StretchTop, 0f, 0f, 0f, 0f).WithPivot(0.5f, 1f);
         var stack = content.gameObject.AddComponent<VerticalLayoutGroup>();
         stack.Spacing = 12f;
+        stack.ColumnSpacing = 40f;
         stack.Padding = new RectOffset(4, 4, 0, 12);
         UIFactory.FitContent(content);
         return content;

@@ -27,6 +27,8 @@ public static class SettingRows
     public static Text Section(Component list, string name, TextKey title)
     {
         var holder = UIFactory.Element(list, name).Size(0f, SectionHeight);
+        // In a wide window the list may go on in a second column from a heading.
+        holder.gameObject.AddComponent<LayoutColumnStart>();
         var text = ThemeWidgets.Label(holder, "Text", title, UiTheme.TinySize, UiTheme.Cyan, TextAnchor.LowerLeft, bold: true);
         text.Stretch(12f, 10f, 12f, 0f);
         return text;

@@ -33,6 +33,40 @@ public sealed class VerticalStackTests
         Assert.Equal(5f + 190 + 72 + 120 + 2 * 10 + 7, content.Rect.Height, 2);
     }
 
+    [Fact]
+    public void In_two_columns_the_rows_go_on_at_the_heading_that_evens_the_columns()
+    {
+        using var ui = new UiScene(800, 1000);
+        var content = UIFactory.Element(ui.Canvas, "Content").Place(AnchorPreset.StretchTop, 0, 0, 0, 0).WithPivot(0.5f, 1f);
+        var stack = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 10f;
+        stack.ColumnSpacing = 20f;
+        stack.Columns = 2;
+        UIFactory.FitContent(content);
+        // Heading 0 (50) + 200, heading 2 (50) + 100, heading 4 (50) + 100 + 100: the best split is before 4.
+        var heights = new[] { 50f, 200f, 50f, 100f, 50f, 100f, 100f };
+        var rows = new RectTransform[heights.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = UIFactory.Image(content, "Row" + i).Size(0f, heights[i]).rectTransform;
+            if (heights[i] == 50f) rows[i].gameObject.AddComponent<LayoutColumnStart>();
+        }
+        ui.Host.RunFrames(1);
+
+        Assert.True(stack.InTwoColumns);
+        var left = UiScene.WorldRect(rows[0]).XMin;
+        Assert.All(rows[..4], r => Assert.Equal(left, UiScene.WorldRect(r).XMin, 2));
+        Assert.All(rows[4..], r => Assert.Equal(left + 390f + 20f, UiScene.WorldRect(r).XMin, 2));
+        Assert.Equal(0f, TopOf(rows[4]), 2);
+        Assert.Equal(390f, UiScene.WorldRect(rows[5]).Width, 2);
+        // As tall as the taller column: 50 + 200 + 50 + 100 and three gaps.
+        Assert.Equal(430f, content.Rect.Height, 2);
+
+        stack.Columns = 1;
+        Assert.False(stack.InTwoColumns);
+        Assert.Equal(800f, UiScene.WorldRect(rows[5]).Width, 2);
+    }
+
     private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

@@ -521,8 +521,9 @@ internal sealed partial class FocusNavigator
     }
 
     // Scroll: the list to scroll to show it whole (null when it shows whole already); List: the list it belongs to;
-    // Reading: where it stands for Tab order, for a row of a list as if the list were scrolled to its top, so
-    // the order does not change as stepping through the list scrolls it.
+    // Reading: where it stands for Tab order, for a row of a list as if the list were scrolled to its top (and,
+    // in a list of two columns, the second column below the first), so the order does not change as
+    // stepping through the list scrolls it.
     private readonly record struct Candidate(Selectable Control, Rect Bounds, int Order, FocusScope? Scope, ScrollRect? Scroll, ScrollRect? List, Rect Reading);
 
     private static Rect ReadingBox(Rect bounds, ScrollRect? list)
@@ -532,6 +533,8 @@ internal sealed partial class FocusNavigator
         var all = UISystem.CanvasBounds(content);
         var dx = list.Horizontal ? view.XMin - all.XMin : 0f;
         var dy = list.Vertical ? view.YMax - all.YMax : 0f;
+        // A list run on into a second column reads down the first column, then down the second.
+        if (content.gameObject.GetComponent<VerticalLayoutGroup>() is { InTwoColumns: true } && bounds.Center.X > all.Center.X) dy -= all.Height;
         return new Rect(bounds.X + dx, bounds.Y + dy, bounds.Width, bounds.Height);
     }
 }
