@@ -92,8 +92,10 @@ public sealed partial class TextTableTests
         Assert.Equal("de", written.language.code);
 
         // A screen hidden while the language changes shows the new one when it comes back.
+        var following = TextMgr.Instance.FollowerCount;
         rig.UI.HidePanel(SettingPanel.PanelName);
         rig.Ui.Frames(2);
+        Assert.True(TextMgr.Instance.FollowerCount < following, "the hidden screen's texts are still followed");
         TextMgr.Instance.SetLanguage(TextMgr.Instance.English);
         panel = rig.Open<SettingPanel>(LayerType.MID, SettingPanel.PanelName, true);
         rig.Ui.Frames(2);

@@ -17,7 +17,9 @@ public sealed class LocalText : Behaviour
     private string? shown;
     private int version = -1;
     private Text? text;
-    private Action? onChanged;
+
+    // Where the manager keeps this text while it follows changes of language; -1 when it does not.
+    internal int followIndex = -1;
 
     public TextKey Key => key;
 
@@ -45,18 +47,17 @@ public sealed class LocalText : Behaviour
     protected override void OnEnable()
     {
         var texts = TextMgr.Instance;
-        texts.LanguageChanged += onChanged ??= Refresh;
+        texts.Follow(this);
         if (keyed && version != texts.Version) Refresh();
     }
 
-    protected override void OnDisable()
-    {
-        if (onChanged is not null) TextMgr.Instance.LanguageChanged -= onChanged;
-    }
+    protected override void OnDisable() => TextMgr.Instance.Unfollow(this);
 
-    private void Refresh()
+    protected override void OnDestroy() => TextMgr.Instance.Unfollow(this);
+
+    internal void Refresh()
     {
-        if (!keyed) return;
+        if (!keyed || IsDestroyed) return;
         text ??= GetComponent<Text>();
         // Written over since: the text is no longer this key's.
         if (text is not null && shown is not null && !string.Equals(text.Value, shown, StringComparison.Ordinal))

@@ -15,6 +15,10 @@ namespace PulseCut.Game;
 public sealed class TextMgr : BaseSingelton<TextMgr>
 {
     private readonly TextLanguage[] languages = TextLanguage.All();
+
+    // The texts on active objects that show a key; a list rather than an event, since screens enable and
+    // disable hundreds of them and an event's list is copied at every change.
+    private readonly List<LocalText> followers = new();
     private TextLanguage? current;
 
     /// <summary>Raised after the language changed, on the game's thread.</summary>
@@ -86,7 +90,29 @@ public sealed class TextMgr : BaseSingelton<TextMgr>
         current = language;
         Version++;
         DebugMgr.Instance.Log("Interface language: " + language.Name);
+        for (var i = 0; i < followers.Count; i++) followers[i].Refresh();
         LanguageChanged?.Invoke();
+    }
+
+    /// <summary>The number of texts that follow a change of language now (for tests).</summary>
+    public int FollowerCount => followers.Count;
+
+    internal void Follow(LocalText text)
+    {
+        if (text.followIndex >= 0) return;
+        text.followIndex = followers.Count;
+        followers.Add(text);
+    }
+
+    internal void Unfollow(LocalText text)
+    {
+        var i = text.followIndex;
+        if (i < 0) return;
+        var last = followers[^1];
+        followers[i] = last;
+        last.followIndex = i;
+        followers.RemoveAt(followers.Count - 1);
+        text.followIndex = -1;
     }
 
     private TextLanguage FromSettings()
