@@ -45,7 +45,7 @@ internal static class GermanTexts
         (TextKey.Play, "SPIELEN"),
         (TextKey.Free, "GRATIS"),
         (TextKey.ImportedBadge, "IMPORTIERT"),
-        (TextKey.Rechart, "NEU"),
+        (TextKey.Rechart, "NEU ERSTELLEN"),
         (TextKey.Remove, "ENTFERNEN"),
         (TextKey.RemoveConfirm, "SICHER?"),
         (TextKey.DifficultyEasy, "LEICHT"),
@@ -154,10 +154,10 @@ internal static class GermanTexts
         (TextKey.KeyLastOne, "{0} braucht mindestens eine Taste der Tastatur."),
         (TextKey.KeyUnchanged, "Nichts geändert."),
         (TextKey.KeysReset, "Alle Tasten sind wieder wie am Anfang."),
-        (TextKey.ReducedMotion, "Ruhigere Wackler und Blitze"),
-        (TextKey.ColourBlindPalette, "Farben für Farbenblinde"),
+        (TextKey.ReducedMotion, "Weniger Wackeln und Blitze"),
+        (TextKey.ColourBlindPalette, "Farben bei Farbenblindheit"),
         (TextKey.InterfaceScale, "GRÖSSE DER OBERFLÄCHE"),
-        (TextKey.WindowMode, "FENSTER"),
+        (TextKey.WindowMode, "ANZEIGEMODUS"),
         (TextKey.Windowed, "FENSTER"),
         (TextKey.FullScreen, "VOLLBILD"),
 
@@ -229,7 +229,7 @@ internal static class GermanTexts
         (TextKey.PracticeUnreadable, "Der Song konnte nicht gelesen werden."),
         (TextKey.PracticeStretch, "{0} - {1}  ({2} s)"),
         (TextKey.PracticeHudTitle, "ÜBEN {0}%  RUNDE {1}"),
-        (TextKey.PracticeHudCounts, "SCHNITTE {0}   FEHLER {1}   TREFFER {2}"),
+        (TextKey.PracticeHudCounts, "SCHNITTE {0}   VERPASST {1}   HINDERNISSE {2}"),
         (TextKey.PracticeFromMap, "Tipp auf die Karte, um dort zu üben"),
     ];
 }
