@@ -17,6 +17,12 @@ public sealed class ImportResult
     /// <summary>Something the player should know about a success (a renamed title, a replaced import).</summary>
     public string? Notice { get; init; }
 
+    /// <summary><see cref="Error"/> as a table text, when it is one (the player reads it in their language).</summary>
+    public ImportWording? ErrorWording { get; init; }
+
+    /// <summary><see cref="Notice"/> as a table text.</summary>
+    public ImportWording? NoticeWording { get; init; }
+
     public int Notes { get; init; }
 
     public double Confidence { get; init; }

@@ -193,9 +193,11 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
     /// <summary>What came of an import, in the player's language (the reasons come from the importer as they are).</summary>
     private static string PlayerMessage(ImportResult result)
     {
-        if (!result.Succeeded) return TextMgr.Format(TextKey.ImportFailed, Path.GetFileName(result.File), result.Error);
+        var language = TextMgr.Instance.Current;
+        if (!result.Succeeded) return TextMgr.Format(TextKey.ImportFailed, Path.GetFileName(result.File), result.ErrorWording?.In(language) ?? result.Error);
         var line = TextMgr.Format(TextKey.Imported, result.Song!.name, result.Song.bpm, result.Notes);
-        return result.Notice is null ? line : line + " " + result.Notice;
+        var notice = result.NoticeWording?.In(language) ?? result.Notice;
+        return notice is null ? line : line + " " + notice;
     }
 
     /// <summary>Adds (or replaces, by name) an imported song in the running game's catalogue.</summary>

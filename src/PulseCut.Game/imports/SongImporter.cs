@@ -48,7 +48,7 @@ public sealed class SongImporter
         {
             var (song, notes, confidence, notice) = Run(sourcePath, difficulty, library, progress, replacing, cancel);
             log($"Imported \"{song.name}\" from {sourcePath}: {song.bpm:0.##} BPM, {notes} notes, in {clock.Elapsed.TotalSeconds:0.00} s");
-            return new ImportResult { File = sourcePath, Song = song, Notes = notes, Confidence = confidence, Notice = notice, Seconds = clock.Elapsed.TotalSeconds };
+            return new ImportResult { File = sourcePath, Song = song, Notes = notes, Confidence = confidence, Notice = notice?.InEnglish(), NoticeWording = notice, Seconds = clock.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (Expected(e))
         {
@@ -63,8 +63,15 @@ public sealed class SongImporter
                 OutOfMemoryException => "the file is too large to import",
                 _ => e.Message,
             };
+            ImportWording? wording = e switch
+            {
+                ImportRefusedException r => r.Wording,
+                FileNotFoundException or DirectoryNotFoundException => new ImportWording(TextKey.ImportNoFile),
+                OperationCanceledException => new ImportWording(TextKey.ImportCancelled),
+                _ => null,
+            };
             log($"Import of {sourcePath} failed: {reason}");
-            return new ImportResult { File = sourcePath, Error = reason, Seconds = clock.Elapsed.TotalSeconds };
+            return new ImportResult { File = sourcePath, Error = reason, ErrorWording = wording, Seconds = clock.Elapsed.TotalSeconds };
         }
     }
 
@@ -73,10 +80,10 @@ public sealed class SongImporter
 
     private static string Lower(string s) => s.Length > 1 && char.IsUpper(s[0]) && !char.IsUpper(s[1]) ? char.ToLowerInvariant(s[0]) + s[1..].TrimEnd('.') : s.TrimEnd('.');
 
-    private (ImportedSong Song, int Notes, double Confidence, string? Notice) Run(string sourcePath, ImportDifficulty difficulty, ImportLibrary library, IProgress<double>? progress, ImportedSong? replacing, CancellationToken cancel)
+    private (ImportedSong Song, int Notes, double Confidence, ImportWording? Notice) Run(string sourcePath, ImportDifficulty difficulty, ImportLibrary library, IProgress<double>? progress, ImportedSong? replacing, CancellationToken cancel)
     {
         var info = new FileInfo(sourcePath);
-        if (!info.Exists) throw new ImportRefusedException("there is no such file");
+        if (!info.Exists) throw new ImportRefusedException(new ImportWording(TextKey.ImportNoFile));
         if (info.Length == 0) throw new ImportRefusedException(AudioSniffer.Refusal(AudioFileKind.Empty)!);
         var head = new byte[Math.Min(4096, info.Length)];
         using (var f = File.OpenRead(sourcePath)) f.ReadExactly(head);
@@ -93,14 +100,14 @@ public sealed class SongImporter
             _ => OggVorbisDecoder.Decode(sourcePath, MaxSeconds, cancel),
         };
         cancel.ThrowIfCancellationRequested();
-        if (audio.Seconds < MinSeconds) throw new ImportRefusedException($"the music is only {audio.Seconds:0.#} s long; songs need at least {MinSeconds:0} s");
+        if (audio.Seconds < MinSeconds) throw new ImportRefusedException(new ImportWording(TextKey.ImportTooShort, audio.Seconds, MinSeconds));
         progress?.Report(0.3);
 
         var analysis = SongAnalyzer.Analyze(audio, new Scaled(progress, 0.3, 0.85), cancel);
-        if (analysis.LevelDb < -60) throw new ImportRefusedException("the file is silent");
+        if (analysis.LevelDb < -60) throw new ImportRefusedException(new ImportWording(TextKey.ImportSilent));
         if (analysis.Confidence < MinConfidence || analysis.Grid.Beats.Count < 16)
         {
-            throw new ImportRefusedException("no steady beat was found in it (speech, silence or music in free time cannot be charted)");
+            throw new ImportRefusedException(new ImportWording(TextKey.ImportNoBeat));
         }
         var builder = new AnalysisChartBuilder(analysis, difficulty);
         var chart = builder.Build() ?? throw new ImportRefusedException(builder.Failure ?? "no chart could be made");
@@ -116,7 +123,7 @@ public sealed class SongImporter
         var (title, artist) = replacing is null ? SongTags.Read(sourcePath) : (replacing.name, replacing.singer);
         string clean = ImportNames.CleanTitle(title);
         ImportedSong? earlier = replacing is not null ? library.Find(replacing.name) ?? replacing : library.Find(clean);
-        string? notice = null;
+        ImportWording? notice = null;
         string name = clean;
         if (replacing is not null)
         {
@@ -125,11 +132,11 @@ public sealed class SongImporter
         else if (earlier is null && bundledName(clean))
         {
             name = ImportNames.Unique(clean, n => bundledName(n) || library.Find(n) is not null);
-            notice = $"A bundled song is called \"{clean}\": this one is \"{name}\".";
+            notice = new ImportWording(TextKey.ImportRenamed, clean, name);
         }
         else if (earlier is not null)
         {
-            notice = $"It replaces the earlier import of \"{clean}\"; its best scores are kept.";
+            notice = new ImportWording(TextKey.ImportReplaces, clean);
         }
         string folder = earlier?.folder is { } f2 && ImportNames.IsFolderKey(f2)
             ? f2

@@ -66,6 +66,25 @@ public sealed class ImportScreenTests
     }
 
     [Fact]
+    public void What_came_of_an_import_is_told_in_the_players_language()
+    {
+        using var files = new ImportFixtures();
+        var shortSong = files.Mp3("short", ImportFixtures.Groove(120, 6.5));
+        using var rig = new UiRig();
+        rig.Install(3);
+        rig.UI.ShowPanel(LayerType.BOT, SelectPanel.PanelName);
+        Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
+        var main = rig.UI.GetPanel<MainPanel>(MainPanel.PanelName)!;
+        TextMgr.Instance.SetLanguage(TextMgr.Instance.Find("de")!);
+
+        rig.Host.Input.DropFile(shortSong);
+        Assert.True(rig.UntilRealTime(() => ImportedSongs.Instance.Running is null && TipsShowing(rig, "short.mp3 kann nicht importiert werden") == 1, 30), main.text_ImportStatus!.Value);
+        // The reason too, numbers the German way; the log keeps the English line.
+        Assert.Equal("short.mp3 kann nicht importiert werden: die Musik ist nur 6,5 s lang; Songs brauchen mindestens 15 s.", main.text_ImportStatus!.Value);
+        Assert.True(rig.Logged("the music is only 6.5 s long"));
+    }
+
+    [Fact]
     public void Files_dropped_together_are_imported_one_after_another_and_all_kept()
     {
         using var files = new ImportFixtures();

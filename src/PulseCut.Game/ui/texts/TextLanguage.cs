@@ -43,6 +43,9 @@ public sealed class TextLanguage
         return [english, german];
     }
 
+    /// <summary>English alone (for lines written where no game runs, such as an import on a worker).</summary>
+    public static TextLanguage EnglishOnly() => Make("en", "English", CultureInfo.InvariantCulture, EnglishTexts.Entries(), null);
+
     /// <summary>A language from its entries; keys without an entry take <paramref name="fallback"/>'s text.</summary>
     internal static TextLanguage Make(string code, string name, IFormatProvider numbers, (TextKey Key, string Text)[] entries, TextLanguage? fallback)
     {
