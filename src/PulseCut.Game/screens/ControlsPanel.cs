@@ -47,7 +47,7 @@ public sealed class ControlsPanel : PanelBase
     /// <summary>The button of an action's slot.</summary>
     public Button? Slot(string action, int slot)
     {
-        var i = Array.IndexOf(GameActions.Rebindable, action);
+        var i = GameActions.Rebindable.IndexOf(action);
         return i >= 0 && (uint)slot < KeyBindings.SlotCount ? slots[i, slot] : null;
     }
 
@@ -77,7 +77,7 @@ public sealed class ControlsPanel : PanelBase
     private static KeyBindings Bindings => EngineHost.Current.Input.Bindings;
 
     /// <summary>Waits for the key of an action's slot.</summary>
-    public void StartCapture(string action, int slot) => StartCapture(Array.IndexOf(GameActions.Rebindable, action), slot);
+    public void StartCapture(string action, int slot) => StartCapture(GameActions.Rebindable.IndexOf(action), slot);
 
     private void StartCapture(int action, int slot)
     {

@@ -20,7 +20,7 @@ public static class ControlsPanelTemplate
     public const float SlotWidth = 140f;
 
     /// <summary>Where each slot's button starts from the row's left edge: two keys, a gap, two pad buttons.</summary>
-    public static readonly float[] SlotLeft = [300f, 450f, 620f, 770f];
+    public static ReadOnlySpan<float> SlotLeft => [300f, 450f, 620f, 770f];
 
     public static float CardHeight => -FirstRowTop + GameActions.Rebindable.Length * RowStep + 360f;
 

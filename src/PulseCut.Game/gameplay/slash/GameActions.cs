@@ -16,7 +16,9 @@ public static class GameActions
     public const string Pause = "pause";
 
     /// <summary>The actions a player can rebind, in the order the controls screen lists them.</summary>
-    public static readonly string[] Rebindable = [LaneLeft, LaneRight, Pause, KeyBindings.Submit, KeyBindings.Cancel];
+    public static ReadOnlySpan<string> Rebindable => RebindableNames;
+
+    private static readonly string[] RebindableNames = [LaneLeft, LaneRight, Pause, KeyBindings.Submit, KeyBindings.Cancel];
 
     /// <summary>Defines the level's actions on <paramref name="bindings"/> once (their keys stay as they are afterwards).</summary>
     public static KeyBindings Ensure(KeyBindings bindings)
