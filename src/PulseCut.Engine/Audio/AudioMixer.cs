@@ -44,6 +44,8 @@ public sealed class AudioMixer : IFrameHook, IDisposable
 
     // Audio thread.
     private int rendering;
+    private int silencedMixes;
+    private Exception? mixFailure;
     private long mixedFrames;
     private double lastRenderEnd = double.NegativeInfinity;
     private long periodStart;
@@ -51,6 +53,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
 
     // Main thread.
     private double heard;
+    private int silencedReported;
     private long oneShotOrder;
     private readonly ScheduleRecord[] schedules = new ScheduleRecord[ScheduleHistory];
     private int scheduleNext;
@@ -163,6 +166,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         {
             // A second output still pulling while the first runs: it gets silence, not a torn mix.
             interleavedStereo.Clear();
+            Interlocked.Increment(ref silencedMixes);
             return;
         }
         try
@@ -207,10 +211,13 @@ public sealed class AudioMixer : IFrameHook, IDisposable
                 publishedAny = true;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Nothing may leave the output's thread; a voice's own failures are reported by the voice.
+            // Nothing may leave the output's thread; a voice's own failures are reported by the voice,
+            // the mix's by the next frame.
             interleavedStereo.Clear();
+            Volatile.Write(ref mixFailure, e);
+            Interlocked.Increment(ref silencedMixes);
         }
         finally
         {
@@ -221,6 +228,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     void IFrameHook.Run(FramePhase phase)
     {
         UpdateHeard();
+        ReportSilencedMixes();
         for (var i = 0; i < voices.Length; i++)
         {
             var v = voices[i];
@@ -245,6 +253,17 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             if (finished) ReleaseVoice(v);
             else ReportStarving(v);
         }
+    }
+
+    /// <summary>Says so when mixes were given silence instead (a mix that failed, a second output pulling at once).</summary>
+    private void ReportSilencedMixes()
+    {
+        var n = Volatile.Read(ref silencedMixes);
+        if (n == silencedReported) return;
+        var failure = Interlocked.Exchange(ref mixFailure, null);
+        host.Log.Write(LogType.Warning, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The mix was silence {n - silencedReported} time(s) ({n} in all): {(failure is null ? "another output was pulling at once" : failure.GetType().Name + ": " + failure.Message)}"), null);
+        silencedReported = n;
     }
 
     /// <summary>Says so (at most once a second per voice) when a stream was not decoded in time and silence was played.</summary>

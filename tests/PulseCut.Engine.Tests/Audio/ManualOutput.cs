@@ -13,6 +13,11 @@ internal sealed class ManualOutput(int sampleRate = 44100, bool frameDriven = tr
 
     public double Now { get; set; }
 
+    /// <summary>When set, asking whether anyone listens throws, as a broken device layer might mid-mix.</summary>
+    public bool Broken { get; set; }
+
+    public bool HasListener => Broken ? throw new InvalidOperationException("the device went away") : true;
+
     public AudioMixer? Mixer { get; private set; }
 
     public void Start(AudioMixer mixer) => Mixer = mixer;

@@ -26,6 +26,23 @@ public sealed class MixerTests
         }
     }
 
+    /// <summary>A mix that fails is silence on the device, and the next frame says so, once.</summary>
+    [Fact]
+    public void A_mix_that_fails_is_silence_and_is_reported()
+    {
+        using var rig = new AudioRig();
+        rig.Source(Clips.Constant(0.5f, 44100)).Play();
+        rig.Output.Broken = true;
+        Assert.All(rig.Pull(256), v => Assert.Equal(0f, v));
+        rig.Host.RunFrames(1);
+        var warning = Assert.Single(rig.Log, e => e.Message.StartsWith("The mix was silence", StringComparison.Ordinal));
+        Assert.Contains("InvalidOperationException: the device went away", warning.Message, StringComparison.Ordinal);
+        rig.Output.Broken = false;
+        Assert.Contains(rig.Pull(256), v => v != 0f);
+        rig.Host.RunFrames(1);
+        Assert.Single(rig.Log, e => e.Message.StartsWith("The mix was silence", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Sources_and_one_shots_add_up()
     {
