@@ -39,9 +39,10 @@ public sealed class RaylibHostOptions
     /// <summary>
     /// Buffering asked of the sound server when the device opens, in milliseconds (the heard latency
     /// comes to about two thirds of it); doubled after the device runs dry (at the next moment nothing
-    /// plays), up to 160.
+    /// plays), up to 160. 30 ms gives about 19 ms of latency; at 20 ms (about 13 ms) a loaded machine
+    /// made the device run dry several times a song.
     /// </summary>
-    public int AudioLatencyMs { get; init; } = 20;
+    public int AudioLatencyMs { get; init; } = 30;
 
     public bool LogToStandardError { get; init; } = true;
 }
