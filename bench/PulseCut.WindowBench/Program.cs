@@ -107,7 +107,7 @@ public static class Program
             Array.Sort(times);
             var what = empty ? "clear-and-swap" : select ? "song-select" : "level";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames} logic={logic:0.00} ms draw={draw:0.00} ms calls={calls:0} ui-calls={uiCalls:0}"));
+                $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames} logic={logic:0.00} ms draw={draw:0.00} ms calls={calls:0} ui-calls={uiCalls:0} managed-heap={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB committed={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB resident={Environment.WorkingSet / 1048576.0:0} MB"));
             return 0;
         }
         finally

@@ -9,6 +9,9 @@ internal static partial class NativeRlgl
     public const int DrawFramebuffer = 0x8CA9;
     public const int ColorBufferBit = 0x4000;
 
+    /// <summary>GL_FLOAT, the component type of a vertex attribute.</summary>
+    public const int Float = 0x1406;
+
     /// <summary>Copies a rectangle from the read framebuffer to the draw framebuffer (nearest filtering; resolves multisampling).</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]

@@ -5,12 +5,14 @@ using RL = Raylib_cs.Raylib;
 namespace PulseCut.Engine.Raylib;
 
 /// <summary>
-/// Draws live particles as camera-facing quads, added onto the scene (they glow and need no sorting),
+/// Draws live particles as camera-facing quads (instances of one quad, one draw a picture), added onto
+/// the scene (they glow and need no sorting),
 /// depth-tested against the surfaces but not writing depth, faded by the fog. A particle system's
 /// material gives the picture (a soft dot without one) and a colour that tints every particle.
 /// </summary>
-internal sealed class ParticleRenderer
+internal sealed class ParticleRenderer : IDisposable
 {
+    private readonly ParticleInstances instances;
     private readonly Shader shader;
     private readonly bool available;
     private readonly int viewPosLoc;
@@ -22,6 +24,18 @@ internal sealed class ParticleRenderer
 
     public ParticleRenderer(ShaderLibrary shaders)
     {
+        instances = new ParticleInstances(shaders);
+        if (instances.Available)
+        {
+            // Instanced: the batch's program is not needed.
+            shader = instances.Shader;
+            available = true;
+            viewPosLoc = instances.ViewPosLoc;
+            fogColorLoc = instances.FogColorLoc;
+            fogRangeLoc = instances.FogRangeLoc;
+            useTextureLoc = instances.UseTextureLoc;
+            return;
+        }
         shader = shaders.Load("particle.vert.glsl", "particle.frag.glsl");
         available = !ShaderLibrary.IsFallback(shader);
         if (!available) return;
@@ -30,6 +44,9 @@ internal sealed class ParticleRenderer
         fogRangeLoc = RL.GetShaderLocation(shader, "fogRange");
         useTextureLoc = RL.GetShaderLocation(shader, "useTexture");
     }
+
+    /// <summary>Whether particles are drawn as instances of one quad (else through the native batch).</summary>
+    public bool Instanced => instances.Available;
 
     /// <summary>Particles drawn in the last call.</summary>
     public int Drawn { get; private set; }
@@ -70,6 +87,7 @@ internal sealed class ParticleRenderer
                 if ((cullingMask & (1 << (system.gameObject.Layer & 31))) == 0) continue;
                 DrawSystem(system, right, up, gpu);
             }
+            instances.Flush(lastTexture, right, up);
         }
         finally
         {
@@ -91,6 +109,7 @@ internal sealed class ParticleRenderer
         if (available && useTexture != lastUseTexture)
         {
             // A uniform applies to the whole batch: draw what is queued before changing it.
+            instances.Flush(lastTexture, right, up);
             Rlgl.DrawRenderBatchActive();
             RL.SetShaderValue(shader, useTextureLoc, useTexture, ShaderUniformDataType.Float);
             lastUseTexture = useTexture;
@@ -101,8 +120,14 @@ internal sealed class ParticleRenderer
         var texture = gpu.GetTexture(picture);
         if (texture.Id != lastTexture)
         {
+            instances.Flush(lastTexture, right, up);
             Batches++;
             lastTexture = texture.Id;
+        }
+        if (instances.Available)
+        {
+            Queue(system, particles, tint, toWorld);
+            return;
         }
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -127,6 +152,22 @@ internal sealed class ParticleRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private void Queue(ParticleSystem system, ReadOnlySpan<Particle> particles, Color tint, in Matrix4x4 toWorld)
+    {
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var half = p.GetCurrentSize(system) * 0.5f;
+            if (!(half > 0f)) continue;
+            var (r, g, b, a) = (p.GetCurrentColor(system) * tint).ToRgba8();
+            if (a == 0) continue;
+            instances.Add(CoordinateSystem.ToNative(Vector3.Transform(p.Position, toWorld)), half, r, g, b, a);
+            Drawn++;
+        }
+    }
+
+    public void Dispose() => instances.Dispose();
 
     private static void Corner(Vector3 p, float u, float v)
     {

@@ -58,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Particles drawn by the last camera.</summary>
     public int DrawnParticles => particles.Drawn;
 
+    /// <summary>Whether particles are drawn as instances of one quad (else through the native batch).</summary>
+    public bool ParticlesInstanced => particles.Instanced;
+
     /// <summary>Called inside the window's drawing, before the interface.</summary>
     public void Render(int width, int height, int frame)
     {
@@ -281,6 +284,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         bloom.Dispose();
         instanced.Dispose();
+        particles.Dispose();
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
         // The material's maps belong to the native default material; its shader to the library.

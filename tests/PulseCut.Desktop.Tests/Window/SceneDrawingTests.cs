@@ -126,6 +126,7 @@ public sealed class SceneDrawingTests(WindowThread window)
             w.Host.Step();
             var picture = w.Host.StepAndCapture()!;
             Assert.Equal(1, w.Host.Scene.DrawnParticles);
+            Assert.True(w.Host.Scene.ParticlesInstanced);
             var centre = Picture.At(picture, new Vector2(160, 160));
             Assert.True(centre.G > 0.6f && centre.R < centre.G * 0.5f, $"centre {centre}");
             // A soft round dot: bright in the middle, fading out, black in the corners of its quad.
