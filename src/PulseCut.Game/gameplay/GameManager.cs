@@ -95,6 +95,8 @@ public sealed class GameManager : BaseSingelton<GameManager>
 
         if (beatManager is not null) beatManager.timeline = practiceRun?.timeline ?? MusicTimeline.Identity;
         beatManager?.Initialize(currentBeat, clip);
+        // The music source outlives levels: a practice run's loop must not carry over into a level.
+        if (practiceRun is null && beatManager?.audioSource is { } music) music.Loop = false;
         playerController?.Initialize();
         cameraController?.Initialize();
         rimController?.Initialize(beatManager?.arrowSpeed ?? 0f);

@@ -212,6 +212,8 @@ public sealed class PracticePanel : PanelBase
     public void OnBackClick()
     {
         cancel?.Cancel();
+        // The decoded song is large (about 10 MB a minute): it goes with the screen.
+        decoded = null;
         UIManager.Instance.HidePanel(PanelName);
     }
 

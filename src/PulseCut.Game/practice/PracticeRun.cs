@@ -53,11 +53,12 @@ public sealed class PracticeRun : Behaviour
     /// <summary>Raised (main thread) when a round begins again.</summary>
     public event Action<PracticeRun>? RoundStarted;
 
-    /// <summary>The run of <paramref name="host"/> now playing, or null.</summary>
+    /// <summary>The run of <paramref name="host"/> whose level is playing now, or null (also while a level of its own plays).</summary>
     public static PracticeRun? Active(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Singletons.TryGet<PracticeRun>(out var run) && !run.IsDestroyed && !run.leaving ? run : null;
+        return host.Singletons.TryGet<PracticeRun>(out var run) && !run.IsDestroyed && !run.leaving
+            && host.Singletons.TryGet<GameManager>(out var gm) && ReferenceEquals(gm.practice, run) ? run : null;
     }
 
     /// <summary>
@@ -207,13 +208,19 @@ public sealed class PracticeRun : Behaviour
         }
     }
 
-    /// <summary>
-    /// Ends the practice: the music stops, the level's hooks are undone, and (with the screens) the
-    /// home scene opens with the practice screen on the same stretch. Nothing is scored or saved.
-    /// </summary>
-    public void Leave()
+    /// <summary>The same stretch from the first round again (the pause screen's restart): the level is loaded anew.</summary>
+    public PracticeRun? Again()
     {
-        if (leaving) return;
+        if (leaving || song is null || source is null) return null;
+        var host = EngineHost.Current;
+        var autoplay = autoplayer is not null;
+        TearDown();
+        GameObject.Destroy(gameObject);
+        return Begin(host, song, source, range, autoplay);
+    }
+
+    private void TearDown()
+    {
         leaving = true;
         var gm = GameManager.Instance;
         if (gm.beatManager is { IsDestroyed: false } beat)
@@ -224,6 +231,16 @@ public sealed class PracticeRun : Behaviour
         }
         gm.playerController?.CutSounds.CancelAll();
         if (ReferenceEquals(gm.practice, this)) gm.practice = null;
+    }
+
+    /// <summary>
+    /// Ends the practice: the music stops, the level's hooks are undone, and (with the screens) the
+    /// home scene opens with the practice screen on the same stretch. Nothing is scored or saved.
+    /// </summary>
+    public void Leave()
+    {
+        if (leaving) return;
+        TearDown();
         if (LevelPanels.Current is not MissingLevelPanels && song is not null)
         {
             var request = new PracticeRequest(song, source, range);

@@ -209,11 +209,7 @@ public sealed class GamePanel : PanelBase
         if (GameManager.Instance.scoreManager is { } keeper) keeper.progress = x;
         var a = (int)(x * 5f);
         // Practice earns nothing and keeps no best.
-        if (GameManager.Instance.practice is not null)
-        {
-            progressController?.SetProgress(a);
-            return;
-        }
+        if (GameManager.Instance.practice is not null) return;
         if (a == tempProgress + 1)
         {
             tempProgress = a;

@@ -233,6 +233,15 @@ public sealed class SettingPanel : PanelBase
     public void OnRestartClick()
     {
         if (leaving) return;
+        // Practice starts its stretch again, for nothing.
+        if (PracticeRun.Active(EngineHost.Current) is { } run)
+        {
+            leaving = true;
+            UIManager.Instance.bg.SetActive(false);
+            UIManager.Instance.HidePanel(PanelName);
+            run.Again();
+            return;
+        }
         if (!LevelRestart.TryStart(PanelName, GamePanel)) return;
         leaving = true;
     }

@@ -193,6 +193,28 @@ public sealed class PracticeRunTests
         Assert.True(GameData.SaveData.levelSaveDic!.ContainsKey(7));
     }
 
+    [Fact]
+    public void Starting_again_plays_the_stretch_from_its_first_round_and_a_level_after_it_does_not_loop()
+    {
+        var (f, run) = Start(1.0);
+        using var _ = f;
+        Assert.True(f.Host.RunUntil(() => run.rounds >= 1, 60 * 30));
+        var again = run.Again()!;
+        f.Host.RunFrames(3);
+        Assert.True(run.IsDestroyed);
+        Assert.Same(again, PracticeRun.Active(f.Host));
+        Assert.Same(again, GameManager.Instance.practice);
+        Assert.True(f.Host.RunUntil(() => again.cuts >= 6 && again.rounds == 0 && GameManager.Instance.beatManager!.audioSource!.Loop, 60 * 30));
+
+        // A level that starts while the music source still loops (no Leave) plays once all the same.
+        var session = f.Begin(autoplay: true);
+        var report = f.PlayToEnd(session);
+        Assert.Equal(Chart.Length, report.notesCut.Sum());
+        Assert.False(GameManager.Instance.beatManager!.audioSource!.Loop);
+        // The pause screen of that level is no practice's.
+        Assert.Null(PracticeRun.Active(f.Host));
+    }
+
     private static byte[] SaveBytes(GameSaveData record)
     {
         using var ms = new MemoryStream();
