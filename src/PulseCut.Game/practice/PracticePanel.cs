@@ -107,7 +107,8 @@ public sealed class PracticePanel : PanelBase
         ShowStatus(TextKey.PracticeReading);
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
-        decoding = Task.Run(() => PracticeMusic.Decode(clip, token), token);
+        // A thread of its own: a busy pool must not keep the screen waiting for a second or more of work.
+        decoding = Task.Factory.StartNew(() => PracticeMusic.Decode(clip, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     protected override void Update()

@@ -63,7 +63,7 @@ public sealed class PracticeStart : Behaviour
         }
         var clip = PracticeMusic.Open(EngineHost.Current, song);
         if (clip is null) yield break;
-        var decoding = Task.Run(() => PracticeMusic.Decode(clip));
+        var decoding = Task.Factory.StartNew(() => PracticeMusic.Decode(clip), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         while (!decoding.IsCompleted) yield return null;
         if (!decoding.IsCompletedSuccessfully)
         {

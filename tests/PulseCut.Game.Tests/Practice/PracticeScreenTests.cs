@@ -9,7 +9,8 @@ namespace PulseCut.Game.Tests.Practice;
 /// <summary>The practice screen on the shipped content: from a song row to a practice level and back, the song's real music decoded.</summary>
 public sealed class PracticeScreenTests
 {
-    private static readonly TimeSpan Decoding = TimeSpan.FromSeconds(30);
+    // Decoding a whole song takes a second or two; a loaded machine may take much longer.
+    private static readonly TimeSpan Decoding = TimeSpan.FromSeconds(120);
 
     [Fact]
     public void A_rows_practice_button_opens_the_screen_without_energy_and_the_drag_picks_the_stretch()
@@ -25,7 +26,7 @@ public sealed class PracticeScreenTests
         Assert.True(rig.Until(() => rig.UI.HasPanel(PracticePanel.PanelName), 120));
         var panel = rig.UI.GetPanel<PracticePanel>(PracticePanel.PanelName)!;
         Assert.False(panel.btn_Start!.Interactable);
-        Assert.True(rig.Host.RunUntil(() => panel.IsReady, int.MaxValue, Decoding), "the music was not decoded");
+        Assert.True(rig.Host.RunUntil(() => panel.IsReady, int.MaxValue, Decoding), "the music was not decoded: " + string.Join(" | ", rig.Lines.Where(l => l.Contains("ractice", StringComparison.Ordinal) || l.Contains("rror", StringComparison.Ordinal)).TakeLast(5)));
         Assert.True(panel.btn_Start.Interactable);
         Assert.False(panel.decoded!.IsStreamed);
         // The strip shows the music: bars of different heights, the stretch lit.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Data;
 using PulseCut.Game.Tests.Screens;
 using Xunit;
 
@@ -32,6 +33,8 @@ public sealed class ResultMissMapTests
         var map = ResultMissMapTemplate.Build(holder, 0f);
         rig.Frames(1);
         var song = rig.Song("Neon Drift");
+        // A minute of silence for its music: the press is what is looked at here, not the decoding.
+        rig.Host.Resources.RegisterAsset(ResourcePaths.ShippedSong(song.name), AudioClip.FromSamples(song.name, new float[60 * 8000], 1, 8000));
         // 120 columns over 60 s: half a second a column.
         LevelMark[] marks =
         [
@@ -61,7 +64,7 @@ public sealed class ResultMissMapTests
         EventSystem.Of(rig.Host).InjectClick(at);
         Assert.True(rig.Until(() => rig.UI.HasPanel(PracticePanel.PanelName), 120));
         var panel = rig.UI.GetPanel<PracticePanel>(PracticePanel.PanelName)!;
-        Assert.True(rig.Host.RunUntil(() => panel.IsReady, int.MaxValue, TimeSpan.FromSeconds(30)), "the music was not decoded");
+        Assert.True(rig.Host.RunUntil(() => panel.IsReady, int.MaxValue, TimeSpan.FromSeconds(120)), "the music was not taken: " + panel.text_Status?.Value + " / " + string.Join(" | ", rig.Lines.TakeLast(6)));
         Assert.Equal(song, panel.song);
         Assert.Equal(36.0, panel.range.Start, 1);
         Assert.Equal(44.0, panel.range.End, 1);
