@@ -142,7 +142,7 @@ public static class SettingPanelTemplate
     {
         SettingRows.Section(rows, "DisplaySection", TextKey.SectionDisplay);
         var graphics = SettingRows.Row(rows, "GraphicsRow");
-        SettingRows.Label(graphics, TextKey.Quality, s.Gear, UiTheme.Cyan, SettingRows.CompactSize, 220f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 300f, 80f);
+        SettingRows.Label(graphics, TextKey.Quality, s.Gear, UiTheme.Cyan, SettingRows.CompactSize, 210f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 300f, 80f);
         ThemeWidgets.NeonButton(graphics, GraphicsChoice.QualityButton, TextKey.QualityHigh, UiTheme.Cyan, null, 36f).Place(AnchorPreset.MiddleRight, -252f, 0f, 240f, 96f);
         ThemeWidgets.NeonButton(graphics, GraphicsChoice.ScaleButton, "100%", UiTheme.Violet, null, 36f).Place(AnchorPreset.MiddleRight, -24f, 0f, 200f, 96f);
         graphics.gameObject.AddComponent<GraphicsChoice>();
@@ -156,7 +156,7 @@ public static class SettingPanelTemplate
         // The window, also tab-only (a quit in the middle of a level is one press too easy): full screen, as
         // F11 does, and quit, as closing the window does.
         var window = SettingRows.Row(rows, WindowRowName);
-        SettingRows.Label(window, TextKey.WindowMode, s.FullScreen, UiTheme.Cyan, SettingRows.CompactSize, 220f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 260f, 80f);
+        SettingRows.Label(window, TextKey.WindowMode, s.FullScreen, UiTheme.Cyan, SettingRows.CompactSize, 180f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 260f, 80f);
         ThemeWidgets.NeonButton(window, WindowButtons.FullScreenButton, TextKey.FullScreen, UiTheme.Cyan, s.FullScreen, 32f).Place(AnchorPreset.MiddleRight, -232f, 0f, 300f, 96f);
         ThemeWidgets.NeonButton(window, WindowButtons.QuitButton, TextKey.Quit, UiTheme.Magenta, s.Power, 32f).Place(AnchorPreset.MiddleRight, -24f, 0f, 196f, 96f);
         window.gameObject.AddComponent<WindowButtons>();

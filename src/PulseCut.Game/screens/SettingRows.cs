@@ -42,13 +42,18 @@ public static class SettingRows
         return row;
     }
 
-    /// <summary>An icon and a bold label, placed by the caller (usually middle left, 36 in).</summary>
+    /// <summary>
+    /// An icon and a bold label, placed by the caller (usually middle left, 36 in). The label's box is
+    /// <paramref name="width"/> wide and ends there: a longer text (another language's) goes on to a second
+    /// line, and only a word too long for the box is drawn smaller.
+    /// </summary>
     public static RectTransform Label(Component row, TextKey label, Sprite icon, Color accent, float size = UiTheme.BodySize, float width = 480f)
     {
         var holder = UIFactory.Element(row, "Label");
         ThemeWidgets.Icon(holder, "Icon", icon, accent, 54f).Place(AnchorPreset.MiddleLeft, 0f, 0f, 54f, 54f);
-        ThemeWidgets.Label(holder, "Text", label, size, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true)
-            .Place(AnchorPreset.MiddleLeft, 76f, 0f, width, 60f);
+        var text = ThemeWidgets.Label(holder, "Text", label, size, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bold: true);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.Place(AnchorPreset.MiddleLeft, 76f, 0f, width, 104f);
         return holder;
     }
 
@@ -66,7 +71,8 @@ public static class SettingRows
     public static Toggle SwitchRow(Component list, string rowName, TextKey label, Sprite icon, Color accent, string toggleName, float labelSize = UiTheme.BodySize)
     {
         var row = Row(list, rowName);
-        Label(row, label, icon, accent, labelSize, 520f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 560f, 80f);
+        // The label ends before the switch (row 840 wide, switch 180 at 36 from the right).
+        Label(row, label, icon, accent, labelSize, 470f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 560f, 80f);
         var toggle = ThemeInputs.Switch(row, toggleName, accent, isOn: false);
         toggle.rectTransform.Place(AnchorPreset.MiddleRight, -36f, 0f, 180f, 94f);
         return toggle;
@@ -78,7 +84,8 @@ public static class SettingRows
     public static (Button Minus, Text Value, Button Plus) StepperRow(Component list, string rowName, TextKey label, Sprite icon, Color accent, string kind, string valueName, string value)
     {
         var row = Row(list, rowName);
-        Label(row, label, icon, accent, CompactSize, 340f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 420f, 80f);
+        // The label ends before the minus button, which starts 392 from the row's right edge.
+        Label(row, label, icon, accent, CompactSize, 310f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 420f, 80f);
         var minus = ThemeWidgets.NeonButton(row, "Btn_" + kind + "Minus", "-", accent, null, 52f);
         minus.rectTransform.Place(AnchorPreset.MiddleRight, -296f, 0f, 96f, 96f);
         var text = ThemeWidgets.Label(row, valueName, value, UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
@@ -92,7 +99,7 @@ public static class SettingRows
     public static Button ChoiceRow(Component list, string rowName, TextKey label, Sprite icon, Color accent, string buttonName, string value, float buttonWidth = 300f)
     {
         var row = Row(list, rowName);
-        Label(row, label, icon, accent, CompactSize, 800f - buttonWidth - 150f).Place(AnchorPreset.MiddleLeft, 36f, 0f, 800f - buttonWidth - 80f, 80f);
+        Label(row, label, icon, accent, CompactSize, 680f - buttonWidth).Place(AnchorPreset.MiddleLeft, 36f, 0f, 800f - buttonWidth - 80f, 80f);
         var button = ThemeWidgets.NeonButton(row, buttonName, value, accent, null, 36f);
         button.rectTransform.Place(AnchorPreset.MiddleRight, -24f, 0f, buttonWidth, 96f);
         return button;
