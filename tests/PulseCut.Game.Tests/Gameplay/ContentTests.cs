@@ -72,4 +72,25 @@ public sealed class ContentTests
         Assert.Null(LevelSession.Begin(f.Host, new LevelSessionOptions { SongName = "Nope" }));
         Assert.Contains(f.Log, l => l.StartsWith("No song named \"Nope\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_report_path_that_cannot_be_written_is_logged_and_leaves_no_temporary_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("pc-report").FullName;
+        try
+        {
+            // The report's name is taken by a folder: the temporary file is written, the move onto it fails.
+            var taken = Directory.CreateDirectory(Path.Combine(folder, "report.json")).FullName;
+            using var log = new EngineLog { WriteToStandardError = false };
+            var lines = new List<string>();
+            log.Written += e => lines.Add(e.Message);
+            new LevelReport { song = "Neon Drift" }.Publish(taken, log);
+            Assert.Contains(lines, l => l.StartsWith("The report cannot be written to " + taken, StringComparison.Ordinal));
+            Assert.Equal([taken], Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -128,15 +128,33 @@ public sealed class LevelReport
         w.WriteEndObject();
     }
 
-    /// <summary>Writes the report to <paramref name="path"/> through a temporary file, so a reader never sees half of it.</summary>
+    /// <summary>
+    /// Writes the report to <paramref name="path"/> through a temporary file, so a reader never sees half of
+    /// it; when that fails the temporary file is removed and the exception goes to the caller.
+    /// </summary>
     public void Write(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + ".tmp";
-        File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The write's own failure is what the caller reports.
+            }
+            throw;
+        }
     }
 
     /// <summary>
