@@ -7,6 +7,24 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size { get; set; } = Vector3.One;
 
+    internal override void ComputeBounds(out Vector3 min, out Vector3 max)
+    {
+        ref readonly var m = ref transform.WorldMatrix;
+        var half = Vector3.Abs(Size) * 0.5f;
+        if (m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f
+            && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f && half.X > 0f && half.Y > 0f && half.Z > 0f)
+        {
+            var centre = Vector3.Transform(Center, m);
+            var extent = Vector3.Abs(half * new Vector3(m.M11, m.M22, m.M33));
+            min = centre - extent;
+            max = centre + extent;
+            return;
+        }
+        ComputeVolume(out var v);
+        min = v.Min;
+        max = v.Max;
+    }
+
     internal override void ComputeVolume(out TriggerVolume volume)
     {
         var m = transform.LocalToWorldMatrix;

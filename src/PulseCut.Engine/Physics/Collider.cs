@@ -61,6 +61,14 @@ public abstract class Collider : Behaviour
 
     internal abstract void ComputeVolume(out TriggerVolume volume);
 
+    /// <summary>The world-space box around the volume (what <see cref="ComputeVolume"/> gives as Min and Max), made more cheaply where it can be.</summary>
+    internal virtual void ComputeBounds(out Vector3 min, out Vector3 max)
+    {
+        ComputeVolume(out var v);
+        min = v.Min;
+        max = v.Max;
+    }
+
     protected internal override void OnEnable()
     {
         runner ??= TriggerRunner.For(EngineHost.Current);

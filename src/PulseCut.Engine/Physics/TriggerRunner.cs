@@ -24,7 +24,12 @@ public sealed class TriggerRunner : IFrameHook
     private readonly EngineHost host;
     private readonly List<Collider> volumes = new();
     private readonly List<StartedContact> started = new();
+    // Per volume this step: its world box (all of them), and its exact shape (only those a pair test needs).
+    private Vector3[] mins = new Vector3[32];
+    private Vector3[] maxs = new Vector3[32];
     private TriggerVolume[] shapes = new TriggerVolume[32];
+    private int[] shapeStep = new int[32];
+    private int stepNumber;
     private float[] sortKeys = new float[32];
     private int[] sorted = new int[32];
     private bool[] listens = new bool[32];
@@ -90,6 +95,9 @@ public sealed class TriggerRunner : IFrameHook
         {
             var cap = Math.Max(n, shapes.Length * 2);
             shapes = new TriggerVolume[cap];
+            shapeStep = new int[cap];
+            mins = new Vector3[cap];
+            maxs = new Vector3[cap];
             sortKeys = new float[cap];
             var order = new int[cap];
             Array.Copy(sorted, order, Math.Max(0, sortedCount));
@@ -98,13 +106,16 @@ public sealed class TriggerRunner : IFrameHook
         }
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
+        // A new number each step marks every exact shape as not made yet (0 is never used).
+        if (++stepNumber == 0) stepNumber = 1;
         for (var i = 0; i < n; i++)
         {
-            volumes[i].ComputeVolume(out shapes[i]);
-            var centre = shapes[i].Center;
+            var c = volumes[i];
+            c.ComputeBounds(out mins[i], out maxs[i]);
+            var centre = (mins[i] + maxs[i]) * 0.5f;
             low = Vector3.Min(low, centre);
             high = Vector3.Max(high, centre);
-            listens[i] = volumes[i].HasHandler;
+            listens[i] = c.HasHandler;
         }
         var spread = high - low;
         var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
@@ -115,21 +126,23 @@ public sealed class TriggerRunner : IFrameHook
         for (var p = 0; p < n; p++)
         {
             var ia = sorted[p];
-            ref readonly var a = ref shapes[ia];
-            var end = Component(a.Max, axis);
+            var aMin = mins[ia];
+            var aMax = maxs[ia];
+            var end = Component(aMax, axis);
             var aListens = listens[ia];
             for (var q = p + 1; q < n; q++)
             {
                 if (sortKeys[q] > end) break;
                 var ib = sorted[q];
                 if (!aListens && !listens[ib]) continue;
-                ref readonly var b = ref shapes[ib];
-                if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
+                var bMin = mins[ib];
+                var bMax = maxs[ib];
+                if (aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y || aMin.Z > bMax.Z || bMin.Z > aMax.Z) continue;
                 var ca = volumes[ia];
                 var cb = volumes[ib];
                 if (!ca.IsTrigger && !cb.IsTrigger) continue;
                 if (ReferenceEquals(ca.gameObject, cb.gameObject)) continue;
-                if (!VolumeOverlap.Test(a, b)) continue;
+                if (!VolumeOverlap.Test(Shape(ia), Shape(ib))) continue;
                 var first = ca.ContactId < cb.ContactId ? ca : cb;
                 var second = first == ca ? cb : ca;
                 var key = ((long)first.ContactId << 32) | (uint)second.ContactId;
@@ -152,6 +165,16 @@ public sealed class TriggerRunner : IFrameHook
         started.Clear();
     }
 
+    private ref readonly TriggerVolume Shape(int i)
+    {
+        if (shapeStep[i] != stepNumber)
+        {
+            volumes[i].ComputeVolume(out shapes[i]);
+            shapeStep[i] = stepNumber;
+        }
+        return ref shapes[i];
+    }
+
     // Last step's order, repaired by insertion; sorted afresh when volumes came or went or the axis changed.
     private void SortAlong(int axis, int n)
     {
@@ -161,13 +184,13 @@ public sealed class TriggerRunner : IFrameHook
             for (var i = 0; i < n; i++)
             {
                 sorted[i] = i;
-                sortKeys[i] = Component(shapes[i].Min, axis);
+                sortKeys[i] = Component(mins[i], axis);
             }
             Array.Sort(sortKeys, sorted, 0, n);
         }
         else
         {
-            for (var i = 0; i < n; i++) sortKeys[i] = Component(shapes[sorted[i]].Min, axis);
+            for (var i = 0; i < n; i++) sortKeys[i] = Component(mins[sorted[i]], axis);
             for (var i = 1; i < n; i++)
             {
                 var key = sortKeys[i];

@@ -20,6 +20,8 @@ public class Transform : Component
     // The inverse is made when first asked for after a change (children placed in world space ask for
     // their parent's on every set), not on every set.
     private bool inverseDirty;
+    // The world matrix is a pure translation (kept by Refresh).
+    private bool worldIsTranslation = true;
 
     /// <summary>Raised after the local values or the parent changed (layout and renderer caches listen).</summary>
     internal int version;
@@ -87,6 +89,16 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The world matrix by reference (brought up to date first): for per-step readers that would otherwise copy it.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return ref worldMatrix;
+        }
+    }
+
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -108,7 +120,17 @@ public class Transform : Component
             Refresh();
             return worldMatrix.Translation;
         }
-        set => LocalPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+        set
+        {
+            if (parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            // Under a parent that is only moved (no turn or scale up the chain) the inverse is a subtraction.
+            ref readonly var p = ref parent.WorldMatrix;
+            LocalPosition = parent.worldIsTranslation ? value - p.Translation : Vector3.Transform(value, parent.WorldToLocalMatrix);
+        }
     }
 
     public Quaternion Rotation
@@ -287,13 +309,14 @@ public class Transform : Component
         {
             // Only moved from its parent (trigger volumes, most pieces of a scene): the parent's axes
             // and a translation are the whole of it.
-            var p = parent.LocalToWorldMatrix;
-            var at = Vector3.Transform(localPosition, p);
+            ref readonly var p = ref parent.WorldMatrix;
+            var at = parent.worldIsTranslation ? localPosition + p.Translation : Vector3.Transform(localPosition, p);
             worldMatrix = p;
             worldMatrix.M41 = at.X;
             worldMatrix.M42 = at.Y;
             worldMatrix.M43 = at.Z;
-            worldRotation = parent.Rotation;
+            worldRotation = parent.worldRotation;
+            worldIsTranslation = parent.worldIsTranslation;
             worldDirty = false;
             inverseDirty = true;
             return;
@@ -325,5 +348,8 @@ public class Transform : Component
         }
         worldDirty = false;
         inverseDirty = true;
+        worldIsTranslation = worldMatrix.M11 == 1f && worldMatrix.M12 == 0f && worldMatrix.M13 == 0f && worldMatrix.M14 == 0f
+            && worldMatrix.M21 == 0f && worldMatrix.M22 == 1f && worldMatrix.M23 == 0f && worldMatrix.M24 == 0f
+            && worldMatrix.M31 == 0f && worldMatrix.M32 == 0f && worldMatrix.M33 == 1f && worldMatrix.M34 == 0f && worldMatrix.M44 == 1f;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
 
@@ -61,14 +60,15 @@ public sealed class MoveSystem : SystemBase
                 var speed = row.Item1.speed;
                 position.Z = row.Item4.DepthAt(drawClock, speed);
                 var judged = position with { Z = row.Item4.DepthAt(judgeClock, speed) };
-                anyPassed |= Track(ref row.Item3, judged, colliders);
+                // Far notes (most of them) neither take a volume nor have passed.
+                if (judged.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, judged, colliders);
             }
             foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>().WithNone<NoteTimeComponent>())
             {
                 ref var position = ref row.Item2.Value;
                 if (position == BeatManager.ParkingPoint) continue;
                 position -= step * row.Item1.speed;
-                anyPassed |= Track(ref row.Item3, position, colliders);
+                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, colliders);
             }
         }
         else
@@ -78,7 +78,7 @@ public sealed class MoveSystem : SystemBase
                 ref var position = ref row.Item2.Value;
                 if (position == BeatManager.ParkingPoint) continue;
                 position -= step * row.Item1.speed;
-                anyPassed |= Track(ref row.Item3, position, colliders);
+                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, colliders);
             }
         }
 
@@ -111,11 +111,10 @@ public sealed class MoveSystem : SystemBase
         }
     }
 
-    /// <summary>Hands a note judged at <paramref name="judged"/> to its trigger volume when near; true when it is behind the player.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    /// <summary>Hands a note judged at <paramref name="judged"/> (nearer than <see cref="ColliderDepth"/>) to its trigger volume; true when it is behind the player.</summary>
     private static bool Track(ref EntitySelfComponent self, Vector3 judged, ColliderManager? colliders)
     {
-        if (judged.Z >= ColliderDepth || colliders is null) return judged.Z < PassedDepth;
+        if (colliders is null) return judged.Z < PassedDepth;
         if (self.hasCollider)
         {
             colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, judged);
