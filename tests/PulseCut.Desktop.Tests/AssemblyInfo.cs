@@ -1,4 +1,6 @@
 using Xunit;
 
-// Real-window checks share one native library and one display; the pure checks are quick. Nothing runs in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The real-window checks share one native library and one display: they form one collection and run
+// one after another (see WindowCollection). The checks of the executable (headless child processes)
+// and the pure checks run beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -28,8 +28,11 @@ public class DeterminismTests
     public void SameSeedGivesBitIdenticalPcmAndAnotherSeedDoesNot(string song)
     {
         SongPlan plan = Plan(song);
-        Assert.Equal(PcmHash(plan, 7), PcmHash(plan, 7));
-        Assert.NotEqual(PcmHash(plan, 7), PcmHash(plan, 8));
+        // Three independent renders, side by side.
+        string first = "", again = "", other = "";
+        Parallel.Invoke(() => first = PcmHash(plan, 7), () => again = PcmHash(plan, 7), () => other = PcmHash(plan, 8));
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
     }
 
     [Fact]

@@ -17,34 +17,41 @@ public class InstrumentTests
     public void EveryInstrumentEndsItsNotesWithoutAStep()
     {
         var plan = Catalogue.SongCatalogue.Songs[0];
+        var styles = Enum.GetValues<Style>();
+        // Each style has its own instruments and random stream: the styles are rendered side by side, each in its own order.
+        var byStyle = new List<string>[styles.Length];
+        Parallel.For(0, styles.Length, s => byStyle[s] = StyleFailures(plan, styles[s]));
+        var failures = byStyle.SelectMany(f => f).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static List<string> StyleFailures(SongPlan plan, Style style)
+    {
         var failures = new List<string>();
-        foreach (Style style in Enum.GetValues<Style>())
+        var arr = new Arrangement(plan with { Style = style }, StyleProfile.For(style), new[] { new Section(SectionKind.Drop, 0, 4, 0) },
+            new[] { new Chord(0, 0) }, Array.Empty<NoteEvent>(), 16, 0, 44100);
+        var set = InstrumentSet.For(style, new DetRandom(1));
+        foreach (Part part in Enum.GetValues<Part>())
         {
-            var arr = new Arrangement(plan with { Style = style }, StyleProfile.For(style), new[] { new Section(SectionKind.Drop, 0, 4, 0) },
-                new[] { new Chord(0, 0) }, Array.Empty<NoteEvent>(), 16, 0, 44100);
-            var set = InstrumentSet.For(style, new DetRandom(1));
-            foreach (Part part in Enum.GetValues<Part>())
+            foreach (int variant in new[] { 0, 1, 2 })
             {
-                foreach (int variant in new[] { 0, 1, 2 })
+                var buf = new StereoBuffer(44100 * 6, 44100);
+                var note = new NoteEvent(part, 1.0, part is Part.Riser or Part.Downlifter ? 4.0 : 0.3, part is Part.Kick or Part.Sub or Part.Bass ? 33 : 69, 1.0, false, variant);
+                set.Instrument(part).Render(note, new RenderTarget(buf, arr, new DetRandom(2)));
+                double peak = buf.SamplePeak();
+                int last = buf.Length - 1;
+                while (last > 0 && buf.L[last] == 0 && buf.R[last] == 0) last--;
+                if (peak <= 0 || last >= buf.Length - 1)
                 {
-                    var buf = new StereoBuffer(44100 * 6, 44100);
-                    var note = new NoteEvent(part, 1.0, part is Part.Riser or Part.Downlifter ? 4.0 : 0.3, part is Part.Kick or Part.Sub or Part.Bass ? 33 : 69, 1.0, false, variant);
-                    set.Instrument(part).Render(note, new RenderTarget(buf, arr, new DetRandom(2)));
-                    double peak = buf.SamplePeak();
-                    int last = buf.Length - 1;
-                    while (last > 0 && buf.L[last] == 0 && buf.R[last] == 0) last--;
-                    if (peak <= 0 || last >= buf.Length - 1)
-                    {
-                        failures.Add($"{style}/{part}/{variant}: {(peak <= 0 ? "silent" : "still sounding at the end of the buffer")}");
-                        continue;
-                    }
-                    double tail = 0;
-                    for (int i = Math.Max(0, last - 22); i <= last; i++) tail = Math.Max(tail, Math.Max(Math.Abs(buf.L[i]), Math.Abs(buf.R[i])));
-                    if (tail > peak * 0.03) failures.Add($"{style}/{part}/{variant}: last 0.5 ms at {Db.FromGain(tail / peak):F1} dB of the peak");
+                    failures.Add($"{style}/{part}/{variant}: {(peak <= 0 ? "silent" : "still sounding at the end of the buffer")}");
+                    continue;
                 }
+                double tail = 0;
+                for (int i = Math.Max(0, last - 22); i <= last; i++) tail = Math.Max(tail, Math.Max(Math.Abs(buf.L[i]), Math.Abs(buf.R[i])));
+                if (tail > peak * 0.03) failures.Add($"{style}/{part}/{variant}: last 0.5 ms at {Db.FromGain(tail / peak):F1} dB of the peak");
             }
         }
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        return failures;
     }
 
     [Fact]

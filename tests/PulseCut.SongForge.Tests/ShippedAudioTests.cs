@@ -9,25 +9,35 @@ namespace PulseCut.SongForge.Tests;
 /// <summary>The shipped music and every preview, decoded by the game's decoder, sit on the loudness target.</summary>
 public class ShippedAudioTests
 {
-    public static IEnumerable<object[]> Files()
+    private static IEnumerable<string> Files()
     {
-        foreach (string f in Directory.GetFiles(Path.Combine(RepoPaths.Content, "Songs", "Songs"), "*.mp3").Order()) yield return new object[] { Path.Combine("Songs", "Songs", Path.GetFileName(f)) };
-        foreach (string f in Directory.GetFiles(Path.Combine(RepoPaths.Content, "Songs"), "*.mp3").Order()) yield return new object[] { Path.Combine("Songs", Path.GetFileName(f)) };
+        foreach (string f in Directory.GetFiles(Path.Combine(RepoPaths.Content, "Songs", "Songs"), "*.mp3").Order()) yield return Path.Combine("Songs", "Songs", Path.GetFileName(f));
+        foreach (string f in Directory.GetFiles(Path.Combine(RepoPaths.Content, "Songs"), "*.mp3").Order()) yield return Path.Combine("Songs", Path.GetFileName(f));
     }
 
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void DecodedFileIsAtTheTargetLoudnessUnderTheCeiling(string relative)
+    /// <summary>Every file is decoded and measured, side by side; each one that misses says how.</summary>
+    [Fact]
+    public void EveryDecodedFileIsAtTheTargetLoudnessUnderTheCeiling()
+    {
+        var files = Files().ToList();
+        Assert.True(files.Count >= 12, $"{files.Count} files");
+        var problems = new string?[files.Count];
+        Parallel.For(0, files.Count, i => problems[i] = Problem(files[i]));
+        var failures = problems.Where(p => p is not null).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static string? Problem(string relative)
     {
         StereoBuffer b = NLayerDecoder.Read(Path.Combine(RepoPaths.Content, relative));
-        Assert.Equal(44100, b.SampleRate);
+        if (b.SampleRate != 44100) return $"{relative}: {b.SampleRate} Hz";
         double l = LoudnessMeter.Integrated(b);
-        Assert.InRange(l, Mastering.TargetLufs - 0.5, Mastering.TargetLufs + 0.5);
+        if (Math.Abs(l - Mastering.TargetLufs) > 0.5) return $"{relative}: {l:F2} LUFS, the target is {Mastering.TargetLufs:F1}";
         double peak = Db.FromGain(b.SamplePeak());
-        Assert.True(peak <= ContentForge.FileCeilingDb, $"{relative} peaks at {peak:F2} dBFS");
+        if (peak > ContentForge.FileCeilingDb) return $"{relative} peaks at {peak:F2} dBFS";
         bool preview = !relative.Contains(Path.Combine("Songs", "Songs"), StringComparison.Ordinal);
-        if (preview) Assert.InRange(b.Seconds, 10, 20);
-        else Assert.InRange(b.Seconds, 90, 180);
+        var (low, high) = preview ? (10, 20) : (90, 180);
+        return b.Seconds < low || b.Seconds > high ? $"{relative} lasts {b.Seconds:F1} s, not {low}-{high} s" : null;
     }
 
     // Song select shows the catalogue's length without opening the music: it must be the music's, shipped or downloadable.

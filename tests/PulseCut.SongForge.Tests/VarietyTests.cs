@@ -7,7 +7,7 @@ namespace PulseCut.SongForge.Tests;
 /// <summary>The checked-in songs, decoded as the game plays them, are told apart, stereo and free of dead time.</summary>
 public class VarietyTests
 {
-    private static readonly Lazy<IReadOnlyList<SongFigures>> Shipped = new(() => ContentMeasure.Run(RepoPaths.Content, 4));
+    private static readonly Lazy<IReadOnlyList<SongFigures>> Shipped = new(() => ContentMeasure.Run(RepoPaths.Content, Environment.ProcessorCount));
 
     [Fact]
     public void TheCheckedInSongsKeepEveryVarietyWidthAndDeadTimeBound()

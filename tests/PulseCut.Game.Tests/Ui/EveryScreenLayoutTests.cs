@@ -11,7 +11,9 @@ namespace PulseCut.Game.Tests.Ui;
 /// Every screen at every window size from a small phone to a large monitor, portrait and landscape:
 /// every control that can be pressed lies whole in the window and a press on its middle reaches it
 /// (nothing covers it), so the pointer and the keys can use all of them. Rows scrolled out of a list's
-/// view are left out: they are reached by scrolling, which the keyboard walk covers.
+/// view are left out: they are reached by scrolling, which the keyboard walk covers. The level's
+/// screens are checked by <see cref="PortraitLevelScreenLayoutTests"/> and
+/// <see cref="LandscapeLevelScreenLayoutTests"/>, which run beside this class.
 /// </summary>
 public sealed class EveryScreenLayoutTests
 {
@@ -62,20 +64,21 @@ public sealed class EveryScreenLayoutTests
         Check(rig.Host, "energy popup", rig.UI.GetPanel<PanelBase>(SelectPanel.EnergyPanel)!.transform);
     }
 
-    public static TheoryData<int, int, string> LevelScreens()
+    /// <summary>The level's screens at the portrait (or, with <paramref name="landscape"/>, the landscape and square) window sizes.</summary>
+    internal static TheoryData<int, int, string> LevelScreens(bool landscape)
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in Windows)
         {
+            if (w >= h != landscape) continue;
             foreach (var name in (string[])[GamePanel.PanelName, ResultPanel.PanelName, FailedPanel.PanelName, SettingPanel.PanelName, TryOutPanel.PanelName, AppraisePanel.PanelName, TipPanel.PanelName, GameLoadingPanel.PanelName, CalibrationPanel.PanelName])
                 data.Add(w, h, name);
         }
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(LevelScreens))]
-    public void The_level_and_its_screens(int width, int height, string name)
+    /// <summary>One of the level's screens opened over the level at a window size, after it has settled.</summary>
+    internal static void CheckLevelScreen(int width, int height, string name)
     {
         using var rig = new LevelRoadRig(width: width, height: height);
         var song = rig.Song("Glass Horizon");
