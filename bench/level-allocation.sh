@@ -2,13 +2,14 @@
 # A whole level played headless by the autoplay, with its report: fails when the level allocated more
 # than 64 bytes a frame while notes were in play (the whole process, GC.GetTotalAllocatedBytes) or
 # collected anything in generation 1 or 2 then. Prints the figures either way.
-#   bench/level-allocation.sh [song] [configuration]     (default "Neon Drift", Debug)
+#   bench/level-allocation.sh [song] [configuration]     (default "Neon Drift", Debug; NO_BUILD=1 to skip the build)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 song=${1:-Neon Drift}
 config=${2:-Debug}
 limit=64
-dotnet build src/PulseCut.Desktop -c "$config" -v q -nologo >/dev/null
+# NO_BUILD=1: the caller has built it (CI runs this beside the tests).
+[ -n "${NO_BUILD:-}" ] || dotnet build src/PulseCut.Desktop -c "$config" -v q -nologo >/dev/null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 start=$(date +%s.%N)

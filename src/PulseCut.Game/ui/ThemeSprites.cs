@@ -18,78 +18,87 @@ public sealed class ThemeSprites
 
     public ThemeSprites()
     {
-        Rounded = Sliced("ui_rounded", 64, 26, 30, (p, px) => Cover(Box(p, Vector2.Zero, new Vector2(1f - px * 0.5f), 26 * px), px));
-        Pill = Sliced("ui_pill", 64, 31, 32, (p, px) => Cover(Box(p, Vector2.Zero, new Vector2(1f - px * 0.5f), 31 * px), px));
-        Frame = Sliced("ui_frame", 128, 26, 50, NeonFrame);
-        Circle = Simple("ui_circle", IconSize, (p, px) => Cover(SpritePainter.Circle(p, Vector2.Zero, 1f - px), px));
-        Glow = Simple("ui_glow", IconSize, (p, px) =>
+        var sprites = Painted.Value.Copy();
+        var i = 0;
+        Rounded = sprites[i++];
+        Pill = sprites[i++];
+        Frame = sprites[i++];
+        Circle = sprites[i++];
+        Glow = sprites[i++];
+        FadeDown = sprites[i++];
+        RingGlow = sprites[i++];
+        Bolt = sprites[i++];
+        Coin = sprites[i++];
+        Play = sprites[i++];
+        Lock = sprites[i++];
+        Video = sprites[i++];
+        Note = sprites[i++];
+        Blade = sprites[i++];
+        Bag = sprites[i++];
+        Gear = sprites[i++];
+        Close = sprites[i++];
+        Star = sprites[i++];
+        Speaker = sprites[i++];
+        Equalizer = sprites[i++];
+        Check = sprites[i++];
+        Pause = sprites[i++];
+        Restart = sprites[i++];
+        Home = sprites[i++];
+        FullScreen = sprites[i++];
+        Power = sprites[i++];
+    }
+
+    // The painted sheet is a pure function of the shapes here, the same for every host: it is painted once
+    // per process, and each host gets its own picture made from a copy of its pixels.
+    private static readonly Lazy<PaintedSheet> Painted = new(PaintSheet, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static PaintedSheet PaintSheet()
+    {
+        var rounded = Sliced("ui_rounded", 64, 26, 30, (p, px) => Cover(Box(p, Vector2.Zero, new Vector2(1f - px * 0.5f), 26 * px), px));
+        var pill = Sliced("ui_pill", 64, 31, 32, (p, px) => Cover(Box(p, Vector2.Zero, new Vector2(1f - px * 0.5f), 31 * px), px));
+        var frame = Sliced("ui_frame", 128, 26, 50, NeonFrame);
+        var circle = Simple("ui_circle", IconSize, (p, px) => Cover(SpritePainter.Circle(p, Vector2.Zero, 1f - px), px));
+        var glow = Simple("ui_glow", IconSize, (p, px) =>
         {
             var r = p.Length();
             return r >= 1f ? 0f : MathF.Pow(1f - r, 2.2f);
         });
-        FadeDown = Simple("ui_fade", 4, 128, (p, px) => (1f - p.Y) * 0.5f);
-        RingGlow = Simple("ui_ring", 256, NeonRing);
-        Bolt = Icon("icon_bolt", BoltShape);
-        Coin = Icon("icon_coin", CoinShape);
-        Play = Icon("icon_play", (p, px) => Cover(Polygon(p, [new(-0.42f, 0.62f), new(-0.42f, -0.62f), new(0.62f, 0f)]) - 0.06f, px));
-        Lock = Icon("icon_lock", LockShape);
-        Video = Icon("icon_video", VideoShape);
-        Note = Icon("icon_note", NoteShape);
-        Blade = Icon("icon_blade", BladeShape);
-        Bag = Icon("icon_bag", BagShape);
-        Gear = Icon("icon_gear", GearShape);
-        Close = Icon("icon_close", (p, px) => Cover(MathF.Min(
+        var fadeDown = Simple("ui_fade", 4, 128, (p, px) => (1f - p.Y) * 0.5f);
+        var ringGlow = Simple("ui_ring", 256, NeonRing);
+        var bolt = Icon("icon_bolt", BoltShape);
+        var coin = Icon("icon_coin", CoinShape);
+        var play = Icon("icon_play", (p, px) => Cover(Polygon(p, [new(-0.42f, 0.62f), new(-0.42f, -0.62f), new(0.62f, 0f)]) - 0.06f, px));
+        var @lock = Icon("icon_lock", LockShape);
+        var video = Icon("icon_video", VideoShape);
+        var note = Icon("icon_note", NoteShape);
+        var blade = Icon("icon_blade", BladeShape);
+        var bag = Icon("icon_bag", BagShape);
+        var gear = Icon("icon_gear", GearShape);
+        var close = Icon("icon_close", (p, px) => Cover(MathF.Min(
             Segment(p, new(-0.55f, -0.55f), new(0.55f, 0.55f), 0.12f),
             Segment(p, new(-0.55f, 0.55f), new(0.55f, -0.55f), 0.12f)), px));
-        Star = Icon("icon_star", (p, px) => Cover(Polygon(p, StarPoints(5, 0.95f, 0.42f, new Vector2(0f, -0.05f))) - 0.03f, px));
-        Speaker = Icon("icon_speaker", SpeakerShape);
-        Equalizer = Icon("icon_equalizer", (p, px) => Cover(MathF.Min(MathF.Min(
+        var star = Icon("icon_star", (p, px) => Cover(Polygon(p, StarPoints(5, 0.95f, 0.42f, new Vector2(0f, -0.05f))) - 0.03f, px));
+        var speaker = Icon("icon_speaker", SpeakerShape);
+        var equalizer = Icon("icon_equalizer", (p, px) => Cover(MathF.Min(MathF.Min(
             Box(p, new(-0.5f, -0.25f), new(0.14f, 0.5f), 0.08f),
             Box(p, new(0f, 0f), new(0.14f, 0.75f), 0.08f)),
             Box(p, new(0.5f, -0.4f), new(0.14f, 0.35f), 0.08f)), px));
-        Check = Icon("icon_check", (p, px) => Cover(MathF.Min(
+        var check = Icon("icon_check", (p, px) => Cover(MathF.Min(
             Segment(p, new(-0.6f, 0f), new(-0.15f, -0.45f), 0.13f),
             Segment(p, new(-0.15f, -0.45f), new(0.65f, 0.5f), 0.13f)), px));
-        Pause = Icon("icon_pause", (p, px) => Cover(MathF.Min(
+        var pause = Icon("icon_pause", (p, px) => Cover(MathF.Min(
             Box(p, new(-0.3f, 0f), new(0.15f, 0.62f), 0.06f),
             Box(p, new(0.3f, 0f), new(0.15f, 0.62f), 0.06f)), px));
-        Restart = Icon("icon_restart", RestartShape);
-        Home = Icon("icon_home", HomeShape);
-        FullScreen = Icon("icon_fullscreen", FullScreenShape);
-        Power = Icon("icon_power", PowerShape);
+        var restart = Icon("icon_restart", RestartShape);
+        var home = Icon("icon_home", HomeShape);
+        var fullScreen = Icon("icon_fullscreen", FullScreenShape);
+        var power = Icon("icon_power", PowerShape);
+
 
         // All on one picture: runs of them then draw in one call instead of one per picture (a new sprite joins this list).
-        var sheet = SpriteSheet.Pack(SheetName, [Rounded, Pill, Frame, Circle, Glow, FadeDown, RingGlow, Bolt, Coin, Play, Lock, Video, Note, Blade, Bag, Gear, Close, Star, Speaker, Equalizer, Check, Pause, Restart, Home, FullScreen, Power]);
-        var i = 0;
-        Rounded = sheet[i++];
-        Pill = sheet[i++];
-        Frame = sheet[i++];
-        Circle = sheet[i++];
-        Glow = sheet[i++];
-        FadeDown = sheet[i++];
-        RingGlow = sheet[i++];
-        Bolt = sheet[i++];
-        Coin = sheet[i++];
-        Play = sheet[i++];
-        Lock = sheet[i++];
-        Video = sheet[i++];
-        Note = sheet[i++];
-        Blade = sheet[i++];
-        Bag = sheet[i++];
-        Gear = sheet[i++];
-        Close = sheet[i++];
-        Star = sheet[i++];
-        Speaker = sheet[i++];
-        Equalizer = sheet[i++];
-        Check = sheet[i++];
-        Pause = sheet[i++];
-        Restart = sheet[i++];
-        Home = sheet[i++];
-        FullScreen = sheet[i++];
-        Power = sheet[i++];
+        return new PaintedSheet(SpriteSheet.Pack(SheetName, [rounded, pill, frame, circle, glow, fadeDown, ringGlow, bolt, coin, play, @lock, video, note, blade, bag, gear, close, star, speaker, equalizer, check, pause, restart, home, fullScreen, power]));
     }
 
-    /// <summary>The name of the one picture every sprite of the set is cut from.</summary>
     public const string SheetName = "ui_theme";
 
     /// <summary>A filled rounded rectangle, nine-sliced (corner radius 26).</summary>
