@@ -213,7 +213,7 @@ public sealed class PracticePanel : PanelBase
     public void OnBackClick()
     {
         cancel?.Cancel();
-        // The decoded song is large (about 10 MB a minute): it goes with the screen.
+        // The decoded song is large (about 21 MB a minute of stereo): it goes with the screen.
         decoded = null;
         UIManager.Instance.HidePanel(PanelName);
     }
