@@ -77,6 +77,7 @@ public static class DesktopApp
             // Headless, an import alone is the whole run; with a song or a window the game goes on.
             if (options.Headless && options.Song is null) return imported;
         }
+        StartupProfile(folders.PersistentDataPath);
         // Begun before the window opens, which is most of the wait on a software renderer.
         var warmup = BootWarmup.Start();
         // Listening before anything starts, so a signal during the boot is not the default sudden end.
@@ -132,6 +133,25 @@ public static class DesktopApp
         (window.x, window.y, window.width, window.height) = (bounds.X, bounds.Y, bounds.Width, bounds.Height);
         window.fullscreen = host.IsFullScreen;
         GameDataStore.Current.SaveSettings();
+    }
+
+    /// <summary>
+    /// The methods the last starts compiled are compiled again on other cores as this one begins, from a
+    /// profile kept in the data folder (a build compiled ahead of time has few left to compile). A
+    /// folder that cannot take the profile only costs the speed-up.
+    /// </summary>
+    private static void StartupProfile(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // Started without the profile.
+        }
     }
 
     /// <summary>
