@@ -17,6 +17,8 @@ internal static class LanguageScenes
         Level(1280, 720, "-landscape"),
         Pause(540, 960, string.Empty),
         Pause(1280, 720, "-landscape"),
+        Practice(540, 960, string.Empty),
+        Practice(1280, 720, "-landscape"),
     ];
 
     private static Scene Pause(int width, int height, string suffix) =>
@@ -31,6 +33,29 @@ internal static class LanguageScenes
             s.Take("de-pause-screen" + suffix);
         });
 
+    private static Scene Practice(int width, int height, string suffix) =>
+        new(width, height, Named(suffix, "de-practice-screen", "de-practice-level"), s =>
+        {
+            s.Home();
+            TextMgr.Instance.SetLanguage(TextMgr.Instance.Find("de")!);
+            var list = s.Panel<MainPanel>(MainPanel.PanelName).loopList!;
+            var row = list.ListItems.First(r => r.btn_Practice is { } b && b.gameObject.ActiveInHierarchy);
+            s.Tap(row.btn_Practice!);
+            var panel = s.Panel<PracticePanel>(PracticePanel.PanelName);
+            s.Until(() => panel.IsReady, "the practice screen's music");
+            panel.SetRange(24.0, 36.0);
+            panel.SetSpeed(70);
+            s.Wait(0.8);
+            s.Take("de-practice-screen" + suffix);
+            s.Tap(panel.btn_Start!);
+            s.Until(() => PracticeRun.Active(s.Host) is { } run && GameManager.Instance.practice == run && GameManager.Instance.beatManager is { isInitialized: true }, "the practice level");
+            var practice = PracticeRun.Active(s.Host)!;
+            practice.autoplayer = practice.gameObject.AddComponent<Autoplayer>();
+            s.Until(() => practice.cuts >= 4, "the first cuts of the practice level");
+            s.Wait(0.6);
+            s.Take("de-practice-level" + suffix);
+        });
+
     /// <summary>Song select, switched to German, then the bundled song's level.</summary>
     private static void InGerman(Stage s)
     {
@@ -43,7 +68,7 @@ internal static class LanguageScenes
     private static string[] Named(string suffix, params string[] names) => [.. names.Select(n => n + suffix)];
 
     private static Scene Home(int width, int height, string suffix) =>
-        new(width, height, Named(suffix, "de-settings-tab", "de-song-select", "de-blades-tab", "de-shop-tab", "de-energy-panel"), s =>
+        new(width, height, Named(suffix, "de-settings-tab", "de-controls-keys", "de-song-select", "de-blades-tab", "de-shop-tab", "de-energy-panel"), s =>
         {
             var select = s.Home(r => r.energy = 28);
             s.Tap(select.toggle_Setting!);
@@ -57,6 +82,12 @@ internal static class LanguageScenes
             s.Wait(0.5);
             if (TextMgr.Instance.Current.Code != "de") throw new InvalidOperationException("the language button did not switch to German");
             s.Take("de-settings-tab" + suffix);
+            settings.OnControlsClick();
+            s.UntilPanel(ControlsPanel.PanelName);
+            s.Wait(0.6);
+            s.Take("de-controls-keys" + suffix);
+            s.Tap(s.Panel<ControlsPanel>(ControlsPanel.PanelName).btn_Exit!);
+            s.Until(() => !s.UI.HasPanel(ControlsPanel.PanelName), "the controls screen to close");
             s.Tap(select.toggle_Music!);
             s.Settle(select);
             s.Wait(0.6);

@@ -173,8 +173,7 @@ public sealed class PracticePanel : PanelBase
     private void ShowRange()
     {
         if (text_Range is null) return;
-        text_Range.Value = TextMgr.Format(TextKey.PracticeStretch, Clock(range.Start), Clock(range.End),
-            range.Length.ToString("0.0", CultureInfo.InvariantCulture));
+        text_Range.Value = TextMgr.Format(TextKey.PracticeStretch, Clock(range.Start), Clock(range.End), range.Length);
     }
 
     private void ShowSpeed()

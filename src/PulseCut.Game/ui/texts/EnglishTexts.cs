@@ -234,7 +234,7 @@ internal static class EnglishTexts
         (TextKey.PracticeStart, "START"),
         (TextKey.PracticeReading, "Reading the song..."),
         (TextKey.PracticeUnreadable, "The song could not be read."),
-        (TextKey.PracticeStretch, "{0} - {1}  ({2} s)"),
+        (TextKey.PracticeStretch, "{0} - {1}  ({2:0.0} s)"),
         (TextKey.PracticeHudTitle, "PRACTICE {0}%  ROUND {1}"),
         (TextKey.PracticeHudCounts, "CUTS {0}   MISSES {1}   HITS {2}"),
         (TextKey.PracticeFromMap, "Press the map to practise there"),

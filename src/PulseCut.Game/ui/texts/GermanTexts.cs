@@ -234,7 +234,7 @@ internal static class GermanTexts
         (TextKey.PracticeStart, "START"),
         (TextKey.PracticeReading, "Song wird gelesen..."),
         (TextKey.PracticeUnreadable, "Der Song konnte nicht gelesen werden."),
-        (TextKey.PracticeStretch, "{0} - {1}  ({2} s)"),
+        (TextKey.PracticeStretch, "{0} - {1}  ({2:0.0} s)"),
         (TextKey.PracticeHudTitle, "ÜBEN {0}%  RUNDE {1}"),
         (TextKey.PracticeHudCounts, "SCHNITTE {0}   VERPASST {1}   HINDERNISSE {2}"),
         (TextKey.PracticeFromMap, "Tipp auf die Karte, um dort zu üben"),
