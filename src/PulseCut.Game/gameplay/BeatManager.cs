@@ -165,8 +165,7 @@ public sealed class BeatManager : Behaviour
     {
         isPause = false;
         MoveSystem.canMove = true;
-        // A looped stretch counts itself in before each round.
-        if (GameData.Settings.timing.countInAfterPause && !timeline.Loops) CountIn.Apply(this);
+        if (GameData.Settings.timing.countInAfterPause) CountIn.Apply(this);
         // A pause during the lead-in held the music's silent lead with it: both go on from there.
         audioSource?.UnPause();
     }
@@ -178,7 +177,7 @@ public sealed class BeatManager : Behaviour
     /// </summary>
     public void Rewind(float musicTime)
     {
-        timer = musicTime + delayTime;
+        timer = (float)(timeline.ToChart(musicTime) + delayTime);
         inHandover = true;
         handoverFrom = musicTime;
         var em = entityManager ?? EntityWorld.Default.EntityManager;

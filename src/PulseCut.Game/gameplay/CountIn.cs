@@ -47,11 +47,13 @@ public static class CountIn
         // Paused in the lead-in: the music itself has not begun, there is nothing to count back to.
         if (music.HeardSeconds <= 0) return false;
         var period = BeatSeconds(beat.beatConfig);
-        var pausedAt = (double)music.Time;
+        // Beats are counted on the chart's seconds, the music moved on its own (a slowed stretch in practice).
+        var timeline = beat.timeline;
+        var pausedAt = timeline.ToChart(music.Time);
         // Not to 0 itself: a music position of 0 after it had played reads as the music's end.
-        var to = Math.Max(1.0 / music.Clip.Frequency, pausedAt - Beats * period);
-        music.Time = (float)to;
-        beat.Rewind((float)to);
+        var to = Math.Max(timeline.ToChart(1.0 / music.Clip.Frequency), pausedAt - Beats * period);
+        music.Time = (float)timeline.ToClip(to);
+        beat.Rewind(music.Time);
         GameManager.Instance.playerController?.CutSounds.CancelAll();
 
         // A click on each beat of the chart's grid from the rewound point up to the pause.
@@ -64,7 +66,7 @@ public static class CountIn
         for (var t = anchor + k * period; t < pausedAt - 1e-6; t += period)
         {
             var isLast = t + period >= pausedAt - 1e-6;
-            effects.PlayOneShotAt(isLast ? last! : first, music, t);
+            effects.PlayOneShotAt(isLast ? last! : first, music, timeline.ToClip(t));
         }
         return true;
     }

@@ -215,6 +215,29 @@ public sealed class PracticeRunTests
         Assert.Null(PracticeRun.Active(f.Host));
     }
 
+    [Fact]
+    public void A_pause_in_practice_counts_in_two_beats_of_the_song_back_on_the_slowed_music()
+    {
+        var (f, run) = Start(0.5);
+        using var _ = f;
+        GameData.Settings.timing.countInAfterPause = true;
+        var beat = GameManager.Instance.beatManager!;
+        var music = beat.audioSource!;
+        Assert.True(f.Host.RunUntil(() => music.IsPlaying && run.timeline.ToChart(music.Time) > 6.6, 60 * 30));
+        GameManager.Instance.PauseGame(false);
+        f.Host.RunFrames(3);
+        var pausedAt = run.timeline.ToChart(music.Time);
+        var clipBefore = music.Time;
+        GameManager.Instance.ContinueGame();
+        // Two beats of 0.5 s of the song back: a second of the song, two of the music at half speed.
+        Assert.Equal(pausedAt - 1.0, run.timeline.ToChart(music.Time), 3);
+        Assert.Equal(clipBefore - 2.0, music.Time, 3);
+        Assert.Equal(pausedAt - 1.0, beat.MusicClock, 2);
+        Assert.True(f.Host.RunUntil(() => run.rounds >= 1 && run.timeline.ToChart(music.Time) > 7.8, 60 * 60));
+        Assert.Equal(0, run.misses);
+        Assert.InRange(run.cuts, 12, 14);
+    }
+
     private static byte[] SaveBytes(GameSaveData record)
     {
         using var ms = new MemoryStream();
