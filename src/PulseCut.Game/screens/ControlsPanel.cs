@@ -82,6 +82,8 @@ public sealed class ControlsPanel : PanelBase
     private void StartCapture(int action, int slot)
     {
         if (action < 0 || (uint)slot >= KeyBindings.SlotCount) return;
+        // Another slot that was waiting shows its key again.
+        EndCapture();
         captureAction = action;
         captureSlot = slot;
         // The press that chose the slot (Enter, Space, the pad's south button) arrived this frame: not the key.

@@ -77,6 +77,16 @@ public sealed class ControlsTests
         var panel = rig.Open<ControlsPanel>(LayerType.SYSTEM, ControlsPanel.PanelName);
         rig.Frames(2);
         var bindings = rig.Host.Input.Bindings;
+        // Choosing another slot while one waits: the first shows its key again.
+        string Label(Button b) => b.transform.Find("Text")!.GetComponent<Text>()!.Value;
+        panel.StartCapture(GameActions.Pause, 1);
+        rig.Frames(1);
+        Assert.Equal("...", Label(panel.Slot(GameActions.Pause, 1)!));
+        panel.StartCapture(GameActions.LaneRight, 1);
+        rig.Frames(2);
+        Assert.Equal(("P", "..."), (Label(panel.Slot(GameActions.Pause, 1)!), Label(panel.Slot(GameActions.LaneRight, 1)!)));
+        Key(rig.Host, KeyCode.Escape);
+
         // By keys alone: Tab to the first slot, Enter chooses it, then the key for it.
         for (var i = 0; i < 30 && EventSystem.Of(rig.Host).CurrentSelected != panel.Slot(GameActions.LaneLeft, 0); i++) Key(rig.Host, KeyCode.Tab);
         Key(rig.Host, KeyCode.Return);
