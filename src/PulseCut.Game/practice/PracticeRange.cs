@@ -6,8 +6,8 @@ namespace PulseCut.Game;
 /// The stretch of a song a player practises and how fast: its notes are those from <see cref="Start"/>
 /// (inclusive) to <see cref="End"/> (exclusive), in chart seconds; each round of the loop begins a
 /// lead-in earlier (the notes need <see cref="BeatManager.delayTime"/> to fly in, and the count-in
-/// its beats), never before the song's start, and runs a short tail past the end (so the last note's
-/// cut is heard out), never past the song's end.
+/// its beats; before the song's start that is silence) and runs a short tail past the end (so the last
+/// note's cut is heard out), never past the song's end.
 /// </summary>
 public readonly record struct PracticeRange(double Start, double End, int SpeedPercent)
 {
@@ -48,9 +48,13 @@ public readonly record struct PracticeRange(double Start, double End, int SpeedP
         return new PracticeRange(start, end, speed);
     }
 
-    /// <summary>Where each round's music begins: a lead-in before the stretch (the longer of the notes' flight and the count-in), not before 0.</summary>
+    /// <summary>
+    /// Where each round begins: a lead-in before the stretch (the longer of the notes' flight and the
+    /// count-in). Before the song's start (a stretch from its first notes) the round begins with silence,
+    /// so every round's notes fly in whole and are counted in.
+    /// </summary>
     public double LoopStart(double flightSeconds, double beatSeconds) =>
-        Math.Max(0, Start - Math.Max(flightSeconds, CountInBeats * beatSeconds));
+        Start - Math.Max(flightSeconds, CountInBeats * beatSeconds);
 
     /// <summary>Where each round's music ends: a tail past the stretch, not past the song.</summary>
     public double LoopEnd(double songLength) => Math.Min(songLength, End + TailSeconds);
@@ -58,7 +62,7 @@ public readonly record struct PracticeRange(double Start, double End, int SpeedP
     /// <summary>
     /// The count-in's clicks, in chart seconds: the chart's beats (its grid of <paramref name="beatSeconds"/>
     /// from its first note) in the last <see cref="CountInBeats"/> beats before the stretch, none before
-    /// <paramref name="loopStart"/> (so none before the song's start).
+    /// <paramref name="loopStart"/> (before the song's start they click over the round's silent lead).
     /// </summary>
     public List<double> CountInTimes(double loopStart, double beatSeconds, double anchor)
     {
@@ -68,7 +72,7 @@ public readonly record struct PracticeRange(double Start, double End, int SpeedP
         var k = Math.Ceiling((from - anchor) / beatSeconds - 1e-6);
         for (var t = anchor + k * beatSeconds; t < Start - 1e-6 && times.Count < CountInBeats; t += beatSeconds)
         {
-            if (t >= 0) times.Add(t);
+            times.Add(t);
         }
         return times;
     }

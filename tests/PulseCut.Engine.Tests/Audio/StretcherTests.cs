@@ -70,6 +70,22 @@ public sealed class StretcherTests
         }
     }
 
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(0.5)]
+    public void A_stretch_that_starts_before_the_input_begins_with_that_much_silence(double speed)
+    {
+        var input = Clips.Sine(440, Rate, Rate, amplitude: 0.5f);
+        var s = new WsolaStretcher(input, 1, -Rate / 2, Rate, speed);
+        Assert.Equal((long)Math.Ceiling(1.5 * Rate / speed - 1e-9), s.OutputFrames);
+        var output = ReadAll(s, 1000);
+        var lead = (int)(Rate / 2 / speed);
+        // Silence up to the input's start (less the last window, which fades the input in), then the tone.
+        Assert.All(output.AsSpan(0, lead - WsolaStretcher.FrameLength).ToArray(), v => Assert.Equal(0f, v));
+        var tone = output.AsSpan(lead + WsolaStretcher.FrameLength, Rate / 2);
+        Assert.InRange(Clips.Frequency(tone, Rate), 440 * 0.995, 440 * 1.005);
+    }
+
     [Fact]
     public void Reading_in_any_block_size_gives_the_same_output()
     {

@@ -37,8 +37,9 @@ public sealed class PracticeRangeTests
     [InlineData(10.0, 2.0, 0.5, 8.0)]    // the notes' flight is the longer lead-in
     [InlineData(10.0, 1.0, 0.5, 8.0)]    // four beats of 0.5 s
     [InlineData(10.0, 2.0, 0.75, 7.0)]   // four beats of 0.75 s
-    [InlineData(1.2, 2.0, 0.5, 0.0)]     // never before the song's start
-    public void Each_round_begins_a_lead_in_before_the_stretch_but_not_before_zero(double start, double flight, double beat, double want)
+    [InlineData(1.2, 2.0, 0.5, -0.8)]    // before the song's start: the round begins with silence
+    [InlineData(0.0, 2.0, 0.75, -3.0)]
+    public void Each_round_begins_a_lead_in_before_the_stretch(double start, double flight, double beat, double want)
     {
         var r = new PracticeRange(start, start + 5, 100);
         Assert.Equal(want, r.LoopStart(flight, beat), 6);
@@ -57,7 +58,8 @@ public sealed class PracticeRangeTests
     [InlineData(10.0, 8.0, 0.5, 0.25, new[] { 8.25, 8.75, 9.25, 9.75 })]  // the chart's grid, the last four beats
     [InlineData(10.0, 8.0, 0.5, 0.0, new[] { 8.0, 8.5, 9.0, 9.5 })]
     [InlineData(1.2, 0.0, 0.5, 0.1, new[] { 0.1, 0.6, 1.1 })]            // only beats after the song's start
-    [InlineData(0.3, 0.0, 0.5, 0.3, new double[0])]                      // nothing before a stretch at the very start
+    [InlineData(0.3, 0.0, 0.5, 0.3, new double[0])]                      // none before the round's start
+    [InlineData(0.0, -2.0, 0.5, 0.0, new[] { -2.0, -1.5, -1.0, -0.5 })]  // over the silent lead before the song
     public void The_count_in_clicks_on_the_charts_beats_before_the_stretch(double start, double loopStart, double beat, double anchor, double[] want)
     {
         var clicks = new PracticeRange(start, start + 5, 100).CountInTimes(loopStart, beat, anchor);

@@ -138,6 +138,43 @@ public sealed class PracticeRunTests
         return AudioClip.FromSamples(name, data, 1, 44100);
     }
 
+    /// <summary>
+    /// A stretch from the song's very first note: each round begins with silence before the song, so
+    /// the notes of every round fly in whole and nothing is missed.
+    /// </summary>
+    [Fact]
+    public void A_stretch_from_the_songs_start_flies_its_notes_in_whole_every_round()
+    {
+        (float, BeatPosition, NoteType)[] chart = [.. Enumerable.Range(0, 6).Select(i => (0.5f * i, BeatPosition.Mid, NoteType.Arrow))];
+        using var f = new LevelFixture(6f, chart);
+        var song = LevelSession.FindSong(f.Host, LevelFixture.Song)!;
+        var run = PracticeRun.Begin(f.Host, song, f.Clip, new PracticeRange(0, 3, 100), autoplay: true);
+        f.Host.RunFrames(2);
+        Assert.Equal(-2.0, run.timeline.Origin, 6);
+        var beat = GameManager.Instance.beatManager!;
+        var em = EntityWorld.Default.EntityManager;
+        var nearest = float.MaxValue;
+        var seen = 0;
+        while (!(run.rounds >= 2 && run.timeline.ToChart(beat.audioSource!.Time) > 2.8))
+        {
+            var before = beat.beatIndex;
+            f.Host.RunFrames(1);
+            // A note that has just come out stands at the far end of the track, not part-way down it.
+            for (var i = 0; i < beat.outEntities.Count && beat.beatIndex > before; i++)
+            {
+                var z = em.GetComponentData<Translation>(beat.outEntities[i]).Value.Z;
+                if (em.GetComponentData<NoteTimeComponent>(beat.outEntities[i]).time >= beat.beatConfig!.beatItems[before].time) nearest = Math.Min(nearest, z);
+            }
+            seen += beat.beatIndex > before ? 1 : 0;
+            Assert.True(f.Host.Clock.FrameCount < 60 * 60, "the loop did not go round twice");
+        }
+        Assert.True(seen > 0);
+        // Within two frames' travel of the far end (emitted on the frame it is due, placed on the next frame's clock).
+        Assert.InRange(nearest, LevelLayout.SpawnDepth - 2 * LevelLayout.ArrowSpeed / 60f - 0.01f, LevelLayout.SpawnDepth + 0.01f);
+        Assert.Equal(18, run.cuts);
+        Assert.Equal(0, run.misses);
+    }
+
     [Fact]
     public void An_obstacle_hit_is_counted_not_a_death_and_nothing_the_player_owns_changes()
     {

@@ -11,9 +11,13 @@ public static class StretchedClip
     /// <summary>The fade at either end of the clip.</summary>
     public const double EdgeFadeSeconds = 0.004;
 
+    /// <summary>The most silence a stretch may start with, seconds.</summary>
+    public const double LongestLead = 30.0;
+
     /// <summary>
     /// The stretch [<paramref name="fromSeconds"/>, <paramref name="toSeconds"/>) of <paramref name="source"/>
-    /// (clamped to the clip) at <paramref name="speed"/> (0.25 to 2). The source must be in memory
+    /// (its end clamped to the clip; a start before the clip's, down to <see cref="LongestLead"/> before it,
+    /// is silence up to it) at <paramref name="speed"/> (0.25 to 2). The source must be in memory
     /// (<see cref="AudioClip.IsStreamed"/> false) and stay unchanged while the clip plays.
     /// </summary>
     public static AudioClip Create(AudioClip source, double fromSeconds, double toSeconds, double speed, string? name = null)
@@ -21,7 +25,7 @@ public static class StretchedClip
         ArgumentNullException.ThrowIfNull(source);
         if (source.IsStreamed) throw new ArgumentException("Only an in-memory clip can be stretched.", nameof(source));
         if (!double.IsFinite(fromSeconds) || !double.IsFinite(toSeconds)) throw new ArgumentException("The stretch's ends are not numbers.");
-        var fromFrame = (long)Math.Round(Math.Clamp(fromSeconds, 0, source.Length) * source.Frequency);
+        var fromFrame = (long)Math.Round(Math.Clamp(fromSeconds, -LongestLead, source.Length) * source.Frequency);
         var toFrame = (long)Math.Round(Math.Clamp(toSeconds, 0, source.Length) * source.Frequency);
         if (toFrame <= fromFrame) throw new ArgumentException("The stretch is empty.", nameof(toSeconds));
         var stretcher = new WsolaStretcher(source.Data, source.Channels, fromFrame, toFrame, speed);

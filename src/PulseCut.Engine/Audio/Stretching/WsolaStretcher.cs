@@ -46,7 +46,8 @@ public sealed class WsolaStretcher
 
     /// <summary>
     /// Stretches input frames [<paramref name="fromFrame"/>, <paramref name="toFrame"/>) of
-    /// <paramref name="interleaved"/> (<paramref name="channels"/> channels) by 1 / <paramref name="speed"/>.
+    /// <paramref name="interleaved"/> (<paramref name="channels"/> channels) by 1 / <paramref name="speed"/>;
+    /// a negative <paramref name="fromFrame"/> starts with that much silence.
     /// The array is read, never written; the caller keeps it unchanged while this reads it.
     /// </summary>
     public WsolaStretcher(float[] interleaved, int channels, long fromFrame, long toFrame, double speed)
@@ -58,8 +59,9 @@ public sealed class WsolaStretcher
         source = interleaved;
         this.channels = channels;
         sourceFrames = interleaved.Length / channels;
-        from = Math.Clamp(fromFrame, 0, sourceFrames);
-        to = Math.Clamp(toFrame, from, sourceFrames);
+        // A start before the input's is silence up to it (a lead-in before a song's first sample).
+        from = Math.Min(fromFrame, sourceFrames);
+        to = Math.Min(Math.Max(toFrame, from), sourceFrames);
         Speed = speed;
         analysisHop = Hop * speed;
         OutputFrames = (long)Math.Ceiling((to - from) / speed - 1e-9);
@@ -118,7 +120,7 @@ public sealed class WsolaStretcher
             if (Speed == 1.0)
             {
                 n = want;
-                source.AsSpan((int)((from + outputFrame) * channels), n * channels).CopyTo(destination.Slice(written * channels));
+                CopyInput(from + outputFrame, destination.Slice(written * channels, n * channels));
             }
             else
             {
@@ -138,6 +140,14 @@ public sealed class WsolaStretcher
         }
         destination.Slice(written * channels).Clear();
         return written;
+    }
+
+    /// <summary>Input frames from <paramref name="first"/> on into <paramref name="into"/>, silence where they are before the input.</summary>
+    private void CopyInput(long first, Span<float> into)
+    {
+        var silent = (int)Math.Clamp(-first, 0, into.Length / channels) * channels;
+        into[..silent].Clear();
+        if (silent < into.Length) source.AsSpan((int)((first + silent / channels) * channels), into.Length - silent).CopyTo(into[silent..]);
     }
 
     /// <summary>
