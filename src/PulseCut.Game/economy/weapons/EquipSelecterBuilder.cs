@@ -81,10 +81,11 @@ public static class EquipSelecterBuilder
         var tilt = new GameObject("Tilt") { Layer = DisplayLayer };
         tilt.transform.SetParent(holder.transform, false);
         tilt.transform.LocalEulerAngles = new Vector3(0f, 0f, -32f);
-        // The level's blades have their width along z; turned a quarter, the flat faces the camera.
+        // Turned half round, the flat of the level's blade (which faces the camera behind the runner) faces
+        // the display's camera.
         var face = new GameObject("Face") { Layer = DisplayLayer };
         face.transform.SetParent(tilt.transform, false);
-        face.transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        face.transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
 
         var template = Resources.Load<GameObject>(ResourcePaths.Weapon(name));
         if (template is null)

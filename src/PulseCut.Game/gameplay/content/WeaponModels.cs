@@ -16,9 +16,9 @@ internal static class WeaponModels
         Parts.Part(t, "Pommel", PrimitiveType.Sphere, new Vector3(0f, -0.22f, 0f), new Vector3(0.07f), guard);
         Parts.Part(t, "Guard", PrimitiveType.Cube, new Vector3(0f, 0.025f, 0f), new Vector3(0.2f, 0.035f, 0.07f), guard);
 
-        // The blade's flat faces the sides of the runner: its width runs along the model's z.
+        // The blade's flat faces the camera behind the runner (its width runs along the model's x): seen
+        // edge on, a bought blade read as a thin line in the level.
         var bladePivot = Parts.Child(t, "Blade Pivot", new Vector3(0f, 0.04f, 0f));
-        bladePivot.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         var body = new Material("Blade")
         {
             Color = look.Blade,
