@@ -11,6 +11,9 @@ internal static class LevelScenes
     internal const string Shipped = "Neon Drift";
     private const string Downloadable = "Deep Current";
 
+    // A shipped song whose first obstacle comes early (12.8 s): the falls happen within a scene's patience.
+    private const string Deadly = "Pixel Rush";
+
     /// <summary>The window the executable opens on a 1280x720 screen when the taskbar is counted: 9:16 at 720.</summary>
     private const int TallWidth = 405;
     private const int TallHeight = 720;
@@ -102,7 +105,7 @@ internal static class LevelScenes
             Home(s, gold: 0);
             // Ready before the fall: the revive offer counts down while a video loads.
             VideoReady(s);
-            Load(s, Shipped);
+            Load(s, Deadly);
             s.Until(() => LevelOpened(s), "the level");
             FindController().Tap();
             var player = GameManager.Instance.playerController!;
@@ -138,7 +141,7 @@ internal static class LevelScenes
         new(TallWidth, TallHeight, ["result-screen-after-a-fall"], s =>
         {
             Home(s);
-            Load(s, Shipped);
+            Load(s, Deadly);
             s.Until(() => LevelOpened(s), "the level");
             FindController().Tap();
             s.Until(() => SteerIntoObstacle() || s.UI.HasPanel(FailedPanel.PanelName), "the revive offer");
@@ -152,7 +155,7 @@ internal static class LevelScenes
         new(1280, 720, ["death-screen-landscape", "revive-countdown-landscape"], s =>
         {
             Home(s);
-            Load(s, Shipped);
+            Load(s, Deadly);
             s.Until(() => LevelOpened(s), "the level");
             FindController().Tap();
             s.Until(() => SteerIntoObstacle() || s.UI.HasPanel(DeathPanel.PanelName), "the death screen");
@@ -241,7 +244,7 @@ internal static class LevelScenes
     {
         r.gold = gold;
         r.unlockedSongs ??= new Dictionary<string, bool>();
-        foreach (var name in new[] { Shipped, Downloadable }) r.unlockedSongs[name] = true;
+        foreach (var name in new[] { Shipped, Downloadable, Deadly }) r.unlockedSongs[name] = true;
         if (!lockedWeapons) return;
         // An entry for every weapon, none unlocked but the first: the level offers one to try.
         var catalogue = ContentJson.ParseEquipConfig(s.Host.Resources.Load<TextAsset>(ResourcePaths.EquipCatalogue)?.Text, out var problem)

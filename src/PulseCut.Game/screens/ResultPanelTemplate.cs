@@ -73,7 +73,7 @@ public static class ResultPanelTemplate
 
         // Across the artwork's foot when the runner fell and the level ended there: the stars and a new
         // best still count, and this says the song was not finished.
-        var lost = UIFactory.Image(card, ResultPanel.LostName, s.Pill, UiTheme.Danger).Place(AnchorPreset.TopCenter, 0f, -400f, 460f, 84f);
+        var lost = UIFactory.Image(card, ResultPanel.LostName, s.Pill, UiTheme.Danger).Place(AnchorPreset.TopCenter, 0f, -372f, 460f, 84f);
         lost.Type = ImageType.Sliced;
         lost.RaycastTarget = false;
         lost.transform.LocalEulerAngles = new Vector3(0f, 0f, 4f);
