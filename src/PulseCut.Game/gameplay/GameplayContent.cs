@@ -43,12 +43,12 @@ public static class GameplayContent
             return go;
         });
 
-        var arrowBurst = new TemplateCache();
+        var bursts = BurstLooks.Of(host);
+        var standard = NotePalette.Standard;
         resources.RegisterTemplate(PlayerController.ArrowBurst,
-            () => EffectTemplates.CutBurst(arrowBurst, PlayerController.ArrowBurst, NoteModels.ArrowGlow, new Color(0.7f, 1f, 1f), gem: false));
-        var fluBurst = new TemplateCache();
+            () => EffectTemplates.CutBurst(bursts.Arrow, PlayerController.ArrowBurst, standard.ArrowGlow, standard.ArrowSpark, gem: false));
         resources.RegisterTemplate(PlayerController.FluArrowBurst,
-            () => EffectTemplates.CutBurst(fluBurst, PlayerController.FluArrowBurst, NoteModels.FluGlow, new Color(1f, 0.55f, 0.9f), gem: true));
+            () => EffectTemplates.CutBurst(bursts.Flu, PlayerController.FluArrowBurst, standard.FluGlow, standard.FluSpark, gem: true));
         var gold = new TemplateCache();
         resources.RegisterTemplate(EffectTemplates.GoldEffect, () => EffectTemplates.Gold(gold));
 

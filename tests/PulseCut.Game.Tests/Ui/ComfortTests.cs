@@ -59,6 +59,9 @@ public sealed class ComfortTests
         Assert.Equal(NotePalette.ColourBlind.LaneLine, lane.EmissiveColor);
         var mark = GameObject.FindObjectOfType<MissViewer>(includeInactive: true)!.miss_M!.GetComponentInChildren<MeshRenderer>(true)!.Material!;
         Assert.Equal(NotePalette.ColourBlind.MissMark, mark.EmissiveColor);
+        // A burst from the pool takes the note's colours too.
+        var burst = PoolMgr.Instance.GetObject(PlayerController.ArrowBurst)!;
+        Assert.Equal(NotePalette.ColourBlind.ArrowGlow * 1.4f, burst.transform.Find("Ring")!.GetComponent<MeshRenderer>()!.Material!.EmissiveColor);
     }
 
     [Theory]

@@ -17,6 +17,15 @@ internal static class EffectTemplates
     public const string GoldEffect = "Effects/GoldEffect";
     private const string EndCue = nameof(ArrowAnim.OnAnimationEnd);
 
+    /// <summary>Sets the colours of the materials every burst of <paramref name="cache"/> shares (made now if not yet).</summary>
+    public static void TintBurst(TemplateCache cache, Color glow, Color spark)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        cache.Get("ring", () => Parts.Glow("Burst Ring", glow * 1.4f, additive: true)).EmissiveColor = glow * 1.4f;
+        cache.Get("flash", () => Parts.Glow("Burst Flash", spark * 1.2f, additive: true)).EmissiveColor = spark * 1.2f;
+        cache.Get("shard", () => Parts.Glow("Burst Shard", glow, additive: false)).EmissiveColor = glow;
+    }
+
     /// <summary>A flash ring that opens and fades, shards flying apart and a spray of sparks.</summary>
     public static GameObject CutBurst(TemplateCache cache, string path, Color glow, Color spark, bool gem)
     {

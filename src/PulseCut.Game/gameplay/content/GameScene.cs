@@ -196,6 +196,7 @@ public static class GameScene
         var holder = new GameObject(NoteHolderObject);
         var authoring = holder.AddComponent<ArrowPrefabComponentAuthoring>();
         var palette = NotePalette.Current;
+        BurstLooks.Of(EngineHost.Current).Tint(palette);
         authoring.arrow = NoteModels.Arrow(palette);
         authoring.fluArrow = NoteModels.FluArrow(palette);
         authoring.obstacle = NoteModels.Obstacle(palette);
