@@ -9,9 +9,10 @@ public class Mp3TimingTests
     /// A click at a known source sample, encoded as the songs are and decoded by NLayer, lands at the
     /// same sample within 1 ms once NLayer's lag is taken off; lame's own decoder is sample-exact.
     /// </summary>
-    [LameFact]
+    [Fact]
     public void ClickIsFoundAtItsSourceTimeAfterLagCompensation()
     {
+        Lame.Require();
         const int rate = 44100;
         int[] clickAt = { 44100, 100000, 250000 };
         var src = new StereoBuffer(6 * rate, rate);

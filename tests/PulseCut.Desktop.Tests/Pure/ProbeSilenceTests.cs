@@ -30,7 +30,7 @@ public sealed class ProbeSilenceTests
             pcm[2 * at] = pcm[2 * at + 1] = (short)(song[i] * 32767);
         }
         var recording = new Recording(pcm, Rate);
-        var music = new Mono(song, Rate);
+        var music = new PulseCut.TimingProbe.Mono(song, Rate);
 
         var windows = MusicAligner.Align(recording.ToMono(), music, out _);
         var runs = SilenceCounter.Count(recording, music, windows);

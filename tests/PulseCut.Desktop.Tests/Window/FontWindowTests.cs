@@ -8,9 +8,10 @@ namespace PulseCut.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class FontWindowTests(WindowThread window)
 {
-    [WindowFact]
+    [Fact]
     public void Missing_and_broken_fonts_are_logged_once_and_drawn_with_the_default_font()
     {
+        Needs.Display();
         var overlay = Path.Combine(Path.GetTempPath(), "pulsecut-fonts-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(overlay, "Fonts"));
         File.WriteAllBytes(Path.Combine(overlay, "Fonts", "Broken.ttf"), [0, 1, 0, 0, 0, 3, 1, 2, 3, 4, 5, 6, 7, 8]);
@@ -41,9 +42,10 @@ public sealed class FontWindowTests(WindowThread window)
         }
     }
 
-    [WindowFact]
+    [Fact]
     public void Text_in_a_new_script_is_measured_and_drawn_with_its_own_glyphs()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(400, 300);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using PulseCut.Engine;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace PulseCut.Desktop.Tests.Window;
 
@@ -18,9 +17,10 @@ public sealed class HeardTimeWindowTests(WindowThread window, ITestOutputHelper 
     private const double ClickEvery = 0.5;
     private const int Clicks = 8;
 
-    [SoundFact]
+    [Fact]
     public void The_heard_time_reaches_each_click_when_the_server_plays_it()
     {
+        Needs.Sound();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 480, audio: true);

@@ -9,9 +9,10 @@ namespace PulseCut.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class InputWindowTests(WindowThread window)
 {
-    [InputFact]
+    [Fact]
     public void Keys_clicks_and_the_wheel_reach_the_engine_and_escape_does_not_quit()
     {
+        Needs.Input();
         window.Run(() =>
         {
             const string title = "Pulse Cut Input Test";
@@ -46,9 +47,10 @@ public sealed class InputWindowTests(WindowThread window)
         });
     }
 
-    [InputFact]
+    [Fact]
     public void The_showcase_toggle_slider_and_track_answer_the_mouse()
     {
+        Needs.Input();
         window.Run(() =>
         {
             const string title = "Pulse Cut Showcase Input";

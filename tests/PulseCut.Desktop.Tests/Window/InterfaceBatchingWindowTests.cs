@@ -7,9 +7,10 @@ namespace PulseCut.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class InterfaceBatchingWindowTests(WindowThread window)
 {
-    [WindowFact]
+    [Fact]
     public void Rows_of_panels_labels_and_icons_draw_in_fewer_calls_and_look_the_same_as_in_their_own_order()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(400, 400);

@@ -9,9 +9,10 @@ namespace PulseCut.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class SceneDrawingTests(WindowThread window)
 {
-    [WindowFact]
+    [Fact]
     public void Entities_with_render_data_are_drawn_where_their_translation_puts_them()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 320);
@@ -33,9 +34,10 @@ public sealed class SceneDrawingTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void Each_quality_draws_the_scene_upright_in_place_and_opaque_with_its_glow()
     {
+        Needs.Display();
         window.Run(() =>
         {
             foreach (var (quality, scale) in new (GraphicsQuality, float?)[] { (GraphicsQuality.Low, null), (GraphicsQuality.Medium, 0.5f), (GraphicsQuality.High, null) })
@@ -68,9 +70,10 @@ public sealed class SceneDrawingTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void A_screen_of_nothing_but_a_clear_colour_too_dark_to_glow_skips_the_glow_passes()
     {
+        Needs.Display();
         window.Run(() =>
         {
             // Glow passes: 7 drawn onto the window (Medium), or 6 plus the pass that brings a reduced scene up (Low).
@@ -105,9 +108,10 @@ public sealed class SceneDrawingTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void Particles_are_drawn_as_glowing_dots_that_face_the_camera()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 320);
@@ -138,9 +142,10 @@ public sealed class SceneDrawingTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void A_camera_with_a_target_texture_draws_into_it_and_a_raw_image_shows_it_upright()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 320);
@@ -165,9 +170,10 @@ public sealed class SceneDrawingTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void A_shader_that_is_missing_or_does_not_compile_is_logged_and_replaced_by_the_plain_one()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(200, 200);

@@ -11,9 +11,10 @@ public sealed class ShowcaseWindowTests(WindowThread window)
 {
     private static readonly Color Night = new(0.045f, 0.018f, 0.10f);
 
-    [WindowFact]
+    [Fact]
     public void Showcase_draws_each_lane_in_its_colour_fading_into_the_fog()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(540, 960);
@@ -109,9 +110,10 @@ public sealed class ShowcaseWindowTests(WindowThread window)
         return shots;
     }
 
-    [WindowFact]
+    [Fact]
     public void Interface_texts_are_drawn_where_the_layout_put_them()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(540, 960);

@@ -1,16 +1,16 @@
 using System.Diagnostics;
 using PulseCut.Engine;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace PulseCut.Desktop.Tests.Window;
 
 [Collection(WindowCollection.Name)]
 public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper report)
 {
-    [SoundFact]
+    [Fact]
     public void The_device_opens_and_a_playing_clip_is_heard_in_real_time()
     {
+        Needs.Sound();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 480, audio: true);
@@ -75,9 +75,10 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
         return Math.Sqrt(points.Sum(p => Math.Pow(p.Y - offset - slope * p.X, 2)) / n);
     }
 
-    [SoundFact]
+    [Fact]
     public void Grown_after_an_underrun_the_device_plays_on_with_the_music_where_it_was()
     {
+        Needs.Sound();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 480, audio: true);

@@ -13,9 +13,10 @@ namespace PulseCut.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class TimingProbeWindowTests
 {
-    [SoundFact]
+    [Fact]
     public void Cut_sounds_are_found_and_heard_near_their_beats()
     {
+        Needs.Sound();
         var dir = Path.Combine(Path.GetTempPath(), "pulsecut-probe-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {

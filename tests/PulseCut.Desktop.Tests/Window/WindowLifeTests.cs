@@ -6,9 +6,10 @@ namespace PulseCut.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class WindowLifeTests(WindowThread window)
 {
-    [WindowFact]
+    [Fact]
     public void Closing_the_window_announces_quitting_once_and_ends_the_loop()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 480);
@@ -23,9 +24,10 @@ public sealed class WindowLifeTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void A_frame_limit_quits_through_the_closing_path_after_that_many_frames()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 480);
@@ -37,9 +39,10 @@ public sealed class WindowLifeTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void Faults_in_game_code_and_in_drawing_are_logged_and_the_loop_goes_on()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(320, 480);
@@ -57,9 +60,10 @@ public sealed class WindowLifeTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void The_screen_size_follows_the_window()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using var w = new TestWindow(400, 700);
@@ -73,9 +77,10 @@ public sealed class WindowLifeTests(WindowThread window)
         });
     }
 
-    [WindowFact]
+    [Fact]
     public void A_kept_window_opens_where_it_was_and_one_off_every_monitor_comes_back_whole_on_one()
     {
+        Needs.Display();
         window.Run(() =>
         {
             using (var w = new TestWindow(placement: new WindowBounds(40, 30, 400, 600)))

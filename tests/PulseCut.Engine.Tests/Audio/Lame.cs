@@ -12,6 +12,9 @@ internal static class Lame
 
     public static bool IsAvailable => Path_.Value is not null;
 
+    /// <summary>Reports the calling test as skipped, with the reason, where lame is not installed.</summary>
+    public static void Require() => Assert.SkipUnless(IsAvailable, Missing);
+
     private static string? Find()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
@@ -44,23 +47,5 @@ internal static class Lame
             throw new TimeoutException("lame took over a minute.");
         }
         if (p.ExitCode != 0) throw new InvalidOperationException($"lame failed ({p.ExitCode}): {errors.Result}");
-    }
-}
-
-/// <summary>A fact that is skipped, saying why, where lame is not installed.</summary>
-internal sealed class LameFactAttribute : FactAttribute
-{
-    public LameFactAttribute()
-    {
-        if (!Lame.IsAvailable) Skip = Lame.Missing;
-    }
-}
-
-/// <summary>A theory that is skipped, saying why, where lame is not installed.</summary>
-internal sealed class LameTheoryAttribute : TheoryAttribute
-{
-    public LameTheoryAttribute()
-    {
-        if (!Lame.IsAvailable) Skip = Lame.Missing;
     }
 }

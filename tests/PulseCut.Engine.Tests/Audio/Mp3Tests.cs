@@ -28,7 +28,7 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
         return ab / Math.Sqrt(aa * bb);
     }
 
-    [LameTheory]
+    [Theory]
     // rate, channels, lame options
     [InlineData(44100, 2, "-b", "128")]
     [InlineData(44100, 1, "-b", "192")]
@@ -39,6 +39,7 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
     [InlineData(22050, 2, "-V", "5")]
     public void Lame_files_decode_to_the_right_format_length_and_signal(int rate, int channels, string option, string value)
     {
+        Lame.Require();
         const double seconds = 2.0;
         var path = files.Get("tones", rate, channels, seconds, option, value);
         var streamed = Mp3Clip.Open(path);
@@ -61,13 +62,14 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
         }
     }
 
-    [LameTheory]
+    [Theory]
     [InlineData(44100, 2, "-b", "128")]
     [InlineData(48000, 1, "-V", "2")]
     [InlineData(22050, 1, "-b", "64")]
     [InlineData(44100, 1, "-b", "320")]
     public void A_click_comes_out_at_its_own_sample(int rate, int channels, string option, string value)
     {
+        Lame.Require();
         var clip = Mp3Clip.Decode(files.Get("clicks", rate, channels, 2.0, option, value));
         var data = All(clip);
         var tolerance = rate / 1000; // 1 ms
@@ -83,9 +85,10 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
         }
     }
 
-    [LameFact]
+    [Fact]
     public void A_streamed_mp3_plays_sample_for_sample_as_decoded_and_again_after_a_rewind()
     {
+        Lame.Require();
         var path = files.Get("clicks", 44100, 2, 1.5, "-b", "160");
         var expected = All(Mp3Clip.Decode(path));
         using var rig = new AudioRig(44100);
@@ -101,9 +104,10 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
         }
     }
 
-    [LameFact]
+    [Fact]
     public void Seeking_a_streamed_mp3_lands_on_the_exact_sample()
     {
+        Lame.Require();
         var path = files.Get("tones", 44100, 1, 2.0, "-b", "128");
         var expected = All(Mp3Clip.Decode(path));
         using var rig = new AudioRig(44100);
@@ -121,10 +125,11 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
 
     public static TheoryData<string> BadFiles() => ["empty", "bare ID3", "renamed WAV", "truncated to 100 bytes", "random 0", "random 1", "random 2", "random 3", "random 4", "text"];
 
-    [LameTheory]
+    [Theory]
     [MemberData(nameof(BadFiles))]
     public void Unusable_files_give_a_clear_error_at_once(string what)
     {
+        Lame.Require();
         var good = File.ReadAllBytes(files.Get("tones", 44100, 2, 2.0, "-b", "192"));
         var bytes = what switch
         {
@@ -143,10 +148,11 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
 
     public static TheoryData<string> SalvagedFiles() => ["junk 2", "junk 3", "junk 6", "junk 7", "text in front", "another format in front", "ID3 tag hiding frames", "junk behind"];
 
-    [LameTheory]
+    [Theory]
     [MemberData(nameof(SalvagedFiles))]
     public void Damaged_around_a_good_file_the_good_file_is_what_plays(string what)
     {
+        Lame.Require();
         var goodPath = files.Get("tones", 44100, 2, 2.0, "-b", "192");
         var good = File.ReadAllBytes(goodPath);
         var other = File.ReadAllBytes(files.Get("tones", 8000, 1, 2.0, "-b", "16"));
@@ -168,9 +174,10 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
         Assert.Equal(All(reference), All(clip));
     }
 
-    [LameFact]
+    [Fact]
     public void A_truncated_file_is_as_long_as_what_is_left_and_plays_to_its_end()
     {
+        Lame.Require();
         var good = File.ReadAllBytes(files.Get("tones", 44100, 2, 4.0, "-b", "128"));
         var path = Path.Combine(files.Folder, "truncated-half.mp3");
         File.WriteAllBytes(path, good[..(good.Length / 2)]);
@@ -187,9 +194,10 @@ public sealed class Mp3Tests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
         Assert.DoesNotContain(rig.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
-    [LameFact]
+    [Fact]
     public void Mp3_files_load_through_the_resources_as_new_streamed_clips_each_time()
     {
+        Lame.Require();
         var content = Directory.CreateTempSubdirectory("pulsecut-songs-");
         try
         {

@@ -6,9 +6,10 @@ namespace PulseCut.Engine.Tests.Audio;
 /// <summary>Files that must be whole (downloads): a file cut short is refused, not played for what is left.</summary>
 public sealed class Mp3WholeTests(Mp3Fixtures files) : IClassFixture<Mp3Fixtures>
 {
-    [LameFact]
+    [Fact]
     public void A_whole_file_passes_and_a_file_cut_anywhere_in_its_audio_is_refused()
     {
+        Lame.Require();
         var whole = files.Get("tones", 44100, 2, 3.0, "-b", "128");
         Assert.Null(Mp3Clip.CheckWhole(whole));
         Assert.Equal(3f, Mp3Clip.OpenWhole(whole).Length, 0.05f);
