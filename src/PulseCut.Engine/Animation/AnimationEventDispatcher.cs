@@ -9,7 +9,7 @@ internal static class AnimationEventDispatcher
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     // Which methods of a type can receive a cue of a name: type metadata, the same for every host.
-    private static readonly ConcurrentDictionary<(Type, string), Receiver?> Receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Receivers = new();
 
     // A pathological clip (a very short loop and a long frame) must not stall the frame.
     private const int MaximumPassesPerUpdate = 1000;
@@ -56,29 +56,32 @@ internal static class AnimationEventDispatcher
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-            var receiver = Receivers.GetOrAdd((b.GetType(), name), static key => Find(key.Item1, key.Item2));
-            if (receiver is null) continue;
+            var methods = Receivers.GetOrAdd((b.GetType(), name), static key => Find(key.Item1, key.Item2));
+            if (methods.Length == 0) continue;
             received = true;
-            Invoke(b, receiver, evt);
+            Invoke(b, methods[0], evt);
         }
         if (!received && warned.Add(name))
             EngineHost.CurrentOrNull?.Log.Warning($"The cue '{name}' of clip '{clip.Name}' has no receiver on '{target.Name}'.", target);
     }
 
-    private static void Invoke(Behaviour b, Receiver r, AnimationEvent evt)
+    private static void Invoke(Behaviour b, MethodInfo m, AnimationEvent evt)
     {
         try
         {
-            // The invoker takes the argument without an array, so a plain cue allocates nothing.
-            switch (r.Takes)
+            var ps = m.GetParameters();
+            if (ps.Length == 0)
             {
-                case Argument.None: r.Invoker.Invoke(b); break;
-                case Argument.Event: r.Invoker.Invoke(b, evt); break;
-                case Argument.Text: r.Invoker.Invoke(b, evt.StringParameter); break;
-                case Argument.Number: r.Invoker.Invoke(b, evt.FloatParameter); break;
-                case Argument.Whole: r.Invoker.Invoke(b, evt.IntParameter); break;
-                default: r.Invoker.Invoke(b, evt.ObjectReferenceParameter); break;
+                m.Invoke(b, null);
+                return;
             }
+            var p = ps[0].ParameterType;
+            object? arg = p == typeof(AnimationEvent) ? evt
+                : p == typeof(string) ? evt.StringParameter
+                : p == typeof(float) ? evt.FloatParameter
+                : p == typeof(int) ? evt.IntParameter
+                : evt.ObjectReferenceParameter;
+            m.Invoke(b, [arg]);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -90,43 +93,22 @@ internal static class AnimationEventDispatcher
         }
     }
 
-    // The method a cue of a name calls on a type (the plain form first), or null when the type has none.
-    private static Receiver? Find(Type type, string name)
+    private static MethodInfo[] Find(Type type, string name)
     {
-        MethodInfo? plain = null;
-        Receiver? withArgument = null;
+        var found = new List<MethodInfo>();
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
             {
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
-                // The plain form is preferred, the one found last (the base-most) among several.
-                if (ps.Length == 0) plain = m;
-                else if (withArgument is null && ps.Length == 1 && Kind(ps[0].ParameterType) is { } kind)
-                    withArgument = new Receiver(System.Reflection.MethodInvoker.Create(m), kind);
+                if (ps.Length == 0) found.Insert(0, m); // prefer the plain form
+                else if (ps.Length == 1 && Accepts(ps[0].ParameterType)) found.Add(m);
             }
         }
-        return plain is not null ? new Receiver(System.Reflection.MethodInvoker.Create(plain), Argument.None) : withArgument;
+        return found.ToArray();
     }
 
-    private static Argument? Kind(Type p) =>
-        p == typeof(AnimationEvent) ? Argument.Event
-        : p == typeof(string) ? Argument.Text
-        : p == typeof(float) ? Argument.Number
-        : p == typeof(int) ? Argument.Whole
-        : !p.IsValueType ? Argument.Reference
-        : null;
-
-    private enum Argument
-    {
-        None,
-        Event,
-        Text,
-        Number,
-        Whole,
-        Reference,
-    }
-
-    private sealed record Receiver(System.Reflection.MethodInvoker Invoker, Argument Takes);
+    private static bool Accepts(Type p) =>
+        p == typeof(AnimationEvent) || p == typeof(string) || p == typeof(float) || p == typeof(int) || !p.IsValueType;
 }
