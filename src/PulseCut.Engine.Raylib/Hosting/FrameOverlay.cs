@@ -21,24 +21,26 @@ internal sealed class FrameOverlay
     private double logic;
     private double draw;
     private long calls;
+    private long interfaceCalls;
 
     public bool Visible { get; set; }
 
     /// <summary>Counts one frame; remakes the text every half second while shown.</summary>
-    public void Add(double frameSeconds, double logicSeconds, double drawSeconds, int drawCalls, GraphicsSettings graphics, double? audioLatency)
+    public void Add(double frameSeconds, double logicSeconds, double drawSeconds, int drawCalls, int interfaceDrawCalls, GraphicsSettings graphics, double? audioLatency)
     {
         elapsed += frameSeconds;
         frames++;
         logic += logicSeconds;
         draw += drawSeconds;
         calls += drawCalls;
+        interfaceCalls += interfaceDrawCalls;
         if (elapsed < Period) return;
         if (Visible)
         {
             var n = Math.Max(1, frames);
             lines[0] = string.Create(CultureInfo.InvariantCulture, $"{frames / elapsed:0} fps  frame {elapsed * 1000 / n:0.0} ms");
             lines[1] = string.Create(CultureInfo.InvariantCulture, $"logic {logic * 1000 / n:0.00} ms  draw {draw * 1000 / n:0.00} ms");
-            lines[2] = string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n}  {graphics.Quality} x{graphics.EffectiveRenderScale:0.##}{(graphics.Multisampled ? " msaa" : string.Empty)}");
+            lines[2] = string.Create(CultureInfo.InvariantCulture, $"draw calls {calls / n} (ui {interfaceCalls / n})  {graphics.Quality} x{graphics.EffectiveRenderScale:0.##}{(graphics.Multisampled ? " msaa" : string.Empty)}");
             lines[3] = audioLatency is { } l
                 ? string.Create(CultureInfo.InvariantCulture, $"audio latency {l * 1000:0.0} ms")
                 : "audio: null output";
@@ -47,6 +49,7 @@ internal sealed class FrameOverlay
         frames = 0;
         logic = draw = 0;
         calls = 0;
+        interfaceCalls = 0;
     }
 
     public void Draw()
@@ -54,7 +57,7 @@ internal sealed class FrameOverlay
         if (!Visible || lines[0].Length == 0) return;
         const int pad = 6;
         var height = lines.Length * (FontSize + 2) + 2 * pad;
-        RL.DrawRectangle(4, 4, 330, height, new RlColor(0, 0, 0, 170));
+        RL.DrawRectangle(4, 4, 400, height, new RlColor(0, 0, 0, 170));
         for (var i = 0; i < lines.Length; i++)
         {
             RL.DrawText(lines[i], 4 + pad, 4 + pad + i * (FontSize + 2), FontSize, RlColor.White);

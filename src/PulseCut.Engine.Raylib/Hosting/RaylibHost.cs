@@ -160,7 +160,7 @@ public sealed class RaylibHost : EngineHost
         LastDrawSeconds = Stopwatch.GetElapsedTime(logicEnd).TotalSeconds;
         LastDrawCalls = scene.DrawCalls + canvas.DrawCalls;
         LastInterfaceDrawCalls = canvas.DrawCalls;
-        overlay.Add(delta, LastLogicSeconds, LastDrawSeconds, LastDrawCalls, GraphicsSettings.Of(this), audioOutput is null ? null : Audio.OutputLatency);
+        overlay.Add(delta, LastLogicSeconds, LastDrawSeconds, LastDrawCalls, LastInterfaceDrawCalls, GraphicsSettings.Of(this), audioOutput is null ? null : Audio.OutputLatency);
         return !QuitRequested;
     }
 
