@@ -64,6 +64,7 @@ public sealed class MoveLesson : Behaviour
         card?.SetActive(false);
         Teaching = ShouldTeach();
         if (!Teaching) return;
+        ShowKeys();
         var events = EventMgr.Instance;
         events.AddEventListener(EventType.StartRun, onStartRun);
         events.AddEventListener(EventType.UpdateCombo, onCombo);
@@ -71,6 +72,29 @@ public sealed class MoveLesson : Behaviour
         events.AddEventListener(EventType.OnContinueGame, onContinue);
         events.AddEventListener(EventType.OnMusicEnd, onMusicEnd);
         listening = true;
+    }
+
+    /// <summary>The keyboard keys the lane steps are bound to now ("LEFT / A", "RIGHT / D" by default).</summary>
+    public static (string Left, string Right) LaneKeys()
+    {
+        var bindings = GameActions.Current;
+        return (Keys(bindings, GameActions.LaneLeft), Keys(bindings, GameActions.LaneRight));
+    }
+
+    private static string Keys(KeyBindings bindings, string action)
+    {
+        var first = bindings.Get(action, 0);
+        var second = bindings.Get(action, 1);
+        if (first == KeyCode.None) return KeyNames.Of(second);
+        return second == KeyCode.None ? KeyNames.Of(first) : KeyNames.Of(first) + " / " + KeyNames.Of(second);
+    }
+
+    // Once a level, when it teaches: the keys as the player has bound them.
+    private void ShowKeys()
+    {
+        if (card?.transform.Find("Text_Keys")?.GetComponent<Text>() is not { } text) return;
+        var (left, right) = LaneKeys();
+        text.Show(TextKey.LessonKeys, left, right);
     }
 
     private void SetRunning(bool value)
@@ -132,7 +156,10 @@ public sealed class MoveLesson : Behaviour
         left.transform.LocalScale = new Vector3(-1f, 1f, 1f);
         ThemeWidgets.Icon(panel, "ArrowRight", s.Play, UiTheme.Cyan, 64f).Place(AnchorPreset.MiddleRight, -40f, 16f, 64f, 64f);
         Line(panel, "Text_Drag", TextKey.LessonDrag, UiTheme.BodySize, UiTheme.TextPrimary, 56f, bold: true);
-        Line(panel, "Text_Keys", TextKey.LessonKeys, UiTheme.TinySize, UiTheme.TextSecondary, 4f, bold: false);
+        // Filled with the keys bound now when the lesson starts.
+        var keys = ThemeWidgets.Label(panel, "Text_Keys", string.Empty, UiTheme.TinySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        keys.Place(AnchorPreset.Center, 0f, 4f, 760f, 56f);
+        keys.RaycastTarget = false;
         Line(panel, "Text_Cut", TextKey.LessonCut, UiTheme.TinySize, UiTheme.Cyan, -52f, bold: true);
         root.gameObject.AddComponent<MoveLesson>();
         return root;

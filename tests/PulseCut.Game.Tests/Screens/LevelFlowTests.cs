@@ -124,6 +124,12 @@ public sealed class LevelFlowTests
         var lesson = f.UI.GetPanel<GamePanel>(GamePanel.PanelName)!.GetComponentInChildren<MoveLesson>(true)!;
         Assert.True(lesson.Teaching);
         Assert.False(lesson.Showing);
+        // The keys as bound: the defaults here; a player who moved a lane to J reads J.
+        var keys = lesson.card!.transform.Find("Text_Keys")!.GetComponent<PulseCut.Engine.UI.Text>()!.Value;
+        Assert.Contains("LEFT / A", keys, StringComparison.Ordinal);
+        Assert.Contains("RIGHT / D", keys, StringComparison.Ordinal);
+        GameActions.Current.TryBind(GameActions.LaneLeft, 0, KeyCode.J);
+        Assert.Equal(("J / A", "RIGHT / D"), MoveLesson.LaneKeys());
         f.Input.Tap();
         Assert.True(f.Screens.Until(() => f.Player.isRun, 60 * 4));
         Assert.True(lesson.Showing);

@@ -77,7 +77,7 @@ internal static class EnglishTexts
         (TextKey.Combo, "COMBO"),
         (TextKey.Score, "SCORE"),
         (TextKey.LessonDrag, "Drag left or right to move"),
-        (TextKey.LessonKeys, "or step a lane with the arrow keys or A / D"),
+        (TextKey.LessonKeys, "or step a lane with {0} and {1}"),
         (TextKey.LessonCut, "Run into the notes to cut them"),
         (TextKey.ChangeBlade, "CHANGE BLADE"),
 

@@ -77,7 +77,7 @@ internal static class GermanTexts
         (TextKey.Combo, "COMBO"),
         (TextKey.Score, "PUNKTE"),
         (TextKey.LessonDrag, "Nach links oder rechts ziehen, um zu laufen"),
-        (TextKey.LessonKeys, "oder mit den Pfeiltasten oder A / D die Spur wechseln"),
+        (TextKey.LessonKeys, "oder mit {0} und {1} die Spur wechseln"),
         (TextKey.LessonCut, "Lauf in die Noten, um sie zu zerschneiden"),
         (TextKey.ChangeBlade, "KLINGE WECHSELN"),
 
