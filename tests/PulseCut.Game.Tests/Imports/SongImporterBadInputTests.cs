@@ -8,11 +8,28 @@ using Xunit;
 namespace PulseCut.Game.Tests.Imports;
 
 /// <summary>Files the importer must refuse, and a data folder it cannot write (a class of their own, so they run beside the other import tests).</summary>
-public sealed class SongImporterBadInputTests : IDisposable
+public sealed class SongImporterBadInputTests : IDisposable, IClassFixture<SongImporterBadInputTests.KeptSong>
 {
     private readonly ImporterRig rig = new();
+    private readonly KeptSong keptSong;
+
+    public SongImporterBadInputTests(KeptSong keptSong) => this.keptSong = keptSong;
 
     public void Dispose() => rig.Dispose();
+
+    /// <summary>The song every case imports first, encoded once for the class (the same file each time).</summary>
+#pragma warning disable CA1034 // the class fixture belongs to these tests alone
+    public sealed class KeptSong : IDisposable
+#pragma warning restore CA1034
+    {
+        private readonly ImportFixtures files = new();
+
+        public KeptSong() => Mp3 = files.Mp3("kept", ImportFixtures.Groove(120), "--tt", "Kept");
+
+        public string Mp3 { get; }
+
+        public void Dispose() => files.Dispose();
+    }
 
     public static IEnumerable<object[]> BadFiles() => new[]
     {
@@ -63,7 +80,8 @@ public sealed class SongImporterBadInputTests : IDisposable
     public void Bad_input_gives_a_clear_reason_and_leaves_the_data_folder_as_it_was(string kind, string expected)
     {
         var library = new ImportLibrary();
-        var kept = rig.Files.Mp3("kept", ImportFixtures.Groove(120), "--tt", "Kept");
+        var kept = Path.Combine(rig.Files.Folder, "kept.mp3");
+        File.Copy(keptSong.Mp3, kept);
         Assert.True(rig.Importer().Import(kept, ImportDifficulty.Normal, library).Succeeded);
         var before = rig.Tree();
         var catalogue = File.ReadAllText(ImportFiles.CataloguePath(rig.Data));
