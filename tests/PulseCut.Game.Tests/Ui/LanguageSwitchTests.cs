@@ -16,7 +16,7 @@ public sealed class LanguageSwitchTests
     public static TheoryData<string> LevelScreens() =>
     [
         GamePanel.PanelName, ResultPanel.PanelName, FailedPanel.PanelName, SettingPanel.PanelName, TryOutPanel.PanelName,
-        AppraisePanel.PanelName, GameLoadingPanel.PanelName, CalibrationPanel.PanelName, DeathPanel.PanelName,
+        AppraisePanel.PanelName, GameLoadingPanel.PanelName, CalibrationPanel.PanelName, DeathPanel.PanelName, ControlsPanel.PanelName,
     ];
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class LanguageSwitchTests
             SettingPanel.PanelName => (LayerType.MID, true),
             GameLoadingPanel.PanelName => (LayerType.MID, song),
             TryOutPanel.PanelName => (LayerType.BOT, "Azure Edge"),
-            CalibrationPanel.PanelName or DeathPanel.PanelName => (LayerType.SYSTEM, null),
+            CalibrationPanel.PanelName or DeathPanel.PanelName or ControlsPanel.PanelName => (LayerType.SYSTEM, null),
             _ => (LayerType.BOT, null),
         };
         var panel = rig.Open<PanelBase>(name, layer, data);
