@@ -92,18 +92,18 @@ internal static class LanguageScenes
             s.Settle(select);
             s.Wait(0.6);
             s.Take("de-song-select" + suffix);
-            s.Tap(select.btn_Energy!);
-            s.UntilPanel(SelectPanel.EnergyPanel);
-            s.Wait(0.8);
-            s.Take("de-energy-panel" + suffix);
-            s.Tap(s.Panel<EnergyPanel>(SelectPanel.EnergyPanel).btn_Exit!);
-            s.Settle(select);
             s.Tap(select.toggle_Equip!);
             s.Settle(select);
             s.Take("de-blades-tab" + suffix);
             s.Tap(select.toggle_Shop!);
             s.Settle(select);
             s.Take("de-shop-tab" + suffix);
+            s.Tap(select.toggle_Music!);
+            s.Settle(select);
+            s.Tap(select.btn_Energy!);
+            s.UntilPanel(SelectPanel.EnergyPanel);
+            s.Wait(0.8);
+            s.Take("de-energy-panel" + suffix);
         });
 
     private static Scene Level(int width, int height, string suffix) =>

@@ -140,7 +140,17 @@ public sealed class DrawListTests
         Assert.Equal(line.FontSize, text.DrawnFontSize);
         if (width > 11f) Assert.InRange(line.Position.X, -0.01f, width);
 
+        // Wrapping, a line breaks between words and only a word wider than the box shrinks it.
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        var lines = CommandsOf(ui, text);
+        // "hello" and "world" are 50 px each at 20.
+        var wrapped = width >= 50f ? 20f : MathF.Max(6f, 20f * width / 50f);
+        Assert.InRange(lines[0].FontSize, wrapped * 0.98f, wrapped);
+        if (width >= 50f) Assert.Equal(width >= 110f ? 1 : 2, lines.Count);
+
         // Off, the same text runs past the box at its own size.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.ShrinkToFit = false;
         Assert.Equal(20f, Assert.Single(CommandsOf(ui, text)).FontSize);
     }

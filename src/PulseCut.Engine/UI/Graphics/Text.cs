@@ -215,18 +215,35 @@ public sealed class Text : Graphic, ILayoutElement
     private static readonly HeadlessFontMetrics HeadlessMetrics = new();
 
     // The size at which the widest line of the lines just broken fits the width (they are broken again at it);
-    // measured, not only scaled, since glyph advances do not scale exactly with the size.
+    // measured, not only scaled, since glyph advances do not scale exactly with the size. A wrapping text
+    // is broken to the width already: it shrinks only for a word wider than the width, which would be cut.
     private float Fit(IFontMetrics metrics, float px, float widthPx, float maxWidth, float minPx)
     {
+        var wraps = !float.IsPositiveInfinity(maxWidth);
         for (var attempt = 0; attempt < 4; attempt++)
         {
             var widest = 0f;
-            foreach (var l in lines) widest = MathF.Max(widest, l.Width);
+            if (wraps) widest = WidestWord(metrics, px);
+            else foreach (var l in lines) widest = MathF.Max(widest, l.Width);
             if (widest <= widthPx + 0.5f || px <= minPx) return px;
             px = MathF.Max(minPx, px * widthPx / widest * 0.995f);
             TextLayout.Break(value, metrics, font, px, maxWidth, lines);
         }
         return px;
+    }
+
+    private float WidestWord(IFontMetrics metrics, float px)
+    {
+        var widest = 0f;
+        var span = value.AsSpan();
+        var start = 0;
+        for (var i = 0; i <= span.Length; i++)
+        {
+            if (i < span.Length && span[i] != ' ' && span[i] != '\n') continue;
+            if (i > start) widest = MathF.Max(widest, metrics.MeasureWidth(font, px, span[start..i]));
+            start = i + 1;
+        }
+        return widest;
     }
 
     internal override void Populate(UIGeometryBuilder builder)
