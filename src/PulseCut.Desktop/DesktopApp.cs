@@ -42,7 +42,7 @@ public static class DesktopApp
         }
         if (options.Help)
         {
-            output.Write(CommandLineOptions.HelpText(ServiceOptions.HelpLines));
+            output.Write(CommandLineOptions.HelpText(ServiceOptions.CreateOptions()));
             return 0;
         }
         if (options.Song is null && (options.Autoplay || options.ReportPath is not null))

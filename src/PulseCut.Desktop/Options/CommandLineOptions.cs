@@ -1,12 +1,15 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Text;
 
 namespace PulseCut.Desktop;
 
 /// <summary>
-/// The executable's options. Every option is one line of <see cref="Definitions"/>; values are checked
-/// while parsing and read back by name (<see cref="Get"/>, <see cref="GetCount"/>, <see cref="Has"/>),
-/// so a new option needs that one line and the code that reads it.
+/// The executable's options. Every option is one line of <see cref="Definitions"/>, from which the
+/// command-line library's options are made; values are checked while parsing and read back by name
+/// (<see cref="Get"/>, <see cref="GetCount"/>, <see cref="Has"/>), so a new option needs that one line
+/// and the code that reads it.
 /// </summary>
 public sealed class CommandLineOptions
 {
@@ -30,10 +33,16 @@ public sealed class CommandLineOptions
         new("--speed", OptionKind.Count, "with --practice: the speed in percent, 50 to 100 in steps of 5 (default 100)"),
         new("--import", OptionKind.Text, "import an MP3 or Ogg Vorbis file as a song, charted from its beat (may be given more than once; with --headless: one JSON line per file, then quit)", "PATH", Repeatable: true),
         new("--difficulty", OptionKind.Text, "with --import: easy, normal or hard (default normal)", "LEVEL"),
-        new("--help", OptionKind.Flag, "print this help and exit"),
+        new(HelpName, OptionKind.Flag, "print this help and exit"),
     ];
 
     public const int DefaultScreenshotFrame = 90;
+
+    private const string HelpName = "--help";
+
+    private const string Description = "Pulse Cut: a rhythm runner. Drag sideways (or use the arrow keys or a gamepad) to cut the notes.";
+
+    private const string KeysLine = "Keys: F11 full screen, Esc pause, Alt+F4 quit.";
 
     private readonly Dictionary<string, List<string>> values = new(StringComparer.Ordinal);
 
@@ -42,7 +51,7 @@ public sealed class CommandLineOptions
     public bool Has(string name) => values.ContainsKey(Definition(name).Name);
 
     /// <summary>The last value given for the option, or null.</summary>
-    public string? Get(string name) => values.TryGetValue(Definition(name).Name, out var v) ? v[^1] : null;
+    public string? Get(string name) => values.TryGetValue(Definition(name).Name, out var v) && v.Count > 0 ? v[^1] : null;
 
     public IReadOnlyList<string> GetAll(string name) => values.TryGetValue(Definition(name).Name, out var v) ? v : [];
 
@@ -50,7 +59,7 @@ public sealed class CommandLineOptions
 
     public (int Width, int Height)? GetSize(string name) => Get(name) is { } s ? ParseSize(s) : null;
 
-    public bool Help => Has("--help");
+    public bool Help => Has(HelpName);
 
     public bool Headless => Has("--headless");
 
@@ -93,72 +102,43 @@ public sealed class CommandLineOptions
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var o = new CommandLineOptions();
-        for (var i = 0; i < args.Count; i++)
+        foreach (var arg in args)
         {
-            var arg = args[i];
-            string name;
-            string? inline = null;
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            // The library would read "--headless=yes" as the flag and a stray "yes": say what is meant.
+            foreach (var def in Definitions)
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
+                if (def.Kind == OptionKind.Flag && arg.StartsWith(def.Name + "=", StringComparison.Ordinal)) throw new OptionException($"{def.Name} takes no value.");
             }
-            else
+        }
+        var line = new Line(extra: null);
+        var result = line.Root.Parse(args, Line.Configuration);
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            throw new OptionException($"Unknown option '{result.UnmatchedTokens[0]}'. Run with --help to see the options.");
+        }
+        if (result.Errors.Count > 0) throw new OptionException(result.Errors[0].Message);
+        var o = new CommandLineOptions();
+        foreach (var (def, option) in line.Options)
+        {
+            if (result.GetResult(option) is not OptionResult { Implicit: false } given) continue;
+            var times = 0;
+            foreach (var token in result.Tokens)
             {
-                name = arg;
+                if (token.Type == TokenType.Option && (token.Value == option.Name || option.Aliases.Contains(token.Value))) times++;
             }
-            var def = Find(name) ?? throw new OptionException($"Unknown option '{arg}'. Run with --help to see the options.");
-            string value;
-            if (def.Kind == OptionKind.Flag)
-            {
-                if (inline is not null) throw new OptionException($"{def.Name} takes no value.");
-                value = "true";
-            }
-            else if (inline is not null)
-            {
-                value = inline;
-            }
-            else if (i + 1 < args.Count)
-            {
-                value = args[++i];
-            }
-            else
-            {
-                throw new OptionException($"{def.Name} needs a value: {def.Usage}.");
-            }
-            Check(def, value);
-            if (!o.values.TryGetValue(def.Name, out var list))
-            {
-                list = new List<string>();
-                o.values[def.Name] = list;
-            }
-            else if (!def.Repeatable)
-            {
-                throw new OptionException($"{def.Name} is given more than once.");
-            }
-            list.Add(value);
+            if (times > 1 && !def.Repeatable) throw new OptionException($"{def.Name} is given more than once.");
+            var list = new List<string>();
+            if (def.Kind == OptionKind.Flag) list.Add("true");
+            else foreach (var token in given.Tokens) list.Add(token.Value);
+            o.values[def.Name] = list;
         }
         return o;
-    }
-
-    private static void Check(OptionDefinition def, string value)
-    {
-        switch (def.Kind)
-        {
-            case OptionKind.Text when string.IsNullOrWhiteSpace(value):
-                throw new OptionException($"{def.Name} needs a value: {def.Usage}.");
-            case OptionKind.Count when !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1:
-                throw new OptionException($"{def.Name} takes a whole number of at least 1, not '{value}'.");
-            case OptionKind.Size when ParseSize(value) is null:
-                throw new OptionException($"{def.Name} takes a size like 540x960 (each side 64 to 16384), not '{value}'.");
-        }
     }
 
     /// <summary>"540x960" (also "540X960"); null when it is not a size of sensible pixels.</summary>
     public static (int Width, int Height)? ParseSize(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         var x = text.IndexOfAny(['x', 'X']);
         if (x <= 0 || x == text.Length - 1) return null;
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return null;
@@ -167,26 +147,26 @@ public sealed class CommandLineOptions
         return (w, h);
     }
 
-    /// <summary>The --help text; <paramref name="moreOptions"/> are option lines of other parts (already formatted).</summary>
-    public static string HelpText(IEnumerable<string>? moreOptions = null)
+    /// <summary>
+    /// The --help text as the command-line library lays it out; <paramref name="moreOptions"/> are the
+    /// options of other parts of the game (the service options), listed with ours.
+    /// </summary>
+    public static string HelpText(IEnumerable<Option>? moreOptions = null)
     {
-        var sb = new StringBuilder();
-        sb.AppendLine("Pulse Cut: a rhythm runner. Drag sideways (or use the arrow keys or a gamepad) to cut the notes.");
-        sb.AppendLine();
-        sb.AppendLine("Usage: PulseCut [options]");
-        sb.AppendLine();
-        sb.AppendLine("Options:");
-        var width = 0;
-        foreach (var s in Definitions) width = Math.Max(width, s.Usage.Length);
-        foreach (var s in Definitions) sb.Append("  ").Append(s.Usage.PadRight(width + 2)).AppendLine(s.Help);
-        if (moreOptions is not null)
-        {
-            foreach (var line in moreOptions) sb.AppendLine(line);
-        }
-        sb.AppendLine();
-        sb.AppendLine("Keys: F11 full screen, Esc pause, Alt+F4 quit.");
-        return sb.ToString();
+        var line = new Line(moreOptions);
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        line.Root.Parse([HelpName], Line.Configuration).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + KeysLine + Environment.NewLine;
     }
+
+    /// <summary>The message for a value that does not fit its option; null when it fits.</summary>
+    private static string? Problem(OptionDefinition def, string value) => def.Kind switch
+    {
+        OptionKind.Text when string.IsNullOrWhiteSpace(value) => $"{def.Name} needs a value: {def.Usage}.",
+        OptionKind.Count when !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 => $"{def.Name} takes a whole number of at least 1, not '{value}'.",
+        OptionKind.Size when ParseSize(value) is null => $"{def.Name} takes a size like 540x960 (each side 64 to 16384), not '{value}'.",
+        _ => null,
+    };
 
     private static OptionDefinition? Find(string name)
     {
@@ -198,4 +178,65 @@ public sealed class CommandLineOptions
     }
 
     private static OptionDefinition Definition(string name) => Find(name) ?? throw new ArgumentException($"No option '{name}' is defined.", nameof(name));
+
+    /// <summary>The table's options as the command-line library knows them, made afresh for each parse.</summary>
+    private sealed class Line
+    {
+        /// <summary>No "@file" expansion: an argument is the text given, never the contents of a file it names.</summary>
+        public static ParserConfiguration Configuration => new() { ResponseFileTokenReplacer = null };
+
+        public Line(IEnumerable<Option>? extra)
+        {
+            Root = new RootCommand(Description);
+            // Only the help the table lists: no version option, no directives.
+            Root.Directives.Clear();
+            for (var i = Root.Options.Count - 1; i >= 0; i--)
+            {
+                if (Root.Options[i] is not HelpOption) Root.Options.RemoveAt(i);
+            }
+            foreach (var def in Definitions)
+            {
+                Option option = def.Name == HelpName ? Root.Options.OfType<HelpOption>().Single() : Make(def);
+                option.Description = def.Help;
+                if (option is not HelpOption) Root.Options.Add(option);
+                Options.Add((def, option));
+            }
+            if (extra is not null)
+            {
+                foreach (var option in extra) Root.Options.Add(option);
+            }
+        }
+
+        public RootCommand Root { get; }
+
+        public List<(OptionDefinition Definition, Option Option)> Options { get; } = [];
+
+        private static Option Make(OptionDefinition def)
+        {
+            if (def.Kind == OptionKind.Flag)
+            {
+                // Present or not: "--headless false" is the flag and an unknown "false", not a switch turned off.
+                return new Option<bool>(def.Name) { Arity = ArgumentArity.Zero };
+            }
+            return new Option<string[]>(def.Name)
+            {
+                HelpName = def.Usage[(def.Name.Length + 1)..],
+                Arity = ArgumentArity.ZeroOrMore,
+                AllowMultipleArgumentsPerToken = false,
+                CustomParser = r =>
+                {
+                    if (r.Tokens.Count == 0) r.AddError($"{def.Name} needs a value: {def.Usage}.");
+                    foreach (var token in r.Tokens)
+                    {
+                        if (Problem(def, token.Value) is { } problem)
+                        {
+                            r.AddError(problem);
+                            break;
+                        }
+                    }
+                    return [.. r.Tokens.Select(t => t.Value)];
+                },
+            };
+        }
+    }
 }

@@ -54,7 +54,7 @@ public sealed class ExecutableTests
     {
         var help = Start(["--help"], withoutDisplay: true);
         Assert.Equal(0, help.ExitCode);
-        Assert.Contains("--screenshot-frame N", help.Output, StringComparison.Ordinal);
+        Assert.Contains("--screenshot-frame <N>", help.Output, StringComparison.Ordinal);
         var bad = Start(["--frames", "many"], withoutDisplay: true);
         Assert.Equal(DesktopApp.BadOptionsExitCode, bad.ExitCode);
         Assert.Contains("--frames takes a whole number", bad.Error, StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using PulseCut.Game;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Pure;
@@ -52,13 +53,51 @@ public sealed class CommandLineOptionsTests
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
+    // Spellings the parser must not read the way a general-purpose command line would.
+    [Theory]
+    [InlineData("--headless false", "Unknown option 'false'")] // a flag is present or not, never switched off by a word
+    [InlineData("--fullscreen --fullscreen", "--fullscreen is given more than once")]
+    [InlineData("--frames --headless", "--frames needs a value")] // the next option is not taken as the value
+    [InlineData("--song a b", "Unknown option 'b'")] // one value per option
+    public void Refuses_what_a_looser_parser_would_accept(string line, string expected)
+    {
+        var e = Assert.Throws<OptionException>(() => CommandLineOptions.Parse(line.Split(' ')));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_argument_naming_a_file_is_that_text_and_not_the_file_contents()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "pulsecut-args-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+        File.WriteAllText(file, "--headless");
+        try
+        {
+            Assert.Equal("@" + file, CommandLineOptions.Parse(["--song", "@" + file]).Song);
+            var e = Assert.Throws<OptionException>(() => CommandLineOptions.Parse(["@" + file]));
+            Assert.Contains($"Unknown option '@{file}'", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Help_lists_every_option_with_its_value()
     {
-        var help = CommandLineOptions.HelpText();
-        foreach (var def in CommandLineOptions.Definitions) Assert.Contains(def.Usage, help, StringComparison.Ordinal);
-        Assert.Contains("--size WxH", help, StringComparison.Ordinal);
-        Assert.Contains("--data-dir DIR", help, StringComparison.Ordinal);
+        var help = CommandLineOptions.HelpText(ServiceOptions.CreateOptions());
+        foreach (var def in CommandLineOptions.Definitions)
+        {
+            Assert.Contains(def.Name, help, StringComparison.Ordinal);
+            Assert.Contains(def.Help, help, StringComparison.Ordinal);
+        }
+        Assert.Contains("--size <WxH>", help, StringComparison.Ordinal);
+        Assert.Contains("--data-dir <DIR>", help, StringComparison.Ordinal);
+        Assert.Contains("--frames <N>", help, StringComparison.Ordinal);
+        Assert.Contains("--storage <ADDRESS>", help, StringComparison.Ordinal);
+        Assert.Contains("--probe <ADDRESS>", help, StringComparison.Ordinal);
+        Assert.Contains("Keys: F11 full screen", help, StringComparison.Ordinal);
+        Assert.True(CommandLineOptions.Parse(["-h"]).Help);
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public sealed class SettingsTests
     [InlineData("http://file/", "http://env/", "--storage=http://cli/", "http://cli/", 0)]
     [InlineData(null, null, "--storage file:///srv/songs/", "file:///srv/songs/", 0)]
     [InlineData(null, null, "--storage", PlayerTexts.StorageFolder, 1)] // no value
+    [InlineData(null, null, "--storage=http://a/ --storage http://b/", "http://b/", 0)] // the last one wins
+    [InlineData(null, null, "--storage --probe=http://p/", PlayerTexts.StorageFolder, 1)] // the next option is no value
     public void Storage_folder_overrides(string? inFile, string? inEnv, string? cli, string expected, int errors)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pulsecut-set-" + Guid.NewGuid().ToString("N")[..8]);
@@ -36,8 +38,9 @@ public sealed class SettingsTests
                 File.WriteAllText(Path.Combine(dir, BuildSettings.FileName), "{ \"songStorageFolder\": \"" + inFile + "\" }");
             }
             var options = ServiceOptions.Parse(cli is null ? ["--fullscreen"] : [.. cli.Split(' '), "--fullscreen"]);
-            Assert.Equal(["--fullscreen"], options.Remaining);
             Assert.Equal(errors, options.Errors.Count);
+            // With an error the executable stops, so what is left over only matters without one.
+            if (errors == 0) Assert.Equal(["--fullscreen"], options.Remaining);
             var s = BuildSettings.Load([dir], n => n == BuildSettings.StorageVariable ? inEnv : null, options, _ => { });
             Assert.Equal(expected, s.SongStorageFolder);
         }
@@ -45,6 +48,16 @@ public sealed class SettingsTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Service_options_leave_every_other_argument_as_given_and_in_order()
+    {
+        var o = ServiceOptions.Parse(["--frames", "3", "--probe", " http://p/ ", "--content-dir=/a", "@list.txt", "--storage:file:///s/", "--nope"]);
+        Assert.Equal(["--frames", "3", "--content-dir=/a", "@list.txt", "--nope"], o.Remaining);
+        Assert.Equal("http://p/", o.Probe);
+        Assert.Equal("file:///s/", o.Storage);
+        Assert.Empty(o.Errors);
     }
 
     [Fact]

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
 namespace PulseCut.Game;
 
 /// <summary>
@@ -10,14 +13,6 @@ public sealed class ServiceOptions
     public const string StorageOption = "--storage";
     public const string ProbeOption = "--probe";
 
-    /// <summary>The lines the executable adds to its --help text.</summary>
-    public static readonly IReadOnlyList<string> HelpLines =
-    [
-        "  --storage ADDRESS     folder of downloadable songs: http(s)://... or file://... (env " + BuildSettings.StorageVariable + ");",
-        "                        default: the bundled songs, served on 127.0.0.1",
-        "  --probe ADDRESS       address checked before a download (env " + BuildSettings.ProbeVariable + "); default: the storage server",
-    ];
-
     public string? Storage { get; private set; }
 
     public string? Probe { get; private set; }
@@ -28,46 +23,52 @@ public sealed class ServiceOptions
     /// <summary>Problems found (an option without its value); the executable prints them with its usage.</summary>
     public IReadOnlyList<string> Errors { get; private set; } = [];
 
+    /// <summary>The service options as the command-line library knows them (new ones each call), for the executable's --help.</summary>
+    public static IReadOnlyList<Option<string?>> CreateOptions() =>
+    [
+        Address(StorageOption, "folder of downloadable songs: http(s)://... or file://... (env " + BuildSettings.StorageVariable + "); default: the bundled songs, served on 127.0.0.1"),
+        Address(ProbeOption, "address checked before a download (env " + BuildSettings.ProbeVariable + "); default: the storage server"),
+    ];
+
     public static ServiceOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var o = new ServiceOptions();
-        var rest = new List<string>();
+        var options = CreateOptions();
+        var root = new RootCommand { TreatUnmatchedTokensAsErrors = false };
+        root.Directives.Clear();
+        root.Options.Clear();
+        foreach (var option in options) root.Options.Add(option);
+        // No "@file" expansion: the arguments the executable passes on are the ones it was given.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var errors = new List<string>();
-        for (var i = 0; i < args.Count; i++)
+        foreach (var e in result.Errors) errors.Add(e.Message);
+        return new ServiceOptions
         {
-            var a = args[i];
-            if (TryTake(args, ref i, a, StorageOption, errors, out var storage)) o.Storage = storage;
-            else if (TryTake(args, ref i, a, ProbeOption, errors, out var probe)) o.Probe = probe;
-            else rest.Add(a);
-        }
-        o.Remaining = rest;
-        o.Errors = errors;
-        return o;
+            Storage = Value(result, options[0]),
+            Probe = Value(result, options[1]),
+            Remaining = [.. result.UnmatchedTokens],
+            Errors = errors,
+        };
     }
 
-    private static bool TryTake(IReadOnlyList<string> args, ref int i, string a, string option, List<string> errors, out string? value)
+    private static string? Value(ParseResult result, Option<string?> option) => result.Errors.Count == 0 ? result.GetValue(option) : null;
+
+    private static Option<string?> Address(string name, string description) => new(name)
     {
-        value = null;
-        if (a == option)
+        Description = description,
+        HelpName = "ADDRESS",
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = r =>
         {
-            if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Trim().Length > 0)
+            // The last one given wins; a value that is blank or is another option is no address.
+            var value = r.Tokens.Count > 0 ? r.Tokens[^1].Value.Trim() : string.Empty;
+            if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
             {
-                value = args[++i].Trim();
+                r.AddError($"{name} needs an address.");
+                return null;
             }
-            else
-            {
-                errors.Add($"{option} needs an address.");
-            }
-            return true;
-        }
-        if (a.StartsWith(option + "=", StringComparison.Ordinal))
-        {
-            var v = a[(option.Length + 1)..].Trim();
-            if (v.Length > 0) value = v;
-            else errors.Add($"{option} needs an address.");
-            return true;
-        }
-        return false;
-    }
+            return value;
+        },
+    };
 }
