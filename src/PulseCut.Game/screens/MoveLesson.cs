@@ -9,8 +9,9 @@ namespace PulseCut.Game;
 /// The first level's lesson: while the runner runs and until the player's first cut, a card at the foot
 /// of the screen shows how to move (drag, or a lane a press with the arrow keys or A / D) and that running
 /// into a note cuts it. It is taught once: in a level played while no level has been finished yet and the
-/// settings file does not say it was learned. The first cut marks it learned for good (written at once);
-/// a pause, a death or the end of the music hides it until the run goes on.
+/// settings file does not say it was learned. The first cut marks it learned for good, written to the
+/// settings file when the music ends or the level is left (not mid-run, where a file write would cost
+/// the frame); a pause, a death or the end of the music hides it until the run goes on.
 /// </summary>
 public sealed class MoveLesson : Behaviour
 {
@@ -32,6 +33,7 @@ public sealed class MoveLesson : Behaviour
     private readonly Action<object?> onMusicEnd;
     private bool listening;
     private bool running;
+    private bool unwritten;
     private Vector2 leftHome;
     private Vector2 rightHome;
 
@@ -41,7 +43,11 @@ public sealed class MoveLesson : Behaviour
         onCombo = OnCombo;
         onPause = _ => SetRunning(false);
         onContinue = _ => SetRunning(true);
-        onMusicEnd = _ => Finish(learned: false);
+        onMusicEnd = _ =>
+        {
+            Finish(learned: false);
+            WriteIfLearned();
+        };
     }
 
     /// <summary>True while this level teaches (it has not been learned and no level has been finished).</summary>
@@ -117,8 +123,17 @@ public sealed class MoveLesson : Behaviour
         var store = GameDataStore.Current;
         store.Settings.play.moveTaught = true;
         store.SettingsChanged();
-        store.SaveSettingsIfChanged();
+        unwritten = true;
     }
+
+    private void WriteIfLearned()
+    {
+        if (!unwritten) return;
+        unwritten = false;
+        GameDataStore.Current.SaveSettingsIfChanged();
+    }
+
+    protected override void OnDisable() => WriteIfLearned();
 
     protected override void Update()
     {
@@ -130,6 +145,7 @@ public sealed class MoveLesson : Behaviour
 
     protected override void OnDestroy()
     {
+        WriteIfLearned();
         if (!listening) return;
         var events = EventMgr.Instance;
         events.RemoveEventListener(EventType.StartRun, onStartRun);

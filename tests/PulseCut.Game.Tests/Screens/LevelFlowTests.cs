@@ -114,7 +114,7 @@ public sealed class LevelFlowTests
     }
 
     // The first level: no lesson before the run | run: shown | pause: hidden | continue: shown again |
-    // the first cut: gone, learned and written | the next level: none. A player who has finished a level
+    // the first cut: gone and learned, written when the level is left | the next level: none. A player who has finished a level
     // before (a record from an older build, no settings file) is not taught.
     [Fact]
     public void The_first_level_teaches_how_to_move_until_the_first_cut_and_never_again()
@@ -145,10 +145,13 @@ public sealed class LevelFlowTests
         Assert.False(lesson.Showing);
         Assert.False(lesson.Teaching);
         Assert.True(GameData.Settings.play.moveTaught);
-        Assert.True(GameDataStore.Current.SettingsFile.Load().play.moveTaught);
+        // Written when the level is left, not in the middle of the run.
+        Assert.False(GameDataStore.Current.SettingsFile.Load().play.moveTaught);
 
         f.UI.HidePanel(GamePanel.PanelName);
         Assert.True(f.Screens.Until(() => f.Screens.Gone(GamePanel.PanelName), 10));
+        f.Host.RunFrames(1);
+        Assert.True(GameDataStore.Current.SettingsFile.Load().play.moveTaught);
         f.StartLevelWithoutTap();
         var again = f.UI.GetPanel<GamePanel>(GamePanel.PanelName)!.GetComponentInChildren<MoveLesson>(true)!;
         Assert.NotSame(lesson, again);
