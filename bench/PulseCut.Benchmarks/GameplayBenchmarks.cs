@@ -3,8 +3,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using PulseCut.Engine;
-using PulseCut.Game;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 
 namespace PulseCut.Benchmarks;
 

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
-using PulseCut.Game;
 using PulseCut.Game.Data;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Benchmarks;
 

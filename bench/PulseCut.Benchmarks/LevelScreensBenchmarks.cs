@@ -2,8 +2,10 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
-using PulseCut.Game;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Benchmarks;
 

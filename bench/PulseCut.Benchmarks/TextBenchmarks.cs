@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PulseCut.Engine;
-using PulseCut.Game;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Benchmarks;
 

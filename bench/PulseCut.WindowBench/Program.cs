@@ -2,8 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
-using PulseCut.Game;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.WindowBench;
 

@@ -1,7 +1,10 @@
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
-using PulseCut.Game;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Practice;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
 
 namespace PulseCut.Desktop;
 

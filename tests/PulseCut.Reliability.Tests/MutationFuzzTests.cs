@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
-using PulseCut.Game.Data.Nrbf;
 using Xunit;
 
 namespace PulseCut.Reliability.Tests;

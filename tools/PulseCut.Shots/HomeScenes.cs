@@ -1,7 +1,10 @@
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
-using PulseCut.Game;
 using PulseCut.Game.Data;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
 
 namespace PulseCut.Shots;
 

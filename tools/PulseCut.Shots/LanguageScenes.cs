@@ -1,4 +1,7 @@
-using PulseCut.Game;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Practice;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Shots;
 

@@ -1,5 +1,6 @@
-using PulseCut.Engine;
-using PulseCut.Game;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Practice;
+using PulseCut.Game.Screens;
 
 namespace PulseCut.Shots;
 

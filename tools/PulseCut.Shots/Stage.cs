@@ -3,8 +3,11 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.Raylib;
 using PulseCut.Engine.UI;
-using PulseCut.Game;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Shots;
 

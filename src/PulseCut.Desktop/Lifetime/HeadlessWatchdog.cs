@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using PulseCut.Engine;
-using PulseCut.Game;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Desktop;
 

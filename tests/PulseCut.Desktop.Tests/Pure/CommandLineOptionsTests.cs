@@ -1,4 +1,4 @@
-using PulseCut.Game;
+using PulseCut.Game.Services;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Pure;

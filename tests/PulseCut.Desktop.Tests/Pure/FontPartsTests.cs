@@ -56,9 +56,9 @@ public sealed class FontPartsTests
         // A text outside the first set would rebuild the font's atlases the first time it shows.
         var set = new GlyphSet();
         var outside = new List<string>();
-        foreach (var language in PulseCut.Game.TextLanguage.All())
+        foreach (var language in PulseCut.Game.Ui.TextLanguage.All())
         {
-            foreach (var key in Enum.GetValues<PulseCut.Game.TextKey>())
+            foreach (var key in Enum.GetValues<PulseCut.Game.Ui.TextKey>())
             {
                 if (!set.ContainsAll(language[key])) outside.Add($"{language.Name} {key}: {language[key]}");
             }

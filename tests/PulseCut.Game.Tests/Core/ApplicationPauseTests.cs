@@ -1,6 +1,7 @@
 using PulseCut.Engine;
-using PulseCut.Game;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Economy;
 using PulseCut.Game.Tests.Data;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using PulseCut.Engine;
-using PulseCut.Game;
+using PulseCut.Game.Core;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Core;

@@ -1,5 +1,5 @@
 using PulseCut.Engine;
-using PulseCut.Game;
+using PulseCut.Game.Core;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Core;

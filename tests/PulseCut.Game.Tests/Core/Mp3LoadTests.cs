@@ -1,6 +1,6 @@
 using NLayer;
 using PulseCut.Engine;
-using PulseCut.Game;
+using PulseCut.Game.Core;
 using PulseCut.Game.Tests.Imports;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
-using PulseCut.Game;
+using PulseCut.Game.Core;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Core;

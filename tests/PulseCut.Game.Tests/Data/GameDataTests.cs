@@ -1,4 +1,5 @@
 using PulseCut.Engine;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using PulseCut.Game.Data;
-using PulseCut.Game.Data.Nrbf;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Data;

@@ -2,7 +2,10 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Services;
 using PulseCut.Game.Tests.Data;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Game.Tests.Economy;
 

@@ -1,5 +1,8 @@
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Services;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

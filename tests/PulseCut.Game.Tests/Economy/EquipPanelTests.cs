@@ -1,6 +1,8 @@
-using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

@@ -2,6 +2,8 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

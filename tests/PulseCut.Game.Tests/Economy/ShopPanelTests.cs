@@ -1,5 +1,7 @@
-using PulseCut.Engine;
-using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Services;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

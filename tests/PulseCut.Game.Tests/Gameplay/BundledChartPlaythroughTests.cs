@@ -1,4 +1,3 @@
-using PulseCut.Engine;
 using PulseCut.Game.Data;
 using Xunit;
 

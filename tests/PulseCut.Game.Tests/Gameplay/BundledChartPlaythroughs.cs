@@ -1,5 +1,6 @@
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 
 namespace PulseCut.Game.Tests.Gameplay;
 

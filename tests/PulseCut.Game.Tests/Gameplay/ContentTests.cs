@@ -1,6 +1,7 @@
 using System.Text.Json;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Gameplay;

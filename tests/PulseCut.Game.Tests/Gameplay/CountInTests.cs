@@ -1,5 +1,7 @@
 using PulseCut.Engine;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Gameplay;

@@ -1,5 +1,6 @@
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 using PulseCut.Game.Tests.Screens;
 using Xunit;
 

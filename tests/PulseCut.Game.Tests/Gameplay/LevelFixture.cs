@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using PulseCut.Engine;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Gameplay;

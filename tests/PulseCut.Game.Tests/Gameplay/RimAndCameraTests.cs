@@ -1,6 +1,8 @@
 using System.Numerics;
 using PulseCut.Engine;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Gameplay;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 
 namespace PulseCut.Game.Tests.Gameplay;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using PulseCut.Charting.Tests;
 using PulseCut.Engine;
-using PulseCut.Game.Imports;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Imports;

@@ -2,7 +2,9 @@ using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Imports;
+using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Ui;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Imports;

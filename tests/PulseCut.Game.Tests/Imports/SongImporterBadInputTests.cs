@@ -1,5 +1,4 @@
 using System.Text.Json;
-using PulseCut.Charting;
 using PulseCut.Charting.Generation;
 using PulseCut.Charting.Tests;
 using PulseCut.Game.Imports;

@@ -1,7 +1,5 @@
-using System.Text.Json;
 using PulseCut.Charting;
 using PulseCut.Charting.Generation;
-using PulseCut.Charting.Tests;
 using PulseCut.Game.Imports;
 using Xunit;
 

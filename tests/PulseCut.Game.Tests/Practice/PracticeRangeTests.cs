@@ -1,4 +1,5 @@
 using PulseCut.Game.Data;
+using PulseCut.Game.Practice;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Practice;

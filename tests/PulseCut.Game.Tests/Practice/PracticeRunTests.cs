@@ -1,6 +1,7 @@
 using PulseCut.Engine;
 using PulseCut.Game.Data;
-using PulseCut.Game.Data.Nrbf;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Practice;
 using PulseCut.Game.Tests.Gameplay;
 using Xunit;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Practice;
 using PulseCut.Game.Tests.Screens;
 using Xunit;
 

@@ -1,4 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Game.Core;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,7 +1,12 @@
 using PulseCut.Engine;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Data;
 using PulseCut.Game.Tests.Ui;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,3 +1,5 @@
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

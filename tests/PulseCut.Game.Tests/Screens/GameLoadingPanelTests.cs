@@ -1,5 +1,9 @@
 using PulseCut.Engine;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

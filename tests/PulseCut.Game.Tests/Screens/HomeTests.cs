@@ -1,7 +1,12 @@
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Economy;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
 using PulseCut.Game.Tests.Ui;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,7 +1,10 @@
 using System.Text;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Gameplay;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Game.Tests.Screens;
 

@@ -2,7 +2,11 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
 using PulseCut.Game.Tests.Economy;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Game.Tests.Screens;
 

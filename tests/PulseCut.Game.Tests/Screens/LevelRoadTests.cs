@@ -1,6 +1,9 @@
 using System.Text;
 using PulseCut.Engine;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Gameplay;
 using Xunit;
 

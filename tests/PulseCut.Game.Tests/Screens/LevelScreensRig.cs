@@ -1,7 +1,11 @@
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
 using PulseCut.Game.Tests.Ui;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Game.Tests.Screens;
 

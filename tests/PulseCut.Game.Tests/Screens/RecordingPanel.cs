@@ -1,3 +1,5 @@
+using PulseCut.Game.Ui;
+
 namespace PulseCut.Game.Tests.Screens;
 
 /// <summary>Stands in for a screen another Part builds: it only records what it was opened with.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,7 +1,8 @@
-using System.Text;
 using System.Text.Json;
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Gameplay;
 using PulseCut.Game.Tests.Ui;
 using Xunit;

@@ -1,4 +1,5 @@
 using PulseCut.Game.Data;
+using PulseCut.Game.Screens;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,6 +1,8 @@
 using PulseCut.Engine;
-using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,4 +1,6 @@
 using PulseCut.Engine;
+using PulseCut.Game.Core;
+using PulseCut.Game.Services;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Services;

@@ -1,5 +1,6 @@
-using System.Net.Sockets;
 using PulseCut.Engine;
+using PulseCut.Game.Core;
+using PulseCut.Game.Services;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Services;

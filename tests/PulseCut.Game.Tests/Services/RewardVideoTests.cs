@@ -1,6 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Services;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Services;

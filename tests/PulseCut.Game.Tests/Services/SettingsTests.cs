@@ -1,3 +1,4 @@
+using PulseCut.Game.Services;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Services;

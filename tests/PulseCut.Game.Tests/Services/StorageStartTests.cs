@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using PulseCut.Game.Services;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Services;

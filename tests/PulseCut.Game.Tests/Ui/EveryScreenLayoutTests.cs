@@ -2,7 +2,10 @@ using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Screens;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Ui;

@@ -1,9 +1,14 @@
 using System.Text;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Services;
 using PulseCut.Game.Tests.Gameplay;
 using PulseCut.Game.Tests.Screens;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Ui;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
+using PulseCut.Game.Core;
+using PulseCut.Game.Gameplay;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Ui;

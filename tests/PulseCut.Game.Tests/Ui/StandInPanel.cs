@@ -1,3 +1,5 @@
+using PulseCut.Game.Ui;
+
 namespace PulseCut.Game.Tests.Ui;
 
 /// <summary>A panel that only records how it was opened: for the screens other Parts build.</summary>

@@ -1,7 +1,9 @@
 using System.Text.RegularExpressions;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Screens;
+using PulseCut.Game.Ui;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Ui;

@@ -3,6 +3,8 @@ using System.Text.Json;
 using PulseCut.Engine;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
+using PulseCut.Game.Screens;
+using PulseCut.Game.Ui;
 
 namespace PulseCut.Game.Tests.Ui;
 

@@ -1,0 +1,67 @@
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Engine.UI;
+using PulseCut.Game.Ui;
+
+namespace PulseCut.Game.Economy;
+
+/// <summary>
+/// Keeps a screen's content column, laid out at a fixed design size, whole inside its parent: it is
+/// scaled down (never up) when the window is wider than tall or small, and stays centred. As a home tab
+/// (<see cref="SetHomeTab"/>) the bands its design leaves at the top and bottom for the home bars are let
+/// go under the bars, and what lies between them is fitted into what the bars leave free, wherever the
+/// window's shape puts them (<see cref="HomeFrame"/>).
+/// </summary>
+public sealed class ColumnFit : Behaviour
+{
+    public Vector2 designSize = new(UiTheme.ColumnWidth, UiTheme.ReferenceHeight);
+
+    private Vector2 lastParent;
+    private bool homeTab;
+    private bool homeTopBar;
+
+    /// <summary>Lays the column out as a home tab (or as a screen of its own again) from the next frame on.</summary>
+    public void SetHomeTab(bool tab, bool topBar = true)
+    {
+        homeTab = tab;
+        homeTopBar = topBar;
+        lastParent = default;
+        Fit();
+    }
+
+    protected override void Start() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (transform.Parent is not RectTransform parent) return;
+        var size = new Vector2(parent.Rect.Width, parent.Rect.Height);
+        if (size == lastParent || size.X <= 0f || size.Y <= 0f) return;
+        lastParent = size;
+        if (!homeTab)
+        {
+            var scale = MathF.Min(1f, MathF.Min(size.X / designSize.X, size.Y / designSize.Y));
+            transform.LocalScale = new Vector3(scale, scale, 1f);
+            return;
+        }
+        // The design's bands for the bars: the tab bar along the bottom, the top bar along the top.
+        var bandBottom = UiTheme.TabBarHeight;
+        var bandTop = homeTopBar ? UiTheme.TopBarHeight : 0f;
+        var (left, bottom, top) = HomeFrame.Covered(size, homeTopBar);
+        var free = new Vector2(size.X - left, size.Y - bottom - top);
+        var inner = new Vector2(designSize.X, designSize.Y - bandBottom - bandTop);
+        var fit = MathF.Min(1f, MathF.Min(free.X / inner.X, free.Y / inner.Y));
+        transform.LocalScale = new Vector3(fit, fit, 1f);
+        if (transform is RectTransform rt)
+            rt.AnchoredPosition = new Vector2(left * 0.5f, (bottom - top) * 0.5f + (bandTop - bandBottom) * 0.5f * fit);
+    }
+
+    /// <summary>A centred column of the design size under <paramref name="parent"/>, fitted to it.</summary>
+    public static RectTransform Add(Component parent, float height = UiTheme.ReferenceHeight, string name = "Column")
+    {
+        var column = UIFactory.Element(parent, name).Place(AnchorPreset.Center, 0f, 0f, UiTheme.ColumnWidth, height);
+        column.gameObject.AddComponent<ColumnFit>().designSize = new Vector2(UiTheme.ColumnWidth, height);
+        return column;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using PulseCut.Engine;
+using PulseCut.Game.Core;
+using PulseCut.Game.Data;
+
+namespace PulseCut.Game.Gameplay;
+
+/// <summary>
+/// Moves the notes toward the player, hands the near ones to the trigger-volume manager (a volume is
+/// asked for when a note first comes nearer than <see cref="ColliderDepth"/>, then told the note's
+/// position every frame), and takes back the notes that have passed behind the player; an Arrow that
+/// passes is a miss. A note the scheduler emitted (it has a <see cref="NoteTimeComponent"/>) is placed
+/// from the scheduler's clocks each frame rather than stepped: it is drawn where the draw clock puts it
+/// and judged (volumes, misses) where the judgement clock puts it. Other notes are stepped by frame time.
+/// </summary>
+[CreateInDefaultWorld]
+public sealed class MoveSystem : SystemBase
+{
+    public const float ColliderDepth = 50f;
+    public const float PassedDepth = -10f;
+
+    public Vector3 direction;
+
+    private bool moving;
+
+    public MoveSystem() => direction = new Vector3(0f, 0f, 1f);
+
+    /// <summary>
+    /// The movement switch of the notes, turned on by the scheduler's play and continue and off by its
+    /// pause and stop. It keeps its value across levels (one switch per running game).
+    /// </summary>
+    public static bool canMove
+    {
+        get => EntityWorld.Default.GetOrCreateSystem<MoveSystem>().moving;
+        set => EntityWorld.Default.GetOrCreateSystem<MoveSystem>().moving = value;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!moving) return;
+        var beat = GameManager.Instance.beatManager;
+        if (beat is not null && beat.IsDestroyed) beat = null;
+        var colliders = beat?.colliderManager;
+        if (colliders is not null && colliders.IsDestroyed) colliders = null;
+        var inFlight = beat?.outEntities;
+        var n = inFlight?.Count ?? 0;
+
+        var step = direction * Time.DeltaTime;
+        var em = EntityManager;
+        var clocked = beat is not null;
+        var judgeClock = beat?.NoteClock ?? 0;
+        var drawClock = beat?.DrawClock ?? 0;
+        // Whether a note is behind the player now: only then are the notes in flight looked through.
+        var anyPassed = false;
+        if (clocked)
+        {
+            foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent, NoteTimeComponent>())
+            {
+                ref var position = ref row.Item2.Value;
+                if (position == BeatManager.ParkingPoint) continue;
+                var speed = row.Item1.speed;
+                position.Z = row.Item4.DepthAt(drawClock, speed);
+                var judged = position with { Z = row.Item4.DepthAt(judgeClock, speed) };
+                // Far notes (most of them) neither take a volume nor have passed.
+                if (judged.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, judged, colliders);
+            }
+            foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>().WithNone<NoteTimeComponent>())
+            {
+                ref var position = ref row.Item2.Value;
+                if (position == BeatManager.ParkingPoint) continue;
+                position -= step * row.Item1.speed;
+                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, colliders);
+            }
+        }
+        else
+        {
+            foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>())
+            {
+                ref var position = ref row.Item2.Value;
+                if (position == BeatManager.ParkingPoint) continue;
+                position -= step * row.Item1.speed;
+                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, colliders);
+            }
+        }
+
+        if (inFlight is null || beat is null || !anyPassed) return;
+        var events = EventMgr.Instance;
+        var i = 0;
+        while (i < n && i < inFlight.Count)
+        {
+            var e = inFlight[i];
+            if (!em.TryGetComponentData<Translation>(e, out var t) || JudgedDepth(em, e, t.Value.Z, judgeClock) >= PassedDepth)
+            {
+                i++;
+                continue;
+            }
+            var self = em.GetComponentData<EntitySelfComponent>(e);
+            if (self.noteType == NoteType.Arrow)
+            {
+                if (GameManager.Instance.scoreManager is { } score && em.TryGetComponentData<NoteTimeComponent>(e, out var missed))
+                {
+                    score.marks.Add(new LevelMark(LevelMarkKind.Miss, missed.time, LevelMark.LaneOf(t.Value.X), 0f));
+                }
+                events.TriggerEvent(EventType.OnMiss, t.Value.X);
+            }
+            var before = inFlight.Count;
+            if (colliders is not null) colliders.PushCollider(NoteTags.Of(self.noteType), e);
+            else beat.PushEntity(e);
+            // Parking took the note out of the list: the next one has moved into its place.
+            if (inFlight.Count < before) n--;
+            else i++;
+        }
+    }
+
+    /// <summary>Hands a note judged at <paramref name="judged"/> (nearer than <see cref="ColliderDepth"/>) to its trigger volume; true when it is behind the player.</summary>
+    private static bool Track(ref EntitySelfComponent self, Vector3 judged, ColliderManager? colliders)
+    {
+        if (colliders is null) return judged.Z < PassedDepth;
+        if (self.hasCollider)
+        {
+            colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, judged);
+        }
+        else
+        {
+            if (self.noteType == NoteType.Obstacle) colliders.GetObstacleCollider(self.self);
+            else colliders.GetArrowCollider(NoteTags.Of(self.noteType), self.self);
+            self.hasCollider = true;
+        }
+        return judged.Z < PassedDepth;
+    }
+
+    private static float JudgedDepth(EntityManager em, Entity e, float drawn, double judgeClock) =>
+        em.TryGetComponentData<NoteTimeComponent>(e, out var note) && em.TryGetComponentData<MoveComponent>(e, out var move)
+            ? note.DepthAt(judgeClock, move.speed)
+            : drawn;
+}

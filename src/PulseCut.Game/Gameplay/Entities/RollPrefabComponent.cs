@@ -1,0 +1,10 @@
+using PulseCut.Engine;
+
+namespace PulseCut.Game.Gameplay;
+
+/// <summary>On the roll-holder entity: the template of a track piece and the holder's own entity.</summary>
+public struct RollPrefabComponent
+{
+    public Entity roll;
+    public Entity self;
+}

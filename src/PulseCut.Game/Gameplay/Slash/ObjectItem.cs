@@ -1,0 +1,17 @@
+using System.Numerics;
+using PulseCut.Engine;
+
+namespace PulseCut.Game.Gameplay;
+
+/// <summary>A trigger volume in use: the volume and the last position its note reported.</summary>
+public sealed class ObjectItem
+{
+    public Vector3 targetPos;
+    public GameObject self;
+
+    public ObjectItem(GameObject self, Vector3 targetPos)
+    {
+        this.self = self;
+        this.targetPos = targetPos;
+    }
+}

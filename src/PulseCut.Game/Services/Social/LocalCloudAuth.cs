@@ -1,0 +1,45 @@
+using PulseCut.Engine;
+
+namespace PulseCut.Game.Services;
+
+/// <summary>
+/// The cloud back end's sign-in on a desktop: accepts a credential made from the social service's
+/// current access token and names the signed-in user. It answers on a worker thread, like the service.
+/// </summary>
+public sealed class LocalCloudAuth
+{
+    private readonly LocalSocialService social;
+    private readonly CancellationToken shutdown;
+
+    private LocalCloudAuth(LocalSocialService social, CancellationToken shutdown)
+    {
+        this.social = social;
+        this.shutdown = shutdown;
+    }
+
+    public static LocalCloudAuth Of(EngineHost host) => host.Singletons.Get(() => new LocalCloudAuth(LocalSocialService.Of(host), ServiceHub.Of(host).ShutdownToken));
+
+    public static LocalCloudAuth Current => Of(EngineHost.Current);
+
+    public CloudUser? CurrentUser { get; private set; }
+
+    /// <summary>
+    /// Checks the token with the social service off the main thread, as work in flight for the host (a host
+    /// running frames faster than the clock waits for it). A game shutting down cancels it.
+    /// </summary>
+    public Task<CloudUser> SignInWithCredentialAsync(string accessToken)
+    {
+        ArgumentNullException.ThrowIfNull(accessToken);
+        var inFlight = EngineHost.Current.BeginExternalWork();
+        // Not given the token: the work must run, if only to end the mark; it checks the token itself.
+        return Task.Run(() =>
+        {
+            using var _ = inFlight;
+            shutdown.ThrowIfCancellationRequested();
+            var account = social.Verify(accessToken) ?? throw new InvalidOperationException("the credential is not valid");
+            var user = new CloudUser(account.UserId, account.DisplayName);
+            CurrentUser = user;
+            return user;
+        }, CancellationToken.None);
+    }
+}

@@ -1,9 +1,0 @@
-namespace PulseCut.Game;
-
-/// <summary>On every note: how fast it flies toward the player, in units per second.</summary>
-public struct MoveComponent
-{
-    public float speed;
-
-    public MoveComponent(float speed) => this.speed = speed;
-}

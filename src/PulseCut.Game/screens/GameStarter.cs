@@ -1,9 +1,0 @@
-using PulseCut.Engine;
-
-namespace PulseCut.Game;
-
-/// <summary>A component with one operation, <see cref="Test"/>, that restarts the game from its first scene at once.</summary>
-public sealed class GameStarter : Behaviour
-{
-    public void Test() => SceneMgr.Instance.LoadScene(GameEntryScene.Name);
-}

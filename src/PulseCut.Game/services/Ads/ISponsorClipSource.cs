@@ -1,7 +1,0 @@
-namespace PulseCut.Game;
-
-/// <summary>Picks the clip of the next video.</summary>
-public interface ISponsorClipSource
-{
-    SponsorClip Next();
-}

@@ -1,4 +1,0 @@
-namespace PulseCut.Game;
-
-/// <summary>The player as the cloud back end knows them after a sign-in.</summary>
-public sealed record CloudUser(string UserId, string DisplayName);

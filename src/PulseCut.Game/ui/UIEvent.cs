@@ -1,9 +1,0 @@
-using PulseCut.Engine;
-
-namespace PulseCut.Game;
-
-/// <summary>A relay an animation cue calls (by the method name) to tell the weapon screen its animation reached that point.</summary>
-public sealed class UIEvent : Behaviour
-{
-    public void OnUIEvent() => EventMgr.Instance.TriggerEvent(EventType.OnEquipPanelAnimEvent);
-}
