@@ -7,7 +7,9 @@ namespace PulseCut.Game.Gameplay;
 /// Gives every note near the character a pooled trigger volume that follows it, since the physics
 /// tests cannot see entities: a box for an Arrow or FluArrow, a sphere for an Obstacle. Volumes are
 /// made up front, parked inactive at the parking point when idle, reused front-first, and moved after
-/// their notes in every physics step, before the contacts are tested.
+/// their notes in every physics step, before the contacts are tested. A note's box reaches back over the
+/// way it moved in that step, so a note carried past the blade within one step (a frame that ran long)
+/// still touches it; the front of the box is where it would be without that.
 /// </summary>
 public sealed class ColliderManager : Behaviour
 {
@@ -86,6 +88,7 @@ public sealed class ColliderManager : Behaviour
         var item = spareItems.Count > 0 ? spareItems.Pop() : new ObjectItem(volume, BeatManager.ParkingPoint);
         item.self = volume;
         item.targetPos = BeatManager.ParkingPoint;
+        item.box = ReferenceEquals(free, boxs) ? volume.GetComponent<BoxCollider>() : null;
         used.Add(entity, item);
         volume.Tag = tag;
         return volume;
@@ -111,8 +114,20 @@ public sealed class ColliderManager : Behaviour
             if (target == BeatManager.ParkingPoint) continue;
             var t = item.self.transform;
             var current = t.Position;
-            t.Position = current == BeatManager.ParkingPoint ? target : current + Overshoot * (target - current);
+            var parked = current == BeatManager.ParkingPoint;
+            var next = parked ? target : current + Overshoot * (target - current);
+            t.Position = next;
+            if (item.box is { } box) Sweep(box, parked ? 0f : current.Z - next.Z);
         }
+    }
+
+    // The box spans from where the volume stood before this step to where it stands now (depth only: notes
+    // fly along it), so the step's whole path is tested, not its end alone.
+    private static void Sweep(BoxCollider box, float back)
+    {
+        var size = GameplayContent.NoteVolumeSize;
+        box.Size = size with { Z = size.Z + MathF.Abs(back) };
+        box.Center = new Vector3(0f, 0f, back * 0.5f);
     }
 
     /// <summary>Gives back a box volume after a hit, with its note; a volume not in use as a box (a sphere) changes nothing.</summary>
@@ -162,6 +177,8 @@ public sealed class ColliderManager : Behaviour
     private void Release(ObjectItem item, List<GameObject> free)
     {
         var volume = item.self;
+        if (item.box is { } box) Sweep(box, 0f);
+        item.box = null;
         if (!volume.IsDestroyed)
         {
             volume.transform.Position = BeatManager.ParkingPoint;

@@ -9,6 +9,9 @@ public sealed class ObjectItem
     public Vector3 targetPos;
     public GameObject self;
 
+    /// <summary>The volume's box when it is one (a note's), found when the volume is handed out.</summary>
+    public BoxCollider? box;
+
     public ObjectItem(GameObject self, Vector3 targetPos)
     {
         this.self = self;
