@@ -1,5 +1,6 @@
 using PulseCut.Engine;
 using PulseCut.Game.Data;
+using PulseCut.Game.Gameplay;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Gameplay;
