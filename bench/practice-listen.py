@@ -43,14 +43,14 @@ def bands(mono, start, end, windows=32, size=8192):
         s = start + w * step
         if s + size > end:
             break
-        spec = fft([mono[s + i] * hann[i] for i in range(size)])
+        spectrum = fft([mono[s + i] * hann[i] for i in range(size)])
         for k in range(1, size // 2):
             f = k * RATE / size
             if f < lo or f >= hi:
                 continue
             b = int(math.log2(f / lo) * per)
             if b < count:
-                acc[b] += abs(spec[k]) ** 2
+                acc[b] += abs(spectrum[k]) ** 2
     logs = [math.log10(v + 1e-12) for v in acc]
     # Whitened: less a moving average over an octave, so the notes' peaks count and not the tilt.
     half = per // 2
