@@ -4,7 +4,9 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Benchmarks;
 

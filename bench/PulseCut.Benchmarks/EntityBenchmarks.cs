@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Benchmarks;
 

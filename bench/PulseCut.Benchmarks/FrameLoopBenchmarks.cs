@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Benchmarks;
 

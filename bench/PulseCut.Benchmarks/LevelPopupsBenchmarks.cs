@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;

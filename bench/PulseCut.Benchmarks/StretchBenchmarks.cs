@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 
 namespace PulseCut.Benchmarks;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Ui;
 
 namespace PulseCut.Benchmarks;

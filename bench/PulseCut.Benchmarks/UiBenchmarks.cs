@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Benchmarks;

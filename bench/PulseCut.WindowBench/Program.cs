@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Rendering;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Randomness;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Showcase;
 

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Raylib;
 
 namespace PulseCut.Showcase;

@@ -1,5 +1,8 @@
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Showcase;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Showcase;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Randomness;
+using PulseCut.Engine.Rendering;
 
 namespace PulseCut.Showcase;
 

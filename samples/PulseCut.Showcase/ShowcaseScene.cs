@@ -1,5 +1,10 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Particles;
+using PulseCut.Engine.Randomness;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Showcase;
 

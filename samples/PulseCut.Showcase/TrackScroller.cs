@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Showcase;
 

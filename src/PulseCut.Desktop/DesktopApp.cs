@@ -1,5 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Rendering;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Practice;

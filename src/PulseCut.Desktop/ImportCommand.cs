@@ -1,5 +1,5 @@
 using PulseCut.Charting.Generation;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Data;
 using PulseCut.Game.Imports;
 

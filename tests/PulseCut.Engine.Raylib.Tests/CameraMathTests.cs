@@ -1,6 +1,5 @@
 using System.Numerics;
-using PulseCut.Engine;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Engine.Raylib.Tests;

@@ -1,4 +1,3 @@
-using PulseCut.Engine.Raylib;
 using Xunit;
 
 namespace PulseCut.Engine.Raylib.Tests;

@@ -1,5 +1,5 @@
-using PulseCut.Engine;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Inputs;
 using Raylib_cs;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using PulseCut.Engine;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 using Xunit;
 
 namespace PulseCut.Engine.Raylib.Tests;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 using PulseCut.Game.Data;
 using Xunit;
 

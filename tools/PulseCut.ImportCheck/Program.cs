@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using PulseCut.Charting.Analysis;
 using PulseCut.Charting.Generation;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 using PulseCut.Game.Imports;
 using PulseCut.SongForge.Catalogue;
 using PulseCut.SongForge.Music;

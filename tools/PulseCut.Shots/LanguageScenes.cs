@@ -118,8 +118,8 @@ internal static class LanguageScenes
             LevelScenes.FindController().Tap();
             s.Wait(1.5);
             // The runner meets an obstacle where it stands (steering into one is not what these pictures are about).
-            var obstacle = new PulseCut.Engine.GameObject("Obstacle") { Tag = NoteTags.Obstacle };
-            GameManager.Instance.playerController!.OnHitAction(obstacle.AddComponent<PulseCut.Engine.SphereCollider>());
+            var obstacle = new PulseCut.Engine.Scenes.GameObject("Obstacle") { Tag = NoteTags.Obstacle };
+            GameManager.Instance.playerController!.OnHitAction(obstacle.AddComponent<PulseCut.Engine.Physics.SphereCollider>());
             s.UntilPanel(FailedPanel.PanelName);
             var offer = s.Panel<FailedPanel>(FailedPanel.PanelName);
             s.Wait(1.0);

@@ -1,4 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Economy;

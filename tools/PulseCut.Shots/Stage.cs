@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

@@ -33,8 +33,8 @@ public sealed class Mono
     public static Mono Load(string path)
     {
         var clip = path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase)
-            ? Engine.Mp3Clip.Decode(path)
-            : Engine.WavDecoder.Load(path);
+            ? Engine.Audio.Mp3Clip.Decode(path)
+            : Engine.Audio.WavDecoder.Load(path);
         var data = new float[clip.Samples * clip.Channels];
         if (!clip.GetData(data, 0)) throw new InvalidDataException("The clip " + path + " gives no samples.");
         return FromInterleaved(data, clip.Channels, clip.Frequency);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 
 namespace PulseCut.TimingProbe;
 
@@ -18,7 +18,7 @@ public static class ShortSong
     public static (string Music, string Chart) Make(string content, string song, double seconds, string overlay)
     {
         var source = Path.Combine(content, "Songs", "Songs", song + ".mp3");
-        var clip = Engine.Mp3Clip.Decode(source);
+        var clip = Engine.Audio.Mp3Clip.Decode(source);
         var frames = Math.Min(clip.Samples, (int)(seconds * clip.Frequency));
         var data = new float[clip.Samples * clip.Channels];
         if (!clip.GetData(data, 0)) throw new InvalidDataException("No samples in " + source);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Ui;

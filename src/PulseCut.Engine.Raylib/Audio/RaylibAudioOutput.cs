@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using PulseCut.Engine.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

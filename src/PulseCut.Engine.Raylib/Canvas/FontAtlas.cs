@@ -1,3 +1,4 @@
+using PulseCut.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;

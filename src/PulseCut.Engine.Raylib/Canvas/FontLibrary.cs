@@ -1,3 +1,4 @@
+using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Engine.Raylib;

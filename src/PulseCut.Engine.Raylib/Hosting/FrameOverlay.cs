@@ -1,5 +1,5 @@
 using System.Globalization;
-using Raylib_cs;
+using PulseCut.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 

@@ -1,8 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Texture2D = PulseCut.Engine.Rendering.Texture2D;
 
 namespace PulseCut.Engine.Raylib;
 

@@ -1,3 +1,6 @@
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+
 namespace PulseCut.Engine.Raylib;
 
 public sealed class RaylibHostOptions

@@ -1,3 +1,5 @@
+using PulseCut.Engine.Diagnostics;
+
 namespace PulseCut.Engine.Raylib;
 
 /// <summary>

@@ -1,5 +1,7 @@
+using PulseCut.Engine.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Texture2D = PulseCut.Engine.Rendering.Texture2D;
 
 namespace PulseCut.Engine.Raylib;
 

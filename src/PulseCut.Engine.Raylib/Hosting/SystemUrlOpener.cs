@@ -1,5 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Engine.Raylib;
 

@@ -1,3 +1,4 @@
+using PulseCut.Engine.Hosting;
 using RL = Raylib_cs.Raylib;
 
 namespace PulseCut.Engine.Raylib;

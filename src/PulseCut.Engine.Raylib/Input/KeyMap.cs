@@ -1,3 +1,4 @@
+using PulseCut.Engine.Inputs;
 using Raylib_cs;
 
 namespace PulseCut.Engine.Raylib;

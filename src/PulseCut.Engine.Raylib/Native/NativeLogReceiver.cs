@@ -1,4 +1,5 @@
 using System.Globalization;
+using PulseCut.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace PulseCut.Engine.Raylib;

@@ -1,6 +1,10 @@
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Rendering;
 using Raylib_cs;
+using Mesh = PulseCut.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = PulseCut.Engine.Rendering.Texture2D;
 
 namespace PulseCut.Engine.Raylib;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using PulseCut.Engine.Rendering;
 using Raylib_cs;
+using Material = PulseCut.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 

@@ -1,3 +1,4 @@
+using PulseCut.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 

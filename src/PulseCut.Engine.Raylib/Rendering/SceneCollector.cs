@@ -1,3 +1,7 @@
+using PulseCut.Engine.Particles;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
+
 namespace PulseCut.Engine.Raylib;
 
 /// <summary>

@@ -1,5 +1,11 @@
 using System.Numerics;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using Raylib_cs;
+using Color = PulseCut.Engine.Rendering.Color;
+using Material = PulseCut.Engine.Rendering.Material;
+using Mesh = PulseCut.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using PulseCut.Engine.Rendering;
 using Raylib_cs;
+using Color = PulseCut.Engine.Rendering.Color;
+using Material = PulseCut.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace PulseCut.Engine.Raylib;

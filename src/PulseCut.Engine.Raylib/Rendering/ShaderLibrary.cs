@@ -1,4 +1,5 @@
 using System.Reflection;
+using PulseCut.Engine.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Sound data: float samples in memory (interleaved by channel), or a stream that a reader callback

@@ -1,4 +1,7 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing sound of one host into the output (stereo float at the output's rate). One per

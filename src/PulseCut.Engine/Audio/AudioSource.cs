@@ -1,4 +1,8 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Plays a clip on its object. <see cref="Play"/> starts from the beginning (or from a <see cref="Time"/>

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+
+namespace PulseCut.Engine.Audio;
 
 /// <summary>Wires sound into a host: the mixer with its output, and the WAV and MP3 clip loaders.</summary>
 public static class EngineAudio

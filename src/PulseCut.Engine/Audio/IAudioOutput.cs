@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Where the mix goes: a sound device or a stand-in. The output pulls: from its own thread it calls

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// The output when there is no sound device: at the start of every frame it pulls (and drops) as many

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Fills <paramref name="data"/> (interleaved float samples, a whole number of frames) with the next

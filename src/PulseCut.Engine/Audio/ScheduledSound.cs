@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// A one-shot started by <see cref="AudioSource.PlayOneShotAt"/>: waiting for its moment on the

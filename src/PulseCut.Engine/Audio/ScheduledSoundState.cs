@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>What became of a <see cref="ScheduledSound"/>.</summary>
 public enum ScheduledSoundState

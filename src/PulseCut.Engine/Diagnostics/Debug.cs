@@ -1,6 +1,7 @@
 using System.Globalization;
+using PulseCut.Engine.Hosting;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Diagnostics;
 
 /// <summary>The running host's log, for game code. Format variants use the invariant culture.</summary>
 public static class Debug

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Diagnostics;
 
 /// <summary>
 /// The engine log: every entry goes to standard error, to the log file in the persistent folder

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>One component type's values for every row of an archetype, densely packed.</summary>
 internal abstract class ComponentColumn

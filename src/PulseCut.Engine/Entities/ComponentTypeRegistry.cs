@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// Gives every component type a small number, used to index columns and archetypes. The numbering is

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// Marks a scene object for conversion: when it wakes (for scene objects: when the scene has been built)

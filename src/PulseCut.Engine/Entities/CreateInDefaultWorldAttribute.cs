@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// The system is made in the default <see cref="EntityWorld"/> of every host as soon as that world is

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>A structural change asked for while a query was being walked, carried out when the walk ends.</summary>
 internal readonly record struct DeferredCommand(DeferredKind Kind, Entity Entity, Entity Source, int TypeId, int ValueIndex);

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// A handle to an entity: a slot index and the version the slot had when the entity was made. A slot is

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// The entities of one <see cref="EntityWorld"/> and their components. Components are structs kept in

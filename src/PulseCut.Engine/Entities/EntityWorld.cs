@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// An entity store with its systems. Every host has one default world (<see cref="Default"/>), made on

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// A component that describes its object as entity data: when the object is converted, this is called

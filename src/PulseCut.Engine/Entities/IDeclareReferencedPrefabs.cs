@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// A component whose object refers to other objects that must become entity templates: each declared

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// The entities that belong with this one (its own entity first, then its parts). Instantiating the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>Where a child entity sits relative to its <see cref="Parent"/>.</summary>
 public struct LocalToParent

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>One entity of a query walk with references to its components: write through them to change the entity.</summary>
 public readonly ref struct QueryRow<T1> where T1 : struct

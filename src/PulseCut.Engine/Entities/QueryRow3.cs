@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>One entity of a query walk with references to its components: write through them to change the entity.</summary>
 public readonly ref struct QueryRow<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct

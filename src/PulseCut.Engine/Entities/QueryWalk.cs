@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// The state of one query walk that is only needed between archetypes. It lives in a class owned by

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Rendering;
+
+namespace PulseCut.Engine.Entities;
 
 /// <summary>What the renderer draws for an entity: a mesh with a material. Both are shared, never copied.</summary>
 public struct RenderMesh

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>One entity to draw: its mesh, material and world matrix.</summary>
 public readonly struct RenderableEntity

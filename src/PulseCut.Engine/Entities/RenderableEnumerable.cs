@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// Every entity with a <see cref="RenderMesh"/> that has a mesh, leaving out templates and disabled

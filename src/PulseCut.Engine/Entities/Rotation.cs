@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>An entity's orientation in the world; without it the entity is drawn unrotated.</summary>
 public struct Rotation

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>A uniform scale of an entity; multiplies with <see cref="NonUniformScale"/> when both are present.</summary>
 public struct Scale

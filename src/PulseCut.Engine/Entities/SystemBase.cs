@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>
 /// A per-frame system of an <see cref="EntityWorld"/>. The world calls <see cref="OnCreate"/> once when

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>Where the placement and drawing components sit in an archetype (-1: absent).</summary>
 internal readonly struct TransformColumns

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>An entity's position in the world.</summary>
 public struct Translation

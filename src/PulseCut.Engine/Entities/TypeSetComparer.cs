@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>Compares sorted component type lists by content (the key of an archetype).</summary>
 internal sealed class TypeSetComparer : IEqualityComparer<int[]>

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Entities;
 
 /// <summary>Where a system runs among the systems of its world: lower first (default 0).</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]

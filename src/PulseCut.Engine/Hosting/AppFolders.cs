@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>
 /// Where the game keeps the player's files and where it reads its resources.

@@ -1,4 +1,10 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>
 /// Owns one running game: its clock, scene graph, routines, resources, scenes, singletons, log,

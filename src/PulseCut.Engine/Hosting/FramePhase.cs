@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>Points of the frame where engine systems hook in, in the order they run.</summary>
 public enum FramePhase

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>Frame and physics time of one host. Game time follows the time scale; real time does not.</summary>
 public sealed class GameClock

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>
 /// A host without window or sound device that steps frames of a fixed length, as fast as the CPU

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>Records the addresses the game asked to open; there is nothing to open them with.</summary>
 public sealed class HeadlessUrlOpener : IUrlOpener

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>A controller's vibration motors, where the backend can drive them.</summary>
 public interface IRumble

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>
 /// The host's lazily created single instances. Managers that are "one per process" on a phone are one

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>A window's or a monitor's rectangle on the desktop, in pixels, top-left origin.</summary>
 public readonly record struct WindowBounds(int X, int Y, int Width, int Height)

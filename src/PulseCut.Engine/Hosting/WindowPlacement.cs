@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Hosting;
 
 /// <summary>
 /// Where a window kept from an earlier run goes now that the monitors may have changed: on the monitor

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+
+namespace PulseCut.Engine.Imaging;
 
 /// <summary>Wires picture loading into a host: PNG files as textures and as sprites.</summary>
 public static class EngineImaging

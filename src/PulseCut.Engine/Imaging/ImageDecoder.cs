@@ -1,6 +1,7 @@
+using PulseCut.Engine.Rendering;
 using StbImageSharp;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Imaging;
 
 /// <summary>PNG files into RGBA8 textures (rows top to bottom, as <see cref="Texture2D"/> keeps them).</summary>
 public static class ImageDecoder

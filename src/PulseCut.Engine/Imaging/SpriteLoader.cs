@@ -1,4 +1,7 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Rendering;
+
+namespace PulseCut.Engine.Imaging;
 
 /// <summary>PNG files of the resource folder as sprites covering the whole picture, named after the file.</summary>
 public sealed class SpriteLoader : IAssetLoader

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Rendering;
+
+namespace PulseCut.Engine.Particles;
 
 /// <summary>Colours over 0..1, blended in straight lines between keys and held before the first and after the last.</summary>
 public sealed class Gradient

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Rendering;
+
+namespace PulseCut.Engine.Particles;
 
 /// <summary>A colour at a point (0..1) of a <see cref="Gradient"/>.</summary>
 public readonly record struct GradientKey(float Time, Color Color);

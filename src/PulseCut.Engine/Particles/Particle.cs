@@ -1,6 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Particles;
 
 /// <summary>
 /// One live particle, as read and written with <see cref="ParticleSystem.GetParticles"/> and

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Particles;
 
 /// <summary>
 /// A number of particles emitted at once, <see cref="Time"/> seconds into every cycle of the system;

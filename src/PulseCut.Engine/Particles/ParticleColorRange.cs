@@ -1,4 +1,7 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Randomness;
+using PulseCut.Engine.Rendering;
+
+namespace PulseCut.Engine.Particles;
 
 /// <summary>A colour picked at random between two colours for each particle (a constant when they are equal).</summary>
 public readonly record struct ParticleColorRange(Color Min, Color Max)

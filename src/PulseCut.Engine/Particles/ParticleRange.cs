@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Randomness;
+
+namespace PulseCut.Engine.Particles;
 
 /// <summary>A value picked at random between two bounds for each particle (a constant when they are equal).</summary>
 public readonly record struct ParticleRange(float Min, float Max)

@@ -1,4 +1,7 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Particles;
 
 /// <summary>
 /// Simulates the particle systems of one host once per frame, after the tweens (PostLateUpdate), and

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Particles;
 
 /// <summary>Where particles start and which way they fly, in the system's local space.</summary>
 public enum ParticleShapeType

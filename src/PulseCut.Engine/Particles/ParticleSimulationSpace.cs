@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Particles;
 
 /// <summary>The space particle positions live in once emitted.</summary>
 public enum ParticleSimulationSpace

@@ -1,6 +1,11 @@
 using System.Numerics;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Randomness;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Particles;
 
 /// <summary>
 /// Emits and moves particles. Once playing it runs cycles of <see cref="Duration"/> seconds (once, or

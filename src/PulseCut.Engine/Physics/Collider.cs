@@ -1,6 +1,8 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Physics;
 
 /// <summary>
 /// A volume that reports when it starts touching another (see <see cref="TriggerRunner"/>). Its shape

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Physics;
 
 /// <summary>
 /// Receives the start of a trigger contact: implemented by a behaviour, it is called with the other

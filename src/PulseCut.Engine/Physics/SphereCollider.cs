@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Physics;
 
 /// <summary>A sphere volume; its radius is scaled by the largest axis of its object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Physics;
 
 /// <summary>
 /// The trigger tests of one host, run in every physics step (after the step's FixedUpdate calls, so

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Physics;
 
 /// <summary>A volume in world space for one physics step: an oriented box (unit axes, half sizes) or a sphere.</summary>
 internal struct TriggerVolume

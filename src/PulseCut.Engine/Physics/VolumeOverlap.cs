@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Physics;
 
 /// <summary>Exact overlap tests between world-space volumes; touching surfaces count as overlapping.</summary>
 internal static class VolumeOverlap

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Randomness;
 
 /// <summary>
 /// A small deterministic generator (xorshift32): the same seed gives the same scenery, shakes and

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>
 /// A view of the scene from its object's transform (looking along its forward axis). Cameras draw in

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 #pragma warning disable CA1711 // the camera setting's name in the component vocabulary
 public enum CameraClearFlags

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>A linear RGBA colour with components 0..1 (above 1 allowed for emission).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

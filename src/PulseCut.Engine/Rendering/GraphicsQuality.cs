@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>How much the renderer spends on a frame: edge smoothing, glow and the 3D scene's resolution.</summary>
 public enum GraphicsQuality

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>
 /// The renderer's spending, one per host: the quality and render scale the player chose (or the

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>A simple light: directional along its object's forward axis, or a point with a range.</summary>
 public sealed class Light : Behaviour

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a base colour, an emissive colour (glow, feeds bloom), a rim colour at grazing

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>
 /// Geometry to draw: a built-in primitive (unit size, centred on the origin) or custom triangles.

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform, while enabled and active.</summary>
 public sealed class MeshRenderer : Behaviour

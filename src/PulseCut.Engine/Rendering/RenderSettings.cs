@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>Scene-wide look: fog, ambient light and bloom. One per host; scenes set it when they load.</summary>
 public sealed class RenderSettings

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>A picture a camera draws into (a raw image on a panel shows it). The backend owns the pixels.</summary>
 public sealed class RenderTexture(int width, int height) : Texture

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>A rectangle of a texture, in texture pixels (origin top left), with an optional nine-slice border.</summary>
 public sealed class Sprite

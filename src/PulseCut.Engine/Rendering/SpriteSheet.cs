@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>
 /// Packs sprites that each have a picture of their own into one picture, so an interface drawn from

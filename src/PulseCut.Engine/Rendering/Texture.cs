@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>Something a renderer can sample: a picture in memory or a camera's render target.</summary>
 public abstract class Texture

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Rendering;
 
 /// <summary>
 /// A picture in memory: RGBA8 pixels, rows top to bottom. The backend uploads it on first use and

@@ -1,6 +1,7 @@
 using System.Collections;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Routines;
 
 /// <summary>A running timed routine: the handle returned by <c>StartRoutine</c>, and a value another routine can yield to wait for it.</summary>
 public sealed class Routine : YieldInstruction

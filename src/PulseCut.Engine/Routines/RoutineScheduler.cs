@@ -1,6 +1,10 @@
 using System.Collections;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Routines;
 
 /// <summary>
 /// Runs the timed routines and delayed calls of one host.

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Routines;
 
 /// <summary>Waits for a span of game time (held while the time scale is 0). Reusable: one instance may be yielded many times.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction

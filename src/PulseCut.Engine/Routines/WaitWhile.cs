@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Routines;
 
 /// <summary>Resumes in the first routine pass, from the next frame on, in which the condition is false.</summary>
 public sealed class WaitWhile(Func<bool> condition) : YieldInstruction

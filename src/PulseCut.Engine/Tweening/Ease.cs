@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>How a tween moves from start to end over its duration.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 internal static class EaseFunctions
 {

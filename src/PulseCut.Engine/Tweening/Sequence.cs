@@ -1,4 +1,7 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>
 /// Tweens, pauses and callbacks on one timeline. <see cref="Append"/> places a tween after everything

@@ -1,6 +1,8 @@
 using System.Numerics;
+using PulseCut.Engine.Randomness;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>
 /// Shakes a transform's local position around where it stood: a path through

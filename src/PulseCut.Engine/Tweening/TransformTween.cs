@@ -1,6 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>Moves, turns or scales a transform from where it stands when the tween starts.</summary>
 internal sealed class TransformTween : Tween

@@ -1,6 +1,8 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>Tweens of a transform (its target, so <see cref="TweenKill"/> and destroying the object stop them).</summary>
 public static class TransformTweenExtensions

@@ -1,4 +1,8 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
+
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>
 /// A running change over time: a move, turn, scale, shake, value or a <see cref="Sequence"/> of them.

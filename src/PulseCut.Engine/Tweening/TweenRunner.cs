@@ -1,4 +1,7 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Randomness;
+
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>
 /// Updates the tweens of one host once per frame, after LateUpdate (PostLateUpdate). Tweens made

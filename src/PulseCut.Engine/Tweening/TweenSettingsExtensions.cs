@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>Fluent settings and callbacks of tweens; each returns the tween for chaining.</summary>
 public static class TweenSettingsExtensions

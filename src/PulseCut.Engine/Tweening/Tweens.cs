@@ -1,6 +1,8 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>
 /// Making and stopping tweens of the running host. Transform tweens are extension methods of

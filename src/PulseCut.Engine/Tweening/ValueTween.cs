@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Tweening;
 
 /// <summary>Drives any value through a getter and a setter (read at start, written every update).</summary>
 internal sealed class ValueTween<T> : Tween

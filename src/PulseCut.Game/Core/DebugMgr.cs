@@ -1,5 +1,6 @@
-using PulseCut.Engine;
-using EngineDebug = PulseCut.Engine.Debug;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Scenes;
+using EngineDebug = PulseCut.Engine.Diagnostics.Debug;
 
 namespace PulseCut.Game.Core;
 

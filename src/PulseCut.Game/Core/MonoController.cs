@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Core;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Core;
 

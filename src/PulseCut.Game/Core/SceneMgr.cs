@@ -1,5 +1,5 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Game.Core;
 

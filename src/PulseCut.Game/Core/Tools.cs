@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Routines;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 

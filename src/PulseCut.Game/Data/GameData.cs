@@ -37,13 +37,13 @@ public static class GameData
     /// <summary>Writes <see cref="Settings"/> to their file now.</summary>
     public static bool SaveSettings() => Store.SaveSettings();
 
-    public static Engine.Sprite?[] songSprites
+    public static Engine.Rendering.Sprite?[] songSprites
     {
         get => Store.songSprites;
         set => Store.songSprites = value;
     }
 
-    public static Engine.AudioClip?[] preClips
+    public static Engine.Audio.AudioClip?[] preClips
     {
         get => Store.preClips;
         set => Store.preClips = value;

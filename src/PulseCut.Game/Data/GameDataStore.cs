@@ -1,4 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Data;

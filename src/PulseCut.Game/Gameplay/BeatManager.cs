@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 

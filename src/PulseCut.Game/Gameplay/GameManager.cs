@@ -1,4 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Practice;

@@ -1,4 +1,8 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Physics;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game.Gameplay;

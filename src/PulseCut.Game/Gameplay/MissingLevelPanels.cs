@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
 
 namespace PulseCut.Game.Gameplay;
 

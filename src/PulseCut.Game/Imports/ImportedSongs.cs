@@ -1,5 +1,10 @@
 using PulseCut.Charting.Generation;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Imaging;
+using PulseCut.Engine.Rendering;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Ui;

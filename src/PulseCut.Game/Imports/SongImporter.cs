@@ -2,7 +2,7 @@ using System.Diagnostics;
 using PulseCut.Charting;
 using PulseCut.Charting.Analysis;
 using PulseCut.Charting.Generation;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 using PulseCut.Game.Ui;
 
 namespace PulseCut.Game.Imports;

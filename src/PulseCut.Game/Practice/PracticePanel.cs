@@ -1,5 +1,6 @@
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;

@@ -6,4 +6,4 @@ namespace PulseCut.Game.Practice;
 /// What the practice screen opens with: the song, its decoded music when it is at hand already (else the
 /// screen decodes it), and the stretch to start from (null: the screen picks one).
 /// </summary>
-public sealed record PracticeRequest(Song Song, Engine.AudioClip? Decoded = null, PracticeRange? Range = null);
+public sealed record PracticeRequest(Song Song, Engine.Audio.AudioClip? Decoded = null, PracticeRange? Range = null);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Ui;

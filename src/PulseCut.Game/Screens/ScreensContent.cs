@@ -1,4 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Imaging;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Practice;

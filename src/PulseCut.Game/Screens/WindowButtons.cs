@@ -1,4 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Ui;
 

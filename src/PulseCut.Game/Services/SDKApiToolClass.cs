@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Routines;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Services;

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Game.Services;
 

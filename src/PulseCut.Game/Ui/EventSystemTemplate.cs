@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Ui;
 

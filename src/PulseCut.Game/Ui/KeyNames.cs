@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Inputs;
 
 namespace PulseCut.Game.Ui;
 

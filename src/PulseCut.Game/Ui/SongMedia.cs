@@ -1,4 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game.Ui;

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Game.Ui;

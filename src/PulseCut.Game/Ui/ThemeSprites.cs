@@ -1,5 +1,6 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using static PulseCut.Game.Ui.SpritePainter;
 
 namespace PulseCut.Game.Ui;

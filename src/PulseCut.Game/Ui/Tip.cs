@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Game.Ui;

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Game.Ui;

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using PulseCut.Charting.Tests;
-using PulseCut.Engine;
-using PulseCut.Game.Imports;
+using PulseCut.Engine.Audio;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Executable;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Window;

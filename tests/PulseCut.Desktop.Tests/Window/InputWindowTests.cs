@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Window;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Showcase;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Window;

@@ -1,5 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Rendering;
 
 namespace PulseCut.Desktop.Tests.Window;
 

@@ -1,4 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Window;

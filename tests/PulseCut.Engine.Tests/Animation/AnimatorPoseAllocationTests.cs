@@ -1,4 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Animations;

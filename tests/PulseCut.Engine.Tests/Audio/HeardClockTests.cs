@@ -1,4 +1,3 @@
-using PulseCut.Engine;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Audio;

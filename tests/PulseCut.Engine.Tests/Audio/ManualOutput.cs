@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 
 namespace PulseCut.Engine.Tests.Audio;
 

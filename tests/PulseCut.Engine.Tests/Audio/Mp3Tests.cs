@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Audio;

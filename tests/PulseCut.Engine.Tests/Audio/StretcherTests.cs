@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Audio;

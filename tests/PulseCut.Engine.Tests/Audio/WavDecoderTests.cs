@@ -1,5 +1,6 @@
 using System.Text;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Audio;

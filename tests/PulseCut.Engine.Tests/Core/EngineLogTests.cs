@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Core;

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Rendering;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Core;

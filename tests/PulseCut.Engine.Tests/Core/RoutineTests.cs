@@ -1,5 +1,8 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Core;

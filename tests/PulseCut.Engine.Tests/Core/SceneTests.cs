@@ -1,5 +1,7 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Core;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Entities;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PulseCut.Engine.Entities;
 
 namespace PulseCut.Engine.Tests.Entities;
 

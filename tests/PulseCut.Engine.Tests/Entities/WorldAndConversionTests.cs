@@ -1,5 +1,10 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Entities;

@@ -1,3 +1,4 @@
+using PulseCut.Engine.Hosting;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Hosting;

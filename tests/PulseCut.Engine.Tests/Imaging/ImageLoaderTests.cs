@@ -1,4 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Imaging;
+using PulseCut.Engine.Rendering;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Imaging;

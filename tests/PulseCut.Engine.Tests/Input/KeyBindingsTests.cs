@@ -1,3 +1,4 @@
+using PulseCut.Engine.Inputs;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Input;

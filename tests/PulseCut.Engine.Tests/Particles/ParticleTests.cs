@@ -1,5 +1,9 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Particles;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Particles;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Physics;
+using PulseCut.Engine.Scenes;
 using Xunit;
 
 namespace PulseCut.Engine.Tests.Physics;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using Xunit;
 

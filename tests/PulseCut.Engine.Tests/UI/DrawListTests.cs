@@ -1,4 +1,6 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using Xunit;
 

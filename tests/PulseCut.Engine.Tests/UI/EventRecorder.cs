@@ -1,3 +1,4 @@
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Engine.Tests.UI;

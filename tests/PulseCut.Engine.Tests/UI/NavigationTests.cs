@@ -1,4 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using Xunit;
 

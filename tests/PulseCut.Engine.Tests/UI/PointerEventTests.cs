@@ -1,4 +1,5 @@
 using System.Numerics;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using Xunit;
 

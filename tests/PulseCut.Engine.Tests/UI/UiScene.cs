@@ -1,4 +1,6 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Engine.Tests.UI;

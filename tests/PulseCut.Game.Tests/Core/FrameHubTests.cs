@@ -1,5 +1,7 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 using Xunit;
 

@@ -1,4 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using NLayer;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
 using PulseCut.Game.Tests.Imports;
 using Xunit;

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using Xunit;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Imaging;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Economy;

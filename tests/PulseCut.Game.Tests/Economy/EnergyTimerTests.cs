@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Economy;

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Services;
 
 namespace PulseCut.Game.Tests.Economy;

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using Xunit;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using Xunit;

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

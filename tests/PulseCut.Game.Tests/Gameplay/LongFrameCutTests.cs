@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using Xunit;

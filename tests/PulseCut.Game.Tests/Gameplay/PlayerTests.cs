@@ -1,5 +1,8 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Physics;
+using PulseCut.Engine.Scenes;
+using PulseCut.Engine.Tweening;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Physics;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using PulseCut.Charting.Tests;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Imports;

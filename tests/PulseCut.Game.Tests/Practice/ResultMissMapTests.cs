@@ -1,5 +1,5 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

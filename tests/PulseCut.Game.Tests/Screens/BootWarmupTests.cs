@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Ui;
 using Xunit;

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;

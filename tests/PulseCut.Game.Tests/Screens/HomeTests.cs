@@ -1,4 +1,7 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;

@@ -1,5 +1,8 @@
 using System.Text;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Game.Tests.Screens;
 

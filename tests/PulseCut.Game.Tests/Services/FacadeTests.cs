@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
 using PulseCut.Game.Services;
 using Xunit;

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Services;
 
 namespace PulseCut.Game.Tests.Services;

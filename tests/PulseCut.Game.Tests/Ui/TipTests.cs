@@ -1,5 +1,8 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Ui;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;

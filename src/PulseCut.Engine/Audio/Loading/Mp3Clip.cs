@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>MP3 files as clips: streamed (decoded while they play) or decoded into memory.</summary>
 public static class Mp3Clip

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Assets;
+
+namespace PulseCut.Engine.Audio;
 
 /// <summary>MP3 files of the resource folder as streamed clips; each load makes its own decoder.</summary>
 public sealed class Mp3ClipLoader : IUncachedAssetLoader

@@ -1,6 +1,6 @@
 using NLayer;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// One MPEG Layer III frame of a file in memory, as the frame decoder reads it: its header fields and

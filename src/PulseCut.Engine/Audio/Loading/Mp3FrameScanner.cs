@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Walks the frame headers of an MP3 file without decoding, to find where the real audio is. A chain

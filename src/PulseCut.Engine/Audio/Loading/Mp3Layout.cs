@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// What a scan of an MP3 file's frame headers found: the byte range of its longest run of MPEG

@@ -1,6 +1,6 @@
 using NLayer;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// An MP3 decoder that reads like the source it was made from. The frames the scan found are handed

@@ -1,4 +1,6 @@
-namespace PulseCut.Engine;
+using PulseCut.Engine.Assets;
+
+namespace PulseCut.Engine.Audio;
 
 /// <summary>WAV files of the resource folder as in-memory clips named after the file.</summary>
 public sealed class WavClipLoader : IAssetLoader

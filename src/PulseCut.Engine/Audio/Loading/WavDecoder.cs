@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Reads RIFF/WAVE files into float samples: PCM 8, 16, 24 and 32 bit, IEEE float 32 and 64 bit, plain

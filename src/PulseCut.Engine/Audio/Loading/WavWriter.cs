@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>16-bit PCM WAV files, the form the WAV loader reads: imported songs, tools' songs and test fixtures.</summary>
 public static class WavWriter

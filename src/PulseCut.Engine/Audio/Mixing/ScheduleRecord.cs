@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>Main thread: the mixer's record of one scheduled one-shot, found by a handle's slot and version.</summary>
 internal struct ScheduleRecord

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Keeps the mix inside -1..1 without a hard clip: below the knee the signal passes unchanged, above it

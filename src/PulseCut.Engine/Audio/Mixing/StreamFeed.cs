@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// The decoded frames of one streamed clip, ahead of where it plays: a ring the decode worker fills

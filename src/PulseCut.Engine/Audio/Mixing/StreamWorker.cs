@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// The thread that decodes streamed clips ahead of where they play. One per mixer, started with the

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// One playing sound in the mixer. Three groups of fields, each with one writer:

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// From <see cref="OutputFrame"/> on, the voice of play <see cref="Serial"/> sits at <see cref="Position"/>

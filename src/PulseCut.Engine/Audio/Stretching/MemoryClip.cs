@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>Decodes a streamed clip whole into memory (for work that needs every sample at hand: a stretch, a waveform).</summary>
 public static class MemoryClip

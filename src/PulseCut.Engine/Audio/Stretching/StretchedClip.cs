@@ -1,4 +1,4 @@
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// A streamed clip that plays a stretch of an in-memory clip at another speed with its pitch kept

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine;
+namespace PulseCut.Engine.Audio;
 
 /// <summary>
 /// Plays a stretch of in-memory samples slower (or faster) with the pitch kept: waveform-similarity

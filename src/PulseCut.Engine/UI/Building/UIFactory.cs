@@ -1,4 +1,6 @@
 using System.Numerics;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Engine.UI;
 

@@ -1,3 +1,5 @@
+using PulseCut.Engine.Rendering;
+
 namespace PulseCut.Engine.UI;
 
 /// <summary>Tints a control multiplies its target graphic's colour with, by state; applied at once (no fade).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Engine.UI;
 

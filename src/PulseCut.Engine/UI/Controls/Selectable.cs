@@ -1,3 +1,7 @@
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
+
 namespace PulseCut.Engine.UI;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using PulseCut.Engine.Scenes;
+
 namespace PulseCut.Engine.UI;
 
 /// <summary>

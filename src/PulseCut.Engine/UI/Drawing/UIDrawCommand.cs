@@ -1,4 +1,5 @@
 using System.Numerics;
+using PulseCut.Engine.Rendering;
 
 namespace PulseCut.Engine.UI;
 

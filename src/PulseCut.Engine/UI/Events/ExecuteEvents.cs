@@ -1,3 +1,6 @@
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Scenes;
+
 namespace PulseCut.Engine.UI;
 
 /// <summary>Finds the handlers of a pointer event on an object or up its hierarchy and calls them, without delegates.</summary>

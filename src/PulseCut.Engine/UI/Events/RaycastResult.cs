@@ -1,4 +1,5 @@
 using System.Numerics;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Engine.UI;
 

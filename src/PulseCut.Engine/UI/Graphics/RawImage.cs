@@ -1,3 +1,5 @@
+using PulseCut.Engine.Rendering;
+
 namespace PulseCut.Engine.UI;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Engine.UI;
 

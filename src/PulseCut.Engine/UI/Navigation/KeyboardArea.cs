@@ -1,3 +1,5 @@
+using PulseCut.Engine.Hosting;
+
 namespace PulseCut.Engine.UI;
 
 /// <summary>

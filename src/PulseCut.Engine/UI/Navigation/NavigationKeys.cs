@@ -1,3 +1,5 @@
+using PulseCut.Engine.Inputs;
+
 namespace PulseCut.Engine.UI;
 
 /// <summary>

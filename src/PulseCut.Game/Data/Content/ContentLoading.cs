@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Data;

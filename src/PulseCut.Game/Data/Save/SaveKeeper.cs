@@ -1,5 +1,5 @@
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
 using PulseCut.Game.Ui;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using PulseCut.Engine;
+using PulseCut.Engine.Inputs;
 using PulseCut.Game.Gameplay;
 
 namespace PulseCut.Game.Data;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using PulseCut.Engine;
+using PulseCut.Engine.Rendering;
 
 namespace PulseCut.Game.Data;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Scenes;
+using PulseCut.Engine.Tweening;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Economy;

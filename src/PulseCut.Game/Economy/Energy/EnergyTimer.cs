@@ -1,5 +1,6 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Routines;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;

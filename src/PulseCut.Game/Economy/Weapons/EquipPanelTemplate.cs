@@ -1,5 +1,8 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Ui;

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Economy;

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Game.Gameplay;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Randomness;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Economy;
 
 namespace PulseCut.Game.Gameplay;

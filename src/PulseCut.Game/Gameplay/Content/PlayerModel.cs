@@ -1,5 +1,10 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Physics;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Gameplay;
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 
 namespace PulseCut.Game.Gameplay;
 

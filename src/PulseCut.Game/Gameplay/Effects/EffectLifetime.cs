@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Particles;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Gameplay;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Gameplay;
 

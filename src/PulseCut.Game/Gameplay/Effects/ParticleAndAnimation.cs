@@ -1,4 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Particles;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Gameplay;
 

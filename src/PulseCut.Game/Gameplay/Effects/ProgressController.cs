@@ -3,7 +3,7 @@ using PulseCut.Engine.UI;
 namespace PulseCut.Game.Gameplay;
 
 /// <summary>A row of progress marks: the first n shown, the rest hidden.</summary>
-public sealed class ProgressController : PulseCut.Engine.Behaviour
+public sealed class ProgressController : PulseCut.Engine.Scenes.Behaviour
 {
     public List<Image> images = new();
 

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Gameplay;
 

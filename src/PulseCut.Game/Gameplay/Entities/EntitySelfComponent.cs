@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game.Gameplay;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Game.Gameplay;
 

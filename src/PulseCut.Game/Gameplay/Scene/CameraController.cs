@@ -1,5 +1,6 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+using PulseCut.Engine.Tweening;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Gameplay;

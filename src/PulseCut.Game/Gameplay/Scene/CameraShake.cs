@@ -1,4 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
+using PulseCut.Engine.Tweening;
 
 namespace PulseCut.Game.Gameplay;
 

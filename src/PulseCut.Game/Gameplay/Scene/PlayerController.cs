@@ -1,6 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Physics;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Services;

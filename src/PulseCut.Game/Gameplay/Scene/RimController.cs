@@ -1,5 +1,9 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Core;
 
 namespace PulseCut.Game.Gameplay;

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Physics;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 

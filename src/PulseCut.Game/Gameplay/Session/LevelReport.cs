@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game.Gameplay;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Entities;
+using PulseCut.Engine.Physics;
+using PulseCut.Engine.Scenes;
 
 namespace PulseCut.Game.Gameplay;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Assets;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;

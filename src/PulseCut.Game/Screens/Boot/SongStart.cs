@@ -1,5 +1,8 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Ui;

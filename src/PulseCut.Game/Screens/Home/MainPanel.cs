@@ -1,5 +1,7 @@
 using PulseCut.Charting.Generation;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Imports;
 using PulseCut.Game.Ui;

@@ -1,4 +1,5 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Diagnostics;
 using PulseCut.Game.Core;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Ui;

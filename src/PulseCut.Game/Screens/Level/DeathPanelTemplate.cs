@@ -1,5 +1,7 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Animations;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Ui;
 

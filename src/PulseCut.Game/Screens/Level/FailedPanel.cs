@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Routines;
+using PulseCut.Engine.Tweening;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;

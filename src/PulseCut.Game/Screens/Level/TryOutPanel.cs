@@ -1,5 +1,7 @@
 using System.Collections;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Routines;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;

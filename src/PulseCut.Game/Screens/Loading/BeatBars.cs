@@ -1,5 +1,6 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
+using PulseCut.Engine.Tweening;
 
 namespace PulseCut.Game.Screens;
 

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Ui;

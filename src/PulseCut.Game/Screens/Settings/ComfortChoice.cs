@@ -1,5 +1,5 @@
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Ui;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Ui;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PulseCut.Engine;
+using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 
 namespace PulseCut.Game.Screens;

@@ -1,4 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Audio;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 using PulseCut.Game.Data;
 
 namespace PulseCut.Game.Services;

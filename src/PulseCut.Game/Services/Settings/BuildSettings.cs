@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using PulseCut.Engine;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Game.Services;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Game.Services;
 

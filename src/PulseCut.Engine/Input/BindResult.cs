@@ -1,7 +1,0 @@
-namespace PulseCut.Engine;
-
-/// <summary>The answer to a bind or clear: what happened, the key asked for, and for a conflict the action that holds it.</summary>
-public readonly record struct BindResult(BindOutcome Outcome, string? OtherAction, KeyCode Key)
-{
-    public bool Changed => Outcome == BindOutcome.Bound;
-}

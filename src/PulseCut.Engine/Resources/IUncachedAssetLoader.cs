@@ -1,6 +1,0 @@
-namespace PulseCut.Engine;
-
-/// <summary>A loader whose assets carry per-use state (a streamed clip's decoder), so each load makes a new one.</summary>
-public interface IUncachedAssetLoader : IAssetLoader
-{
-}
