@@ -32,7 +32,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     private readonly Voice[] voices = new Voice[VoiceCount];
     private readonly HeardClock clock = new();
     private readonly StreamWorker streams = new(VoiceCount);
-    private readonly float[]?[] spareRings = new float[]?[2];
+    private readonly SpareRings spareRings = new();
     private IAudioOutput output;
     private bool disposed;
 
@@ -58,13 +58,13 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     private double heard;
     private int silencedReported;
     private long oneShotOrder;
-    private readonly ScheduleRecord[] schedules = new ScheduleRecord[ScheduleHistory];
-    private int scheduleNext;
+    private readonly ScheduleBook schedules;
 
     public AudioMixer(EngineHost host, IAudioOutput? output = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         this.host = host;
+        schedules = new ScheduleBook(gate);
         for (var i = 0; i < voices.Length; i++) voices[i] = new Voice(i);
         this.output = output ?? new NullAudioOutput(host);
         renderRate = this.output.SampleRate;
@@ -153,7 +153,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         {
             if (voices[i].WantClip?.Feed is not { } feed || !ReferenceEquals(voices[i].WantClip!.StreamOwner, voices[i])) continue;
             if (!next.HasListener) feed.Rest();
-            else if (!feed.HasRing) feed.Adopt(RentRing(feed.RingLength));
+            else if (!feed.HasRing) feed.Adopt(spareRings.Rent(feed.RingLength));
         }
         next.Start(this);
     }
@@ -328,7 +328,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
 
     internal void ReleaseVoice(Voice v)
     {
-        if (v.ScheduleSlot >= 0) CloseSchedule(v);
+        if (v.ScheduleSlot >= 0) schedules.Close(v);
         Stop(v);
         v.InUse = false;
         v.IsOneShot = false;
@@ -431,12 +431,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             host.Log.Write(LogType.Warning, $"PlayOneShotAt: all {VoiceCount} voices are taken by audio sources; '{clip.Name}' is not played.", owner);
             return default;
         }
-        var slot = NextScheduleSlot();
-        ref var record = ref schedules[slot];
-        record.Version++;
-        record.Voice = v;
-        record.Cancelled = false;
-        record.State = ScheduledSoundState.Pending;
+        var slot = schedules.Open(v, ScheduledSoundState.Pending);
         v.InUse = true;
         v.IsOneShot = true;
         v.Owner = owner;
@@ -456,79 +451,13 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             v.WantTarget = target;
             v.WantCancel = false;
             v.WantTimelineStopped = false;
-            record.Serial = ++v.WantSerial;
+            schedules.SetSerial(slot, ++v.WantSerial);
         }
-        return new ScheduledSound(this, slot, record.Version);
+        return schedules.Handle(slot);
     }
 
     /// <summary>A handle for a sound that could not wait for its timeline (it is not playing).</summary>
-    internal ScheduledSound DroppedSchedule()
-    {
-        var slot = NextScheduleSlot();
-        ref var record = ref schedules[slot];
-        record.Version++;
-        record.Voice = null;
-        record.Cancelled = false;
-        record.State = ScheduledSoundState.Dropped;
-        return new ScheduledSound(this, slot, record.Version);
-    }
-
-    internal ScheduledSoundState ScheduleState(int slot, int version)
-    {
-        if ((uint)slot >= ScheduleHistory) return ScheduledSoundState.None;
-        ref var record = ref schedules[slot];
-        if (record.Version != version) return ScheduledSoundState.None;
-        if (record.Voice is { } v && record.State == ScheduledSoundState.Pending)
-        {
-            bool started, ended;
-            lock (gate)
-            {
-                started = v.StartedSerial == record.Serial;
-                ended = v.EndedSerial == record.Serial;
-            }
-            if (started) record.State = ScheduledSoundState.Started;
-            else if (record.Cancelled) return ScheduledSoundState.Cancelled;
-            else if (ended) return ScheduledSoundState.Dropped;
-        }
-        return record.State;
-    }
-
-    internal void CancelScheduled(int slot, int version)
-    {
-        if ((uint)slot >= ScheduleHistory) return;
-        ref var record = ref schedules[slot];
-        if (record.Version != version || record.Voice is not { } v) return;
-        record.Cancelled = true;
-        lock (gate)
-        {
-            if (v.WantSerial == record.Serial) v.WantCancel = true;
-        }
-    }
-
-    /// <summary>The voice of a scheduled one-shot is let go: its record keeps what became of it.</summary>
-    private void CloseSchedule(Voice v)
-    {
-        ref var record = ref schedules[v.ScheduleSlot];
-        v.ScheduleSlot = -1;
-        if (!ReferenceEquals(record.Voice, v)) return;
-        bool started;
-        lock (gate) started = v.StartedSerial == record.Serial;
-        record.Voice = null;
-        record.State = started ? ScheduledSoundState.Finished : record.Cancelled ? ScheduledSoundState.Cancelled : ScheduledSoundState.Dropped;
-    }
-
-    /// <summary>The next record in turn, passing over those whose sound still holds a voice.</summary>
-    private int NextScheduleSlot()
-    {
-        for (var n = 0; n < ScheduleHistory; n++)
-        {
-            var slot = scheduleNext;
-            scheduleNext = (scheduleNext + 1) % ScheduleHistory;
-            if (schedules[slot].Voice is null) return slot;
-        }
-        // Never: there are fewer voices than records.
-        throw new InvalidOperationException("Every scheduled-sound record is in use.");
-    }
+    internal ScheduledSound DroppedSchedule() => schedules.Handle(schedules.Open(null, ScheduledSoundState.Dropped));
 
     internal void StopOneShots(AudioSource owner)
     {
@@ -610,7 +539,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         // Decoding starts at once for an output someone hears; for one nobody does, not at all.
         var heardNow = output.HasListener;
         // A stream that cannot seek is read even unheard (it would fall behind its position), so it needs its ring.
-        if ((heardNow || !clip.CanSeek) && !feed.HasRing) feed.Adopt(RentRing(feed.RingLength));
+        if ((heardNow || !clip.CanSeek) && !feed.HasRing) feed.Adopt(spareRings.Rent(feed.RingLength));
         var at = feed.Begin((long)Math.Floor(start), loop, heardNow);
         streams.Add(feed);
         return clip.CanSeek ? start : at;
@@ -624,33 +553,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
         if (current.Feed is { } feed)
         {
             streams.Remove(feed);
-            if (feed.Retire() is { } ring) ReturnRing(ring);
-        }
-    }
-
-    /// <summary>A ring for a stream: a spare one of that length (the previews on song select change often), else a new one.</summary>
-    private float[] RentRing(int length)
-    {
-        for (var i = 0; i < spareRings.Length; i++)
-        {
-            if (spareRings[i] is { } r && r.Length == length)
-            {
-                spareRings[i] = null;
-                return r;
-            }
-        }
-        return new float[length];
-    }
-
-    private void ReturnRing(float[] ring)
-    {
-        for (var i = 0; i < spareRings.Length; i++)
-        {
-            if (spareRings[i] is null)
-            {
-                spareRings[i] = ring;
-                return;
-            }
+            if (feed.Retire() is { } ring) spareRings.Return(ring);
         }
     }
 

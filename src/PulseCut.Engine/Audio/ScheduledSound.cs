@@ -8,33 +8,33 @@ namespace PulseCut.Engine.Audio;
 /// </summary>
 public readonly struct ScheduledSound : IEquatable<ScheduledSound>
 {
-    private readonly AudioMixer? mixer;
+    private readonly ScheduleBook? book;
     private readonly int slot;
     private readonly int version;
 
-    internal ScheduledSound(AudioMixer mixer, int slot, int version)
+    internal ScheduledSound(ScheduleBook book, int slot, int version)
     {
-        this.mixer = mixer;
+        this.book = book;
         this.slot = slot;
         this.version = version;
     }
 
     /// <summary>Scheduled and not yet written into the mix (nor cancelled or dropped).</summary>
-    public bool IsPending => mixer is not null && mixer.ScheduleState(slot, version) == ScheduledSoundState.Pending;
+    public bool IsPending => book is not null && book.State(slot, version) == ScheduledSoundState.Pending;
 
     /// <summary>The mixer has begun writing it into the output (it stays true once it has played).</summary>
-    public bool HasStarted => mixer is not null && mixer.ScheduleState(slot, version) is ScheduledSoundState.Started or ScheduledSoundState.Finished;
+    public bool HasStarted => book is not null && book.State(slot, version) is ScheduledSoundState.Started or ScheduledSoundState.Finished;
 
     /// <summary>Where it is; <see cref="ScheduledSoundState.None"/> for a default or forgotten handle.</summary>
-    public ScheduledSoundState State => mixer?.ScheduleState(slot, version) ?? ScheduledSoundState.None;
+    public ScheduledSoundState State => book?.State(slot, version) ?? ScheduledSoundState.None;
 
     /// <summary>
     /// Drops it without a sound when it has not started; when it has, fades it out over at most
     /// <see cref="AudioMixer.CancelFadeSeconds"/>. Nothing for a sound that is over.
     /// </summary>
-    public void Cancel() => mixer?.CancelScheduled(slot, version);
+    public void Cancel() => book?.Cancel(slot, version);
 
-    public bool Equals(ScheduledSound other) => ReferenceEquals(mixer, other.mixer) && slot == other.slot && version == other.version;
+    public bool Equals(ScheduledSound other) => ReferenceEquals(book, other.book) && slot == other.slot && version == other.version;
 
     public override bool Equals(object? obj) => obj is ScheduledSound other && Equals(other);
 

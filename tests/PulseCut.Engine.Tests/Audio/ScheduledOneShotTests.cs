@@ -213,4 +213,27 @@ public sealed class ScheduledOneShotTests
         Assert.Equal(ScheduledSoundState.None, none.State);
         Assert.NotEqual(early, late);
     }
+
+    [Fact]
+    public void A_handle_whose_record_was_reused_is_forgotten_and_cannot_cancel_the_new_sound()
+    {
+        var (rig, music, effects) = Make();
+        using var _ = rig;
+        music.Play();
+        var old = effects.PlayOneShotAt(Clips.Constant(Hit, 64), music, 10.0 / Rate);
+        PullLeft(rig, 512);
+        rig.Host.RunFrames(1);
+        Assert.Equal(ScheduledSoundState.Finished, old.State);
+        // Sounds waiting on a source that never plays are dropped at once: they go round the records
+        // until the next sound takes the old one's record again.
+        var idle = rig.Source(Clips.Constant(0f, Rate));
+        for (var i = 0; i < AudioMixer.ScheduleHistory - 1; i++) effects.PlayOneShotAt(Clips.Constant(Hit, 64), idle, 0.5);
+        var reused = effects.PlayOneShotAt(Clips.Constant(Hit, 64), music, 2000.0 / Rate);
+        Assert.Equal(ScheduledSoundState.None, old.State);
+        Assert.False(old.IsPending);
+        old.Cancel();
+        Assert.True(reused.IsPending);
+        Assert.NotEqual(-1, FirstSound(PullLeft(rig, 2048)));
+        Assert.True(reused.HasStarted);
+    }
 }
