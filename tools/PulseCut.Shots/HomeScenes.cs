@@ -22,9 +22,12 @@ internal static class HomeScenes
         {
             s.Returning();
             s.Boot();
-            s.UntilPanel(ProgressPanel.PanelName);
-            s.Wait(0.6);
+            // The boot is over in a few frames: the picture is the first frame that shows some progress.
+            var progress = s.Panel<ProgressPanel>(ProgressPanel.PanelName);
+            s.Until(() => progress.Shown is [.., > 0], "the boot's first progress");
             s.Take("boot-screen");
+            if (progress.IsDestroyed || !progress.gameObject.ActiveInHierarchy || s.UI.HasPanel(SelectPanel.PanelName))
+                throw new InvalidOperationException("the boot was over before its picture");
         }),
         new(540, 960, ["song-select", "tip-not-enough-coins", "song-select-scrolled", "home-tab-transition", "home-blades-tab", "home-shop-tab"], s =>
         {
@@ -35,9 +38,10 @@ internal static class HomeScenes
             // A locked song bought with no gold: the tip.
             var row = list.ListItems.First(r => r.btn_Buy is { } b && b.gameObject.ActiveInHierarchy);
             s.Tap(row.btn_Buy!);
-            s.Wait(0.3);
+            // Short of gold, the home screen goes to the shop; the tip stays over it a while.
+            s.Frames(2);
+            s.Until(() => !select.InTransition(), "the way to the shop");
             s.Take("tip-not-enough-coins");
-            // Short of gold, the home screen has gone to the shop: back to the songs.
             s.Wait(2.5);
             s.Settle(select);
             s.Tap(select.toggle_Music!);
@@ -58,12 +62,18 @@ internal static class HomeScenes
             s.Settle(select);
             s.Take("home-shop-tab");
         }),
-        new(1280, 720, ["song-select-landscape"], s =>
+        new(1280, 720, ["song-select-landscape", "home-blades-tab-landscape", "home-shop-tab-landscape"], s =>
         {
             // Energy below the top: the badge counts down to the next unit.
-            s.Home(r => r.energy = 27);
+            var select = s.Home(r => r.energy = 27);
             s.Wait(1.0);
             s.Take("song-select-landscape");
+            s.Tap(select.toggle_Equip!);
+            s.Settle(select);
+            s.Take("home-blades-tab-landscape");
+            s.Tap(select.toggle_Shop!);
+            s.Settle(select);
+            s.Take("home-shop-tab-landscape");
         }),
         new(540, 960, ["settings-tab", "settings-tab-music-volume"], s =>
         {

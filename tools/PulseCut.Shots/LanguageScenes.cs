@@ -125,6 +125,8 @@ internal static class LanguageScenes
             s.Wait(1.0);
             s.Take("de-revive-offer" + suffix);
             s.Until(() => offer.btn_Exit!.gameObject.ActiveInHierarchy, "the way out of the revive offer");
+            // With the song suggestions under the results (their texts are translated too).
+            s.Draws(99);
             s.Tap(offer.btn_Exit!);
             s.UntilPanel(ResultPanel.PanelName);
             s.Wait(2.5);

@@ -44,6 +44,8 @@ internal static class LevelScenes
             Autoplay();
             s.Wait(14);
             s.Take("in-level-display");
+            // The result screen draws whether it suggests songs (above its threshold it does): not here.
+            s.Draws(0);
             EndSoon();
             var result = s.Panel<ResultPanel>(ResultPanel.PanelName);
             s.Wait(2.5);
@@ -72,6 +74,7 @@ internal static class LevelScenes
             s.UI.HidePanel(GamePanel.SettingPanelName);
             s.Frames(2);
             FindController().Tap();
+            s.Draws(0);
             EndSoon();
             s.UntilPanel(ResultPanel.PanelName);
             s.Wait(2.5);
@@ -153,6 +156,8 @@ internal static class LevelScenes
             s.Until(() => SteerIntoObstacle() || s.UI.HasPanel(FailedPanel.PanelName), "the revive offer");
             var offer = s.Panel<FailedPanel>(FailedPanel.PanelName);
             s.Until(() => offer.btn_Exit!.gameObject.ActiveInHierarchy, "the way out of the revive offer");
+            // With the song suggestions under the results.
+            s.Draws(99);
             s.Tap(offer.btn_Exit!);
             s.UntilPanel(ResultPanel.PanelName);
             s.Wait(2.5);
@@ -187,12 +192,16 @@ internal static class LevelScenes
             s.Tap(prompt.checks[^1]);
             s.Wait(0.4);
             s.Take("rating-prompt-five-stars");
+            s.Draws(0);
             s.Tap(prompt.btn_Submit!);
-            // The store page opened; the game regains the window.
+            if (!prompt.isGoAppStore) throw new InvalidOperationException("five stars did not open the store page");
+            // The store page opened; the game regains the window and shows the results of the level won.
             s.Host.RaisePause(true);
             s.Frames(2);
             s.Host.RaisePause(false);
-            s.Wait(1.0);
+            s.UntilPanel(ResultPanel.PanelName);
+            s.Until(() => !s.UI.HasPanel(GameManager.AppraisePanel), "the rating prompt to close");
+            s.Wait(2.5);
             s.Take("rating-prompt-back-from-store");
         }),
         new(540, 960, ["try-out-offer", "try-out-weapon-carried"], s =>
@@ -241,6 +250,9 @@ internal static class LevelScenes
             s.Wait(8);
             s.Take("level-running-with-bought-blade");
         }),
+        Quality(GraphicsQuality.Low, "level-quality-low"),
+        Quality(GraphicsQuality.Medium, "level-quality-medium"),
+        Quality(GraphicsQuality.High, "level-quality-high"),
         new(540, 960, ["level-first-lesson"], s => FirstLesson(s, "level-first-lesson")),
         new(1280, 720, ["level-first-lesson-landscape"], s => FirstLesson(s, "level-first-lesson-landscape")),
     ];
@@ -259,6 +271,17 @@ internal static class LevelScenes
             .Select(e => new EquipItemInfo { name = e.name, currentCount = e.name == FirstRunRecord.DefaultWeapon ? e.videoCount : 0 })
             .ToList();
     });
+
+    /// <summary>The same moment of the bundled song at one of the graphics qualities.</summary>
+    private static Scene Quality(GraphicsQuality quality, string picture) => new(540, 960, [picture], s =>
+    {
+        Home(s);
+        Load(s, Shipped);
+        s.Until(() => LevelOpened(s), "the level");
+        Autoplay();
+        s.Wait(6);
+        s.Take(picture);
+    }, quality);
 
     /// <summary>The first level of a player who has not finished one: the lesson on how to move, before the first cut.</summary>
     private static void FirstLesson(Stage s, string picture)
@@ -349,7 +372,7 @@ internal static class LevelScenes
     /// </summary>
     private static void EndSoon() => GameManager.Instance.beatManager!.audioSource!.Stop();
 
-    private static void VideoReady(Stage s)
+    internal static void VideoReady(Stage s)
     {
         var sdk = SDKApiToolClass.getInstance();
         if (!RewardVideoService.Current.IsInitialized && !RewardVideoService.Current.IsInitializing) sdk.initAdSDK();

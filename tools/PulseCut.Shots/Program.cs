@@ -2,15 +2,26 @@ using PulseCut.Shots;
 
 // Retakes the pictures in docs/screenshots/ from the real window: every scene, or only those that
 // take one of the names given after the output folder. Run it under a screen at least 1280x720
-// (tools/retake-screenshots.sh starts a virtual one).
+// (tools/retake-screenshots.sh starts a virtual one). With --compare it only tells how far the
+// pictures of one folder are from those of another.
 if (args.Length < 1 || args[0] is "-h" or "--help")
 {
-    Console.WriteLine("usage: PulseCut.Shots OUTPUT_DIR [NAME ...]   (NAME without .png; the scenes are in HomeScenes, LevelScenes, LanguageScenes, PracticeScenes)");
+    Console.WriteLine("usage: PulseCut.Shots OUTPUT_DIR [NAME ...]   (NAME without .png; the scenes are in HomeScenes, LevelScenes, KeyboardScenes, TimingScenes, LanguageScenes, PracticeScenes)");
+    Console.WriteLine("       PulseCut.Shots --compare KEPT_DIR RETAKEN_DIR   (the share of changed pixels of each retaken picture)");
     return args.Length < 1 ? 2 : 0;
+}
+if (args[0] == "--compare")
+{
+    if (args.Length != 3)
+    {
+        Console.Error.WriteLine("usage: PulseCut.Shots --compare KEPT_DIR RETAKEN_DIR");
+        return 2;
+    }
+    return PictureDiff.Run(args[1], args[2], Console.Out);
 }
 var output = Path.GetFullPath(args[0]);
 var wanted = args.Skip(1).ToHashSet(StringComparer.Ordinal);
-var scenes = HomeScenes.All.Concat(LevelScenes.All).Concat(LanguageScenes.All).Concat(PracticeScenes.All).ToList();
+var scenes = HomeScenes.All.Concat(LevelScenes.All).Concat(KeyboardScenes.All).Concat(TimingScenes.All).Concat(LanguageScenes.All).Concat(PracticeScenes.All).ToList();
 var unknown = wanted.Where(n => !scenes.Any(s => s.Shots.Contains(n))).ToList();
 if (unknown.Count > 0)
 {
@@ -21,7 +32,7 @@ var failed = 0;
 foreach (var scene in scenes)
 {
     if (wanted.Count > 0 && !scene.Shots.Any(wanted.Contains)) continue;
-    using var stage = new Stage(scene.Width, scene.Height, output);
+    using var stage = new Stage(scene, output);
     try
     {
         scene.Play(stage);

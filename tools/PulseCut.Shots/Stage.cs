@@ -14,31 +14,55 @@ namespace PulseCut.Shots;
 
 /// <summary>
 /// The game in a real window of its own, with its own data folder (removed afterwards) and the shipped
-/// content: what a scene needs to reach a moment and take its picture. Frames run at 60 a second.
+/// content: what a scene needs to reach a moment and take its picture. Every frame moves the game on by
+/// a sixtieth of a second however long it took, and the screens' random draws are seeded, so a scene
+/// reaches the same moments on a quiet machine and on a loaded one (only later).
 /// </summary>
 internal sealed class Stage : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    public const int FramesPerSecond = 60;
+
+    // A wait for a state gives up after this much game time (no scene needs more than half of it) ...
+    private const int PatienceFrames = 120 * FramesPerSecond;
+
+    // ... or this much real time: work on other threads (loading, decoding, the storage server) on a loaded machine.
+    private static readonly TimeSpan RealPatience = TimeSpan.FromMinutes(5);
+
+    /// <summary>The seed of the screens' draws (song suggestions, the weapon offered to try).</summary>
+    private const int DrawSeed = 1226;
 
     private readonly string output;
     private readonly string data;
     private readonly List<string> lines = new();
 
-    public Stage(int width, int height, string output)
+    public Stage(Scene scene, string output)
     {
         this.output = output;
         data = Directory.CreateTempSubdirectory("pulsecut-shots-").FullName;
-        Host = new RaylibHost(new RaylibHostOptions
+        try
         {
-            Folders = new AppFolders(data, [Path.Combine(AppContext.BaseDirectory, "content")]),
-            Size = (width, height),
-            VSync = false,
-            TargetFrameRate = 60,
-            Audio = false,
-            LogToStandardError = false,
-        });
+            Host = new RaylibHost(new RaylibHostOptions
+            {
+                Folders = new AppFolders(data, [Path.Combine(AppContext.BaseDirectory, "content")]),
+                Size = (scene.Width, scene.Height),
+                VSync = false,
+                TargetFrameRate = FramesPerSecond,
+                FixedFrameTime = 1f / FramesPerSecond,
+                Quality = scene.Quality,
+                Audio = false,
+                LogToStandardError = false,
+            });
+        }
+        catch
+        {
+            RemoveData();
+            throw;
+        }
         Host.Log.Written += e => lines.Add(e.Message);
+        // The store and social pages "open" without a browser being started on the machine taking the pictures.
+        Host.UrlOpener = new HeadlessUrlOpener();
         BuildSettings.Install(Host, null);
+        Draws();
     }
 
     public RaylibHost Host { get; }
@@ -85,23 +109,29 @@ internal sealed class Stage : IDisposable
         for (var i = 0; i < count; i++) Step();
     }
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
-    public void Wait(double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) Step();
-    }
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
+    public void Wait(double seconds) => Frames((int)Math.Round(seconds * FramesPerSecond));
 
-    /// <summary>Runs frames until the condition holds; a minute without it ends the scene.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds. Two minutes of game time or five of real time without it
+    /// end the scene.
+    /// </summary>
     public void Until(Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition())
+        for (var frames = 0; !condition(); frames++)
         {
-            if (clock.Elapsed > Patience) throw new TimeoutException("waited a minute for " + what);
+            if (frames >= PatienceFrames) throw new TimeoutException($"waited {PatienceFrames / FramesPerSecond} s of game time for {what}");
+            if (clock.Elapsed > RealPatience) throw new TimeoutException($"waited {RealPatience.TotalMinutes:0} minutes for {what}");
             Step();
         }
     }
+
+    /// <summary>
+    /// The screens' next random draws are <paramref name="answers"/> (in the order the screens ask), then
+    /// seeded ones; the same run of a scene makes the same draws.
+    /// </summary>
+    public void Draws(params int[] answers) => Host.Singletons.Get<ScreenRandom>().Random = new ScriptedDraws(DrawSeed, answers);
 
     public void UntilPanel(string name) => Until(() => UI.HasPanel(name), name);
 
@@ -157,13 +187,18 @@ internal sealed class Stage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        RemoveData();
+    }
+
+    private void RemoveData()
+    {
         try
         {
             Directory.Delete(data, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A folder left in the temporary folder is harmless.
+            Console.Error.WriteLine($"could not remove {data}: {e.Message}");
         }
     }
 }

@@ -153,7 +153,7 @@ public sealed class RaylibHost : EngineHost
             WatchAudio();
             input.Poll();
             WindowKeys();
-            RunFrame(delta);
+            RunFrame(options.FixedFrameTime is > 0f and var step ? step : delta);
         }
         catch (Exception e)
         {

@@ -27,6 +27,13 @@ public sealed class RaylibHostOptions
     /// <summary>Frames per second to cap the loop at; 0: no cap beyond the vertical sync.</summary>
     public int TargetFrameRate { get; init; }
 
+    /// <summary>
+    /// Seconds every frame moves the game's clocks on by, however long it really took; null (the game):
+    /// the time it took. A tool that takes pictures at given moments sets it, so that a loaded machine
+    /// reaches the same moments, only later.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Multisampled window (smooth edges on the 3D scene); null: as the quality asks.</summary>
     public bool? Multisample { get; init; }
 

@@ -64,10 +64,23 @@ public sealed class EveryScreenLayoutTests
             Check(rig.Host, "home frame over " + name, select.transform);
         }
 
+        // The energy bar is on the top bar, which the songs tab shows: the popup opens from there.
+        select.toggle_Music!.IsOn = true;
+        Assert.True(rig.Until(() => main.gameObject.ActiveInHierarchy && !select.InTransition(), 240), "the songs tab did not come back");
         rig.UI.ShowPanel(LayerType.MID, SelectPanel.EnergyPanel);
         Assert.True(rig.Until(() => rig.UI.HasPanel(SelectPanel.EnergyPanel), 120));
         rig.Frames(40);
-        Check(rig.Host, "energy popup", rig.UI.GetPanel<PanelBase>(SelectPanel.EnergyPanel)!.transform);
+        var energy = rig.UI.GetPanel<PanelBase>(SelectPanel.EnergyPanel)!;
+        Check(rig.Host, "energy popup", energy.transform);
+        // The home bars are drawn in front of the popup: its card (its title, its close button) keeps clear of them.
+        var card = Screen(energy.transform.Find("Column/Card")!);
+        foreach (var name in (string[])["TopBar", "TabBar"])
+        {
+            var bar = select.transform.Find(name)!;
+            Assert.True(bar.gameObject.ActiveInHierarchy, name + " is hidden on the songs tab");
+            var covered = card.Intersect(Screen(bar));
+            Assert.True(covered.Width < 1f || covered.Height < 1f, $"the energy popup's card at {card} lies under the home screen's {name} ({covered}) at {width}x{height}");
+        }
     }
 
     /// <summary>The level's screens at the portrait (or, with <paramref name="landscape"/>, the landscape and square) window sizes.</summary>

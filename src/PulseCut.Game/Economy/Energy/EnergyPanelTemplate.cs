@@ -18,7 +18,10 @@ public static class EnergyPanelTemplate
         var root = UIFactory.Element(null, EnergyPanel.PanelName).Stretch();
         ThemeWidgets.Cover(root, "BG", UiTheme.Dim);
 
-        var card = ThemeWidgets.Card(ColumnFit.Add(root, 1360f), "Card").Place(AnchorPreset.Center, 0f, 0f, 900f, 1280f);
+        // Opened from the home screen's energy bar, the card must not slip under the home bars.
+        var column = ColumnFit.Add(root, 1360f);
+        column.GetComponent<ColumnFit>()!.clearOfHomeBars = true;
+        var card = ThemeWidgets.Card(column, "Card").Place(AnchorPreset.Center, 0f, 0f, 900f, 1280f);
         ThemeWidgets.Frame(card, UiTheme.Energy with { A = 0.8f });
         ThemeWidgets.Label(card, "Text_Title", TextKey.Energy, UiTheme.TitleSize, UiTheme.TextPrimary, bold: true)
             .Place(AnchorPreset.StretchTop, 0f, -50f, -300f, 110f);
