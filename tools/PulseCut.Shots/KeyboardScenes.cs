@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Inputs;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;

@@ -1,6 +1,7 @@
 using PulseCut.Engine.Assets;
 using PulseCut.Engine.Entities;
 using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;

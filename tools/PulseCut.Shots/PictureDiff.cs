@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Imaging;
 
 namespace PulseCut.Shots;
 

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Rendering;
 
 namespace PulseCut.Shots;
 

@@ -1,4 +1,4 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Inputs;
 using PulseCut.Game.Screens;
 
 namespace PulseCut.Shots;
