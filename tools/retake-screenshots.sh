@@ -2,7 +2,8 @@
 # Retakes every picture in docs/screenshots/ from the real window, under a virtual screen of its own
 # (or the one in $DISPLAY when it is set).
 #   tools/retake-screenshots.sh                 every picture, into docs/screenshots/
-#   tools/retake-screenshots.sh OUT [NAME ...]  into OUT, only the scenes that take NAME (without .png)
+#   tools/retake-screenshots.sh OUT [NAME ...]  into OUT, only the scenes that take NAME (without .png);
+#                                               then how far each picture is from docs/screenshots/
 # The showcase pictures come from the showcase sample's own options; the rest from tools/PulseCut.Shots,
 # which plays the game through its screens and takes each picture when the moment is reached.
 set -euo pipefail
@@ -39,6 +40,12 @@ done
 # The showcase names are taken above; the tool is given only the others.
 rest=()
 for n in "${names[@]}"; do case "$n" in showcase-*) ;; *) rest+=("$n") ;; esac; done
+status=0
 if [ ${#names[@]} -eq 0 ] || [ ${#rest[@]} -gt 0 ]; then
-  dotnet tools/PulseCut.Shots/bin/Debug/net10.0/PulseCut.Shots.dll "$out" "${rest[@]}"
+  dotnet tools/PulseCut.Shots/bin/Debug/net10.0/PulseCut.Shots.dll "$out" "${rest[@]}" || status=$?
 fi
+if [ "$(cd "$out" && pwd)" != "$(pwd)/docs/screenshots" ]; then
+  echo "Changed pixels against docs/screenshots/ (a few percent is the noise of moments in motion):"
+  dotnet tools/PulseCut.Shots/bin/Debug/net10.0/PulseCut.Shots.dll --compare docs/screenshots "$out"
+fi
+exit "$status"
