@@ -35,7 +35,7 @@ public class HomeScreenBenchmarks
     {
         var data = Path.Combine(Path.GetTempPath(), "pulsecut-bench-home");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        host = new HeadlessHost(new HeadlessHostOptions { DataDir = data, ContentFolders = [BundledContent()], ScreenWidth = 1080, ScreenHeight = 1920, OpenLogFile = false });
+        host = new HeadlessHost(new HeadlessHostOptions { DataDir = data, ContentFolders = [BenchContent.Require()], ScreenWidth = 1080, ScreenHeight = 1920, OpenLogFile = false });
         host.Log.WriteToStandardError = false;
         var record = FirstRunRecord.Create(GameDataStore.Current.Clock);
         record.isFirst = false;
@@ -55,17 +55,6 @@ public class HomeScreenBenchmarks
         // Warm every path (refills both ways, the draw list at every size) before measuring.
         for (var i = 0; i < 240; i++) Scrolling();
         for (var i = 0; i < 60; i++) RowPerFrame();
-    }
-
-    // The repository's content folder, found upwards from where the benchmark runs.
-    private static string BundledContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(content, "SongConfigs", "Songconfig.json"))) return content;
-        }
-        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
     }
 
     [GlobalCleanup]

@@ -38,7 +38,7 @@ public class LevelPopupsBenchmarks
 
     private void Setup(string? popup)
     {
-        var content = FindContent();
+        var content = BenchContent.Find();
         host = new HeadlessHost(new HeadlessHostOptions { OpenLogFile = false, ContentFolders = content is null ? null : [content], ScreenWidth = 1080, ScreenHeight = 1920 });
         ScreensContent.Register(host);
         GameData.SaveData = FirstRunRecord.Create(GameDataStore.Current.Clock);
@@ -88,15 +88,5 @@ public class LevelPopupsBenchmarks
         if (death?.animator is { } animator && ++frame % 80 == 0) animator.Play(DeathPanelTemplate.StateName, 0, 0f);
         host.RunFrame(1f / 60f);
         return ui!.GetDrawList().Commands.Length;
-    }
-
-    private static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "SongConfigs"))) return candidate;
-        }
-        return null;
     }
 }

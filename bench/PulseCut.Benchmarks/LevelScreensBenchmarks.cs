@@ -1,5 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using PulseCut.Charting;
 using PulseCut.Engine.Assets;
 using PulseCut.Engine.Audio;
 using PulseCut.Engine.Hosting;
@@ -35,7 +36,7 @@ public class LevelScreensBenchmarks
 
     private void Setup(bool display)
     {
-        var content = FindContent();
+        var content = BenchContent.Find();
         host = new HeadlessHost(new HeadlessHostOptions { OpenLogFile = false, ContentFolders = content is null ? null : [content], ScreenWidth = 540, ScreenHeight = 960 });
         if (display) ScreensContent.Register(host);
         else GameplayContent.Register(host);
@@ -82,24 +83,9 @@ public class LevelScreensBenchmarks
     // Notes every half second across the lanes, so the combo and points change all the time.
     private static string Chart(int seconds)
     {
-        var sb = new StringBuilder("{\"beatItems\":[");
-        for (var t = 2f; t < seconds - 1; t += 0.5f)
-        {
-            if (sb[^1] != '[') sb.Append(',');
-            sb.Append("{\"time\":").Append(t.ToString(System.Globalization.CultureInfo.InvariantCulture))
-              .Append(",\"position\":").Append((int)(t * 2) % 3).Append(",\"noteType\":0}");
-        }
-        return sb.Append("]}").ToString();
-    }
-
-    private static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "SongConfigs"))) return candidate;
-        }
-        return null;
+        var notes = new List<ChartNote>();
+        for (var t = 2f; t < seconds - 1; t += 0.5f) notes.Add(new ChartNote(t, (int)(t * 2) % 3, 0));
+        return ChartJson.Write(notes);
     }
 
     private static TextAsset Text(string text) => new("bench", Encoding.UTF8.GetBytes(text));
