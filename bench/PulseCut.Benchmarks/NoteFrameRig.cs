@@ -13,11 +13,12 @@ namespace PulseCut.Benchmarks;
 /// is judged). They fly slowly enough that none reaches the character while the rig runs, and their
 /// moments lie far ahead, as those of notes just emitted do. About a tenth are near enough to carry a
 /// trigger volume, as in a dense stretch of a chart.
-/// The plain loop, per frame: places every note from the two clocks; a near note tells its volume (looked
-/// up in a map from note to volume, as the game keeps one) where it is judged, or takes one; notes behind
-/// the player are counted in the same walk; the volumes follow their notes (overshooting by half the gap)
-/// and reach back over the way they moved; the trigger tests keep last frame's order along depth, repair
-/// it by insertion and test the pairs it leaves as boxes, keeping the contacts in a set.
+/// The plain loop, per frame: passes over parked notes and places every other note from the two clocks; a
+/// near note tells its volume (looked up in a map from note to volume, as the game keeps one) where it is
+/// judged, or takes one; notes behind the player are counted in the same walk; the volumes follow their
+/// notes (overshooting by half the gap) and reach back over the way they moved; the trigger tests find the
+/// axis on which the boxes spread most, keep last frame's order along it, repair it by insertion and test
+/// the pairs it leaves as boxes, keeping the contacts in a set.
 /// </summary>
 public sealed class NoteFrameRig : IDisposable
 {
@@ -57,6 +58,7 @@ public sealed class NoteFrameRig : IDisposable
     private readonly int[] sweepOrder;
     private int volumeCount;
     private int sortedCount;
+    private int sortedAxis = -1;
     private HashSet<long> contacts = new();
     private HashSet<long> contactsNext = new();
     private double judgeClock;
@@ -174,6 +176,8 @@ public sealed class NoteFrameRig : IDisposable
         for (var i = 0; i < positions.Length; i++)
         {
             ref var p = ref positions[i];
+            // A note of the pool waits at the parking point; the walk passes over it.
+            if (p == BeatManager.ParkingPoint) continue;
             var speed = speeds[i];
             p.Z = (float)(startDepths[i] - speed * (drawClock - moments[i]));
             var judged = (float)(startDepths[i] - speed * (judgeClock - moments[i]));
@@ -200,8 +204,11 @@ public sealed class NoteFrameRig : IDisposable
             volumeBack[v] = volumeIsBox[v] ? at.Z - next.Z : 0f;
             at = next;
         }
-        // Trigger tests: world boxes, last frame's order along depth repaired, the pairs it leaves tested.
+        // Trigger tests: world boxes, sorted along the axis on which they spread most (last frame's order
+        // repaired), the pairs it leaves tested.
         var n = volumeCount;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         for (var v = 0; v < n; v++)
         {
             var back = volumeBack[v];
@@ -209,8 +216,12 @@ public sealed class NoteFrameRig : IDisposable
             var half = volumeHalf[v] with { Z = volumeHalf[v].Z + MathF.Abs(back) * 0.5f };
             mins[v] = centre - half;
             maxs[v] = centre + half;
+            low = Vector3.Min(low, centre);
+            high = Vector3.Max(high, centre);
         }
-        SortAlongDepth(n);
+        var spread = high - low;
+        var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.X >= spread.Y ? 0 : 1;
+        SortAlong(axis, n);
         contactsNext.Clear();
         var started = 0;
         for (var p = 0; p < n; p++)
@@ -218,13 +229,14 @@ public sealed class NoteFrameRig : IDisposable
             var a = sweepOrder[p];
             var aMin = mins[a];
             var aMax = maxs[a];
+            var end = Component(aMax, axis);
             for (var q = p + 1; q < n; q++)
             {
-                if (sweepKeys[q] > aMax.Z) break;
+                if (sweepKeys[q] > end) break;
                 var b = sweepOrder[q];
                 var bMin = mins[b];
                 var bMax = maxs[b];
-                if (aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y) continue;
+                if (aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y || aMin.Z > bMax.Z || bMin.Z > aMax.Z) continue;
                 var key = ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
                 contactsNext.Add(key);
                 if (!contacts.Contains(key)) started++;
@@ -234,20 +246,21 @@ public sealed class NoteFrameRig : IDisposable
         return started + passed;
     }
 
-    private void SortAlongDepth(int n)
+    private void SortAlong(int axis, int n)
     {
-        if (sortedCount != n)
+        if (sortedCount != n || sortedAxis != axis)
         {
             for (var i = 0; i < n; i++)
             {
                 sweepOrder[i] = i;
-                sweepKeys[i] = mins[i].Z;
+                sweepKeys[i] = Component(mins[i], axis);
             }
             Array.Sort(sweepKeys, sweepOrder, 0, n);
             sortedCount = n;
+            sortedAxis = axis;
             return;
         }
-        for (var i = 0; i < n; i++) sweepKeys[i] = mins[sweepOrder[i]].Z;
+        for (var i = 0; i < n; i++) sweepKeys[i] = Component(mins[sweepOrder[i]], axis);
         for (var i = 1; i < n; i++)
         {
             var key = sweepKeys[i];
@@ -264,6 +277,8 @@ public sealed class NoteFrameRig : IDisposable
             sweepOrder[j + 1] = item;
         }
     }
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     public void Dispose() => host.Dispose();
 }

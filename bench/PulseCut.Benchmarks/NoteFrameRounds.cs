@@ -65,16 +65,18 @@ internal static partial class NoteFrameRounds
         var partsLine = "";
         foreach (var part in new[] { "move", "follow" })
         {
-            var without = new double[partRounds];
-            for (var r = 0; r < without.Length; r++)
+            // Per round the frame with the piece and without it, one right after the other: what it costs is the difference.
+            var cost = new double[partRounds];
+            for (var r = 0; r < cost.Length; r++)
             {
                 rig.SetPart(part, on: false);
-                TimeFrames(rig, batch, out _, out without[r]);
+                TimeFrames(rig, batch, out _, out var off);
                 rig.SetPart(part, on: true);
-                TimeFrames(rig, batch, out _, out _);
+                TimeFrames(rig, batch, out _, out var on);
+                cost[r] = on - off;
             }
-            Array.Sort(without);
-            partsLine += string.Create(CultureInfo.InvariantCulture, $" without {part}: {without[without.Length / 2]:F2} us;");
+            Array.Sort(cost);
+            partsLine += string.Create(CultureInfo.InvariantCulture, $" {part} {cost[cost.Length / 2]:F2} us;");
         }
         var collections = GC.CollectionCount(0) - gen0;
 
@@ -92,7 +94,7 @@ internal static partial class NoteFrameRounds
         Console.WriteLine($"  frame (wall)        {Describe(frameWall, "us")}");
         Console.WriteLine($"  plain (wall)        {Describe(plainWall, "us")}");
         Console.WriteLine($"  ratio (wall)        {Describe(ratioWall, "x")}");
-        Console.WriteLine($"  frame (thread cpu){partsLine}");
+        Console.WriteLine($"  cost of a piece of the frame (thread cpu, median of {partRounds} paired rounds):{partsLine}");
         Console.WriteLine($"  allocated while timed: {frameAllocated} B over {rounds * batch * 2} calls, {collections} gen0 collections (check value {sink})");
     }
 

@@ -9,8 +9,17 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeBounds(out Vector3 min, out Vector3 max)
     {
-        ref readonly var m = ref transform.WorldMatrix;
+        var t = transform;
         var half = Vector3.Abs(Size) * 0.5f;
+        // Only moved (note volumes): the box is its centre plus the translation, give or take its half size.
+        if (t.TryGetWorldTranslation(out var at))
+        {
+            var c = Center + at;
+            min = c - half;
+            max = c + half;
+            return;
+        }
+        ref readonly var m = ref t.WorldMatrix;
         if (m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f
             && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f && half.X > 0f && half.Y > 0f && half.Z > 0f)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PulseCut.Engine.Hosting;
 
 namespace PulseCut.Engine.Physics;
@@ -109,11 +110,14 @@ public sealed class TriggerRunner : IFrameHook
         var high = new Vector3(float.MinValue);
         // A new number each step marks every exact shape as not made yet (0 is never used).
         if (++stepNumber == 0) stepNumber = 1;
-        for (var i = 0; i < n; i++)
+        var all = CollectionsMarshal.AsSpan(volumes);
+        for (var i = 0; i < all.Length; i++)
         {
-            var c = volumes[i];
-            c.ComputeBounds(out mins[i], out maxs[i]);
-            var centre = (mins[i] + maxs[i]) * 0.5f;
+            var c = all[i];
+            c.ComputeBounds(out var min, out var max);
+            mins[i] = min;
+            maxs[i] = max;
+            var centre = (min + max) * 0.5f;
             low = Vector3.Min(low, centre);
             high = Vector3.Max(high, centre);
             listens[i] = c.HasHandler;

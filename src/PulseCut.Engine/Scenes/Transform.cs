@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PulseCut.Engine.Scenes;
 
@@ -97,6 +98,17 @@ public class Transform : Component
             Refresh();
             return ref worldMatrix;
         }
+    }
+
+    /// <summary>
+    /// Brought up to date first: true when the world matrix is a pure translation (nothing up the chain is
+    /// turned or scaled), with that translation; for per-step readers that then need no matrix.
+    /// </summary>
+    internal bool TryGetWorldTranslation(out Vector3 translation)
+    {
+        Refresh();
+        translation = worldMatrix.Translation;
+        return worldIsTranslation;
     }
 
     public Matrix4x4 WorldToLocalMatrix
@@ -302,9 +314,15 @@ public class Transform : Component
         for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 
+    // Readers call this on every read, nearly always with nothing to do: inlined, that costs a flag test.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!worldDirty) return;
+        if (worldDirty) Recompute();
+    }
+
+    private void Recompute()
+    {
         if (parent is not null && localRotation.IsIdentity && localScale == Vector3.One)
         {
             // Only moved from its parent (trigger volumes, most pieces of a scene): the parent's axes

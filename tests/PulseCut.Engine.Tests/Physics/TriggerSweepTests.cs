@@ -8,8 +8,8 @@ namespace PulseCut.Engine.Tests.Physics;
 
 /// <summary>
 /// The sweep against the plain answer: on random layouts (spread along one axis or another, piled on
-/// one spot, turned and scaled boxes and spheres, some not triggers, some without handlers, some
-/// switched off), moved at random for a few steps, the contacts delivered are exactly those an
+/// one spot, turned and scaled boxes and spheres, others only moved, under parents that are moved, scaled
+/// or turned, some not triggers, some without handlers, some switched off), moved at random for a few steps, the contacts delivered are exactly those an
 /// all-pairs test finds starting, in join order.
 /// </summary>
 public sealed class TriggerSweepTests
@@ -46,12 +46,29 @@ public sealed class TriggerSweepTests
         var extent = new Vector3(spread[0], spread[1], spread[2]);
         var volumes = new List<(Collider C, bool Handler)>();
         var indexes = new Dictionary<GameObject, int>();
+        // Volumes that are only moved (as note volumes are) are boxed without a matrix; under a parent that
+        // is scaled or turned they are not.
+        var moved = new GameObject("Moved");
+        moved.transform.Position = RandomIn(random, extent) * 0.2f;
+        var scaled = new GameObject("Scaled");
+        scaled.transform.LocalScale = new Vector3(1.7f, 0.6f, 1.2f);
+        var turned = new GameObject("Turned");
+        turned.transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, 0.4f);
+        Transform?[] parents = [null, moved.transform, scaled.transform, turned.transform];
         for (var i = 0; i < 120; i++)
         {
             var go = new GameObject("V" + i);
-            go.transform.Position = RandomIn(random, extent);
-            go.transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, random.NextSingle() * 6f);
-            go.transform.LocalScale = new Vector3(0.5f + random.NextSingle(), 0.5f + random.NextSingle(), 0.5f + random.NextSingle());
+            if (i % 3 == 0)
+            {
+                go.transform.SetParent(parents[random.Next(parents.Length)]);
+                go.transform.Position = RandomIn(random, extent);
+            }
+            else
+            {
+                go.transform.Position = RandomIn(random, extent);
+                go.transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, random.NextSingle() * 6f);
+                go.transform.LocalScale = new Vector3(0.5f + random.NextSingle(), 0.5f + random.NextSingle(), 0.5f + random.NextSingle());
+            }
             Collider c = random.Next(2) == 0 ? go.AddComponent<BoxCollider>() : go.AddComponent<SphereCollider>();
             c.IsTrigger = random.Next(4) != 0;
             var handler = random.Next(3) == 0;

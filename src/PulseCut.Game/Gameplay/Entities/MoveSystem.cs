@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PulseCut.Engine.Entities;
 using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
@@ -61,16 +62,16 @@ public sealed class MoveSystem : SystemBase
                 if (position == BeatManager.ParkingPoint) continue;
                 var speed = row.Item1.speed;
                 position.Z = row.Item4.DepthAt(drawClock, speed);
-                var judged = position with { Z = row.Item4.DepthAt(judgeClock, speed) };
+                var judgedZ = row.Item4.DepthAt(judgeClock, speed);
                 // Far notes (most of them) neither take a volume nor have passed.
-                if (judged.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, judged, colliders);
+                if (judgedZ < ColliderDepth) anyPassed |= Track(ref row.Item3, position, judgedZ, colliders);
             }
             foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>().WithNone<NoteTimeComponent>())
             {
                 ref var position = ref row.Item2.Value;
                 if (position == BeatManager.ParkingPoint) continue;
                 position -= step * row.Item1.speed;
-                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, colliders);
+                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, position.Z, colliders);
             }
         }
         else
@@ -80,7 +81,7 @@ public sealed class MoveSystem : SystemBase
                 ref var position = ref row.Item2.Value;
                 if (position == BeatManager.ParkingPoint) continue;
                 position -= step * row.Item1.speed;
-                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, colliders);
+                if (position.Z < ColliderDepth) anyPassed |= Track(ref row.Item3, position, position.Z, colliders);
             }
         }
 
@@ -113,13 +114,20 @@ public sealed class MoveSystem : SystemBase
         }
     }
 
-    /// <summary>Hands a note judged at <paramref name="judged"/> (nearer than <see cref="ColliderDepth"/>) to its trigger volume; true when it is behind the player.</summary>
-    private static bool Track(ref EntitySelfComponent self, Vector3 judged, ColliderManager? colliders)
+    /// <summary>
+    /// Hands a note drawn at <paramref name="drawn"/> and judged at depth <paramref name="judgedZ"/> (nearer
+    /// than <see cref="ColliderDepth"/>) to its trigger volume; true when it is behind the player. Kept out of
+    /// the walks, which call it for the few near notes: inlined, its look-ups took the registers of the walk
+    /// over all the others, which then went through the stack on every note (a third of the frame).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Track(ref EntitySelfComponent self, in Vector3 drawn, float judgedZ, ColliderManager? colliders)
     {
+        var judged = drawn with { Z = judgedZ };
         if (colliders is null) return judged.Z < PassedDepth;
         if (self.hasCollider)
         {
-            colliders.SetColliderPosition(NoteTags.Of(self.noteType), self.self, judged);
+            colliders.SetColliderPosition(self.noteType, self.self, judged);
         }
         else
         {

@@ -4,6 +4,7 @@ using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Entities;
 using PulseCut.Engine.Physics;
 using PulseCut.Engine.Scenes;
+using PulseCut.Game.Data;
 
 namespace PulseCut.Game.Gameplay;
 
@@ -98,9 +99,16 @@ public sealed class ColliderManager : Behaviour
         return volume;
     }
 
-    public void SetColliderPosition(string tag, Entity entity, Vector3 position)
+    public void SetColliderPosition(string tag, Entity entity, Vector3 position) =>
+        SetColliderPosition(NoteTags.IsCuttable(tag), entity, position);
+
+    /// <summary>The same by the note's kind, for the per-frame caller that has the kind and not its tag.</summary>
+    internal void SetColliderPosition(NoteType type, Entity entity, Vector3 position) =>
+        SetColliderPosition(type is NoteType.Arrow or NoteType.FluArrow, entity, position);
+
+    private void SetColliderPosition(bool box, Entity entity, Vector3 position)
     {
-        var map = NoteTags.IsCuttable(tag) ? outListBox : outListSphere;
+        var map = box ? outListBox : outListSphere;
         if (map.TryGetValue(entity, out var item)) item.targetPos = position;
     }
 
