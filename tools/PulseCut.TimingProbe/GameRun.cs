@@ -22,6 +22,9 @@ public sealed partial class GameRun
 
     public IReadOnlyList<string> ContentDirs { get; init; } = [];
 
+    /// <summary>The X display the game opens its window on; null keeps this process's own.</summary>
+    public string? Display { get; init; }
+
     public required string WorkDir { get; init; }
 
     public TimeSpan Timeout { get; init; } = TimeSpan.FromMinutes(8);
@@ -48,6 +51,7 @@ public sealed partial class GameRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (Display is not null) info.Environment["DISPLAY"] = Display;
         info.ArgumentList.Add(GameDll);
         foreach (var a in (string[])["--song", Song, "--autoplay", "--report", ReportPath, "--data-dir", data, "--size", "540x960"]) info.ArgumentList.Add(a);
         if (FrameRate is { } fps)

@@ -54,8 +54,11 @@ public static class Program
         }
     }
 
-    /// <summary>Plays, records and analyses one song; the measurement, also written to <paramref name="outDir"/>.</summary>
-    public static Measurement Run(string gameDll, string song, double? seconds, int? fps, string outDir, string? label, TextWriter log)
+    /// <summary>
+    /// Plays, records and analyses one song; the measurement, also written to <paramref name="outDir"/>.
+    /// The game's window opens on <paramref name="display"/> when one is given, else on this process's.
+    /// </summary>
+    public static Measurement Run(string gameDll, string song, double? seconds, int? fps, string outDir, string? label, TextWriter log, string? display = null)
     {
         if (!File.Exists(gameDll)) throw new FileNotFoundException("No game at " + gameDll);
         var content = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(gameDll))!, "content");
@@ -75,7 +78,7 @@ public static class Program
             chart = Path.Combine(content, "SongConfigs", song + ".json");
             name = song;
         }
-        var run = new GameRun { GameDll = gameDll, Song = name, FrameRate = fps, ContentDirs = overlays, WorkDir = outDir };
+        var run = new GameRun { GameDll = gameDll, Song = name, FrameRate = fps, ContentDirs = overlays, WorkDir = outDir, Display = display };
         run.Run(log);
         var m = Measurement.Analyse(label ?? (fps is { } f ? f.ToString(CultureInfo.InvariantCulture) + " fps cap" : "uncapped"),
             [.. run.RecordingPaths.Select(r => Recording.ReadRaw(r, GameRun.Rate))], music, chart, HitClips(Path.Combine(content, "EffectClips")), run.ReportPath);
