@@ -35,8 +35,10 @@ public sealed class EquipSelecterTests
         RegisterModels(game);
         var selecter = EquipSelecterBuilder.Build();
         Assert.Equal(GameData.EquipConfig.equips.Select(e => e.name), selecter.objs.Select(o => o.Name));
-        game.Host.RunFrames(1);
+        // Not even the first frame is filmed: nobody looks at the picture before the weapon screen opens.
         Assert.False(selecter._camera!.gameObject.ActiveSelf);
+        game.Host.RunFrames(1);
+        Assert.False(selecter._camera.gameObject.ActiveSelf);
 
         // Each model is centred on its holder and scaled to the display's size.
         var blade = selecter.objs[0].GetComponentInChildren<MeshRenderer>(true)!;
@@ -66,6 +68,17 @@ public sealed class EquipSelecterTests
         UIManager.Instance.HidePanel(EquipPanel.PanelName);
         game.Host.RunFrames(1);
         Assert.False(selecter._camera.gameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_weapon_screen_opened_in_the_frame_the_display_is_built_keeps_its_camera_on()
+    {
+        using var game = new EconomyFixture();
+        RegisterModels(game);
+        var selecter = EquipSelecterBuilder.Build();
+        game.Open<EquipPanel>(EquipPanel.PanelName, LayerType.MID, false);
+        game.Host.RunFrames(2);
+        Assert.True(selecter._camera!.gameObject.ActiveSelf);
     }
 
     [Fact]

@@ -25,9 +25,10 @@ public sealed class EquipSelecter : Behaviour
 
     private Routine? turning;
 
+    // The camera is made switched off (the builder does it): switching it off here as well would put it
+    // out again under a weapon screen that opened in the frame the display was built.
     protected override void Start()
     {
-        if (_camera is not null) _camera.gameObject.SetActive(false);
         turning = StartRoutine(Turn());
     }
 

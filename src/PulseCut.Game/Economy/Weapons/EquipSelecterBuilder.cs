@@ -52,6 +52,9 @@ public static class EquipSelecterBuilder
         camera.Depth = -10f;
         camera.TargetTexture = new RenderTexture(ViewSize, ViewSize);
         selecter._camera = camera;
+        // Off until the weapon screen shows it: a camera that draws for even one frame has its picture
+        // (and the programs that draw the models) made, and kept, while nobody looks at them.
+        camObj.SetActive(false);
 
         // The lights stay put while the models turn under them.
         AddLight("Display Key", Place + new Vector3(-1.6f, 2.2f, -2.4f), new Color(0.85f, 0.9f, 1f), 2.2f);
