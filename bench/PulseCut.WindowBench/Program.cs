@@ -17,7 +17,9 @@ namespace PulseCut.WindowBench;
 /// and swaps, the floor any frame stands on. Prints one line:
 /// what ran, the median and 99th percentile of the frame (the whole turn of the loop, swap included).
 /// Run it once per configuration, in separate processes (one window per process); bench/window-frames.sh
-/// runs the table.
+/// runs the table. With --hold it then keeps drawing, after writing "holding" to standard error, until its
+/// standard input closes (bench/memory.py reads its mappings meanwhile); --bare opens a window straight
+/// from the native library, with the host's flags and nothing of ours, and only clears and swaps.
 /// </summary>
 public static class Program
 {
@@ -32,6 +34,8 @@ public static class Program
         string? quality = null;
         float? scale = null;
         string? shot = null;
+        var hold = false;
+        var bare = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -45,9 +49,12 @@ public static class Program
                 case "--screenshot": shot = args[++i]; break;
                 case "--empty": empty = true; break;
                 case "--select": select = true; break;
+                case "--hold": hold = true; break;
+                case "--bare": bare = true; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
+        if (bare) return Bare(size, frames, warmup, hold);
         var data = Directory.CreateTempSubdirectory("pulsecut-windowbench");
         try
         {
@@ -108,6 +115,7 @@ public static class Program
                 host.ScheduleScreenshot(shot, host.FramesDrawn + 1);
                 host.Step();
             }
+            if (hold) Hold(() => host.Step());
             Array.Sort(times);
             var what = empty ? "clear-and-swap" : select ? "song-select" : "level";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -118,6 +126,53 @@ public static class Program
         {
             try { data.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The floor under every window of ours: the runtime, the native library and the GL driver, clearing and swapping.</summary>
+    private static int Bare((int, int) size, int frames, int warmup, bool hold)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.AlwaysRunWindow | Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(size.Item1, size.Item2, "bare");
+        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        void Frame()
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        for (var i = 0; i < warmup; i++) Frame();
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            Frame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        if (hold) Hold(Frame);
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare-window     {size.Item1}x{size.Item2} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames} managed-heap={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB committed={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB resident={Environment.WorkingSet / 1048576.0:0} MB"));
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Keeps drawing until standard input closes, so another process can read this one's memory as it runs.</summary>
+    private static void Hold(Action frame)
+    {
+        using var input = Console.OpenStandardInput();
+        var closed = 0;
+        var reader = new Thread(() =>
+        {
+            var buffer = new byte[64];
+            while (input.Read(buffer, 0, buffer.Length) > 0) { }
+            Volatile.Write(ref closed, 1);
+        })
+        { IsBackground = true };
+        reader.Start();
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"holding pid={Environment.ProcessId} managed-heap={GC.GetGCMemoryInfo().HeapSizeBytes} committed={GC.GetGCMemoryInfo().TotalCommittedBytes}"));
+        while (Volatile.Read(ref closed) == 0) frame();
     }
 
     private static RaylibHostOptions Options(AppFolders folders, (int, int) size, string? quality, float? scale) => new()

@@ -95,8 +95,7 @@ internal sealed class CanvasRenderer
         {
             ref readonly var cmd = ref commands[i];
             if (cmd.Kind == UIDrawKind.Triangles || cmd.TextSpan.IsEmpty) continue;
-            var face = fonts.Resolve(cmd.Font);
-            if (!face.IsBuiltIn && !face.Glyphs.ContainsAll(cmd.TextSpan)) face.Glyphs.AddFrom(cmd.TextSpan);
+            if (cmd.FontSize > 0f) fonts.Resolve(cmd.Font).Need(cmd.TextSpan, cmd.FontSize);
         }
         for (var i = 0; i < commands.Length; i++)
         {

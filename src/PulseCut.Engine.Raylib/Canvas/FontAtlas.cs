@@ -41,6 +41,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         var font = RL.LoadFontFromMemory(fileType, data, pixelSize, glyphs.Codepoints, glyphs.Count);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
+        // The native font keeps a picture of every glyph beside the atlas; drawing reads only the atlas.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         return new FontAtlas(font, glyphs.Version, owned: true);
     }
 
@@ -57,6 +63,26 @@ internal sealed unsafe class FontAtlas : IDisposable
     }
 
     public GlyphInfo Glyph(int index) => Font.Glyphs[index];
+
+    /// <summary>Bytes of the atlas texture, and of the glyph pictures the native font keeps beside it.</summary>
+    public (long Texture, long Glyphs) Bytes()
+    {
+        long glyphs = 0;
+        for (var i = 0; i < Font.GlyphCount; i++)
+        {
+            var image = Font.Glyphs[i].Image;
+            if (image.Data != null) glyphs += (long)image.Width * image.Height * BytesPerPixel(image.Format);
+        }
+        return ((long)Font.Texture.Width * Font.Texture.Height * BytesPerPixel(Font.Texture.Format), glyphs);
+    }
+
+    private static int BytesPerPixel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        PixelFormat.UncompressedR8G8B8 => 3,
+        _ => 4,
+    };
 
     public Rectangle Rect(int index) => Font.Recs[index];
 

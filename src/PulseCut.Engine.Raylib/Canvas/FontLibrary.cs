@@ -42,11 +42,17 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         foreach (var f in byFile.Values) f.Trim(frame, TrimEvery);
     }
 
+    /// <summary>Releases the atlases the frames since <paramref name="sinceFrame"/> did not use.</summary>
+    public void ReleaseUnusedSince(int sinceFrame)
+    {
+        foreach (var f in byFile.Values) f.Trim(frame, Math.Max(0, frame - sinceFrame));
+    }
+
     public float MeasureWidth(Font? font, float pixelSize, ReadOnlySpan<char> text)
     {
         if (!(pixelSize > 0f) || text.IsEmpty) return 0f;
         var face = Resolve(font);
-        if (!face.IsBuiltIn && !face.Glyphs.ContainsAll(text)) face.Glyphs.AddFrom(text);
+        face.Need(text, pixelSize);
 #pragma warning disable CA2000 // the face keeps and releases its atlases
         var atlas = face.AtlasFor(pixelSize, frame);
 #pragma warning restore CA2000
@@ -58,6 +64,18 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             sum += atlas.Advance(atlas.IndexOf(cp));
         }
         return sum * face.Scale(atlas, pixelSize);
+    }
+
+    /// <summary>Atlases kept over every face, and their bytes (textures, native glyph pictures).</summary>
+    public (int Atlases, long TextureBytes, long GlyphBytes) Usage()
+    {
+        var sum = (Atlases: 0, TextureBytes: 0L, GlyphBytes: 0L);
+        foreach (var f in byFile.Values)
+        {
+            var (a, t, g) = f.Usage();
+            sum = (sum.Atlases + a, sum.TextureBytes + t, sum.GlyphBytes + g);
+        }
+        return sum;
     }
 
     public float LineHeight(Font? font, float pixelSize) => pixelSize > 0f ? pixelSize * Resolve(font).Info.LinePerEm : 0f;

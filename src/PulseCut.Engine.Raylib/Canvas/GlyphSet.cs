@@ -3,7 +3,8 @@ namespace PulseCut.Engine.Raylib;
 /// <summary>
 /// The codepoints a font's atlases hold. It starts with what interface text commonly uses and grows
 /// by whole blocks of 128 when a text brings a codepoint from outside them, so that a new script costs
-/// one atlas rebuild rather than one per character.
+/// one atlas rebuild rather than one per character. A sparse set (<see cref="Sparse"/>) holds only the
+/// codepoints added to it, one by one: for big text, whose atlases would be mostly glyphs never drawn.
 /// </summary>
 public sealed class GlyphSet
 {
@@ -20,7 +21,20 @@ public sealed class GlyphSet
 
     private readonly HashSet<int> codepoints = new();
     private readonly HashSet<int> blocks = new();
+    private readonly bool sparse;
     private int[] sorted = [];
+
+    /// <summary>A sparse set: the space and the '?' that stands in for missing glyphs, and what is added.</summary>
+    public static GlyphSet Sparse() => new(sparse: true);
+
+    private GlyphSet(bool sparse)
+    {
+        this.sparse = sparse;
+        codepoints.Add(' ');
+        codepoints.Add('?');
+        Version = 1;
+        Refresh();
+    }
 
     public GlyphSet()
     {
@@ -53,7 +67,7 @@ public sealed class GlyphSet
             var cp = NextCodepoint(text, ref i);
             if (cp < 0x20 || codepoints.Contains(cp)) continue;
             var block = cp / BlockSize;
-            if (blocks.Add(block))
+            if (!sparse && blocks.Add(block))
             {
                 for (var c = block * BlockSize; c < (block + 1) * BlockSize; c++)
                 {

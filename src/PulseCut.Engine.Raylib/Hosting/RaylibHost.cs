@@ -110,6 +110,8 @@ public sealed class RaylibHost : EngineHost
 
     internal CanvasRenderer Canvas => canvas;
 
+    internal GpuResources Gpu => gpu;
+
     /// <summary>The fonts the interface is measured and drawn with.</summary>
     public FontLibrary Fonts => fonts;
 
@@ -167,6 +169,52 @@ public sealed class RaylibHost : EngineHost
         LastInterfaceDrawCalls = canvas.DrawCalls;
         overlay.Add(delta, LastLogicSeconds, LastDrawSeconds, LastDrawCalls, LastInterfaceDrawCalls, GraphicsSettings.Of(this), audioOutput is null ? null : Audio.OutputLatency);
         return !QuitRequested;
+    }
+
+    /// <summary>
+    /// What the process holds now and what of it is the window's: resident and peak memory, the managed
+    /// heap, the C heap (where the native library and the GL driver allocate), and the textures, render
+    /// targets, meshes and font atlases kept for drawing. Not for every frame (it allocates).
+    /// </summary>
+    public string DescribeMemory()
+    {
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+        using var self = Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
+        var (textures, textureBytes, targets, targetBytes, meshes, meshBytes) = gpu.Usage();
+        var (atlases, atlasBytes, glyphBytes) = fonts.Usage();
+        var heap = NativeHeap.Read() is { } h ? $"C heap {Mb(h.InUse)} MB in use, {Mb(h.Free)} MB free" : "C heap unknown";
+        var g = gc.GenerationInfo;
+        var generations = g.Length >= 5 ? $" after the last collection: gen0 {Mb(g[0].SizeAfterBytes)}, gen1 {Mb(g[1].SizeAfterBytes)}, gen2 {Mb(g[2].SizeAfterBytes)}, large {Mb(g[3].SizeAfterBytes)}, pinned {Mb(g[4].SizeAfterBytes)} MB;" : string.Empty;
+        return $"resident {Mb(self.WorkingSet64)} MB (peak {Mb(self.PeakWorkingSet64)}), managed heap {Mb(GC.GetTotalMemory(false))} MB now, {Mb(gc.HeapSizeBytes)} MB ({Mb(gc.TotalCommittedBytes)} committed){generations} {heap}, "
+            + $"{textures} textures {Mb(textureBytes)} MB, {targets} render targets {Mb(targetBytes)} MB, {meshes} meshes {Mb(meshBytes)} MB, "
+            + $"{atlases} font atlases {Mb(atlasBytes)} MB (+{Mb(glyphBytes)} MB of glyph pictures), {self.Threads.Count} threads";
+    }
+
+    /// <summary>Frames a texture, target, mesh or font atlas goes undrawn before <see cref="ReleaseUnusedMemory"/> lets it go.</summary>
+    public const int UnusedFrames = 30;
+
+    /// <summary>
+    /// After a long load: the textures, targets, meshes and font atlases not drawn in the last
+    /// <see cref="UnusedFrames"/> frames are released (made again if they are drawn later), the managed
+    /// heap is collected and compacted with its free memory decommitted, and the C heap's free pages go
+    /// back to the system. Logs what it gave back.
+    /// </summary>
+    public override void ReleaseUnusedMemory()
+    {
+        CheckThread();
+        var start = Stopwatch.GetTimestamp();
+        var before = Environment.WorkingSet;
+        // What a frame drew is marked with its number; the frame being run has not drawn yet.
+        gpu.ReleaseUnusedSince(FramesDrawn - UnusedFrames);
+        fonts.ReleaseUnusedSince(FramesDrawn - UnusedFrames);
+        // Large objects (decoded audio, pictures) are compacted only when asked, and the boot leaves gaps among them.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        var after = Environment.WorkingSet;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Memory after loading: resident {before / 1048576.0:0.0} -> {after / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)"));
     }
 
     /// <summary>Runs one step and returns the picture it drew.</summary>
@@ -495,6 +543,7 @@ public sealed class RaylibHost : EngineHost
     protected override void Dispose(bool disposing)
     {
         if (disposing && windowOpen && Stats.Count > 0) Log.Info("Frames: " + Stats.Summary());
+        if (disposing && windowOpen) Log.Info("Memory: " + DescribeMemory());
         base.Dispose(disposing);
         if (!disposing || !windowOpen) return;
         windowOpen = false;

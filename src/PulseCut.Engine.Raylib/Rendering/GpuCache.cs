@@ -57,6 +57,14 @@ internal sealed class GpuCache<TKey, TValue> where TKey : class
         stale.Clear();
     }
 
+    /// <summary>The sum of <paramref name="measure"/> over what is kept (for memory figures, not per frame).</summary>
+    public long Sum(Func<TValue, long> measure)
+    {
+        long sum = 0;
+        foreach (var e in entries.Values) sum += measure(e.Value);
+        return sum;
+    }
+
     public void Clear()
     {
         foreach (var e in entries.Values) release(e.Value);

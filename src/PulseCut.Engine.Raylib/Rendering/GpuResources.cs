@@ -52,6 +52,15 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
+    /// <summary>Releases what the frames since <paramref name="sinceFrame"/> did not draw (it is made again if it is drawn later).</summary>
+    public void ReleaseUnusedSince(int sinceFrame)
+    {
+        var idle = Math.Max(0, frame - sinceFrame);
+        meshes.Trim(frame, idle);
+        textures.Trim(frame, idle);
+        targets.Trim(frame, idle);
+    }
+
     /// <summary>The native mesh for an engine mesh; false for an empty one.</summary>
     public bool TryGetMesh(Mesh mesh, out GpuMesh gpu)
     {
@@ -123,6 +132,15 @@ internal sealed class GpuResources : IDisposable
         targets.Set(rt, native, 0, frame);
         return native;
     }
+
+    /// <summary>What is kept on the GPU side now: textures (RGBA8), render targets (colour and depth) and meshes, in bytes.</summary>
+    public (int Textures, long TextureBytes, int Targets, long TargetBytes, int Meshes, long MeshBytes) Usage() =>
+        (textures.Count, textures.Sum(static t => 4L * t.Width * t.Height),
+         targets.Count, targets.Sum(static t => 8L * t.Texture.Width * t.Texture.Height),
+         meshes.Count, meshes.Sum(static m => MeshBytes(m.Native)));
+
+    // Positions, normals, texture coordinates and colours as uploaded, and 16-bit indices.
+    private static long MeshBytes(Raylib_cs.Mesh m) => m.VertexCount * (12L + 12 + 8 + 4) + m.TriangleCount * 6L;
 
     public void Dispose()
     {

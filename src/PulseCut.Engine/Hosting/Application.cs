@@ -34,6 +34,9 @@ public static class Application
         return opener.Open(url);
     }
 
+    /// <summary>Gives back memory a finished piece of loading used (see <see cref="EngineHost.ReleaseUnusedMemory"/>).</summary>
+    public static void ReleaseUnusedMemory() => Host.ReleaseUnusedMemory();
+
     /// <summary>Quits through the same path as closing the window.</summary>
     public static void Quit() => Host.RaiseQuit();
 }

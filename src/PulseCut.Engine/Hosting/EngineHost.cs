@@ -133,6 +133,16 @@ public abstract class EngineHost : IDisposable
         Log.Info(fullScreen ? "Full screen on" : "Full screen off");
     }
 
+    /// <summary>
+    /// Called by the game where a long piece of loading has ended and what it made is in use (the boot,
+    /// once the home screen has been drawn): a host that has the process to itself gives back memory the
+    /// loading used and nothing holds any more. One blocking collection and more, so not per frame. A host
+    /// without a window does nothing (it shares its process with others, tests for one).
+    /// </summary>
+    public virtual void ReleaseUnusedMemory()
+    {
+    }
+
     /// <summary>Makes this host the current one for the calling flow.</summary>
     public void MakeCurrent() => CurrentHost.Value = this;
 

@@ -51,6 +51,18 @@ public sealed class FontPartsTests
     }
 
     [Fact]
+    public void A_sparse_glyph_set_grows_by_single_codepoints()
+    {
+        var set = GlyphSet.Sparse();
+        Assert.Equal([' ', '?'], set.Codepoints);
+        Assert.True(set.AddFrom("Ж9"));
+        Assert.False(set.AddFrom("9Ж"));
+        Assert.False(set.ContainsAll("Жы"));
+        Assert.False(set.ContainsAll("8"));
+        Assert.Equal([' ', '9', '?', 'Ж'], set.Codepoints);
+    }
+
+    [Fact]
     public void Every_interface_text_in_every_language_draws_from_the_glyphs_loaded_at_the_start()
     {
         // A text outside the first set would rebuild the font's atlases the first time it shows.

@@ -66,6 +66,41 @@ public sealed class FontWindowTests(WindowThread window)
         });
     }
 
+    [Fact]
+    public void Big_text_is_rasterised_with_only_the_glyphs_it_draws_and_no_glyph_pictures_are_kept()
+    {
+        Needs.Display();
+        window.Run(() =>
+        {
+            using var w = new TestWindow(400, 300);
+            var canvas = UIFactory.Canvas("Canvas", 400f, 300f, 0.5f);
+            var title = UIFactory.Text(canvas, "Title", "CUT 12", 80f, TextAnchor.MiddleLeft, Color.White).Place(AnchorPreset.TopLeft, 10f, -10f, 380f, 120f);
+            var body = Line(canvas, "Body", null, 200f);
+            for (var i = 0; i < 3; i++) w.Host.Step();
+            var face = w.Host.Fonts.Resolve(null);
+            var big = face.AtlasFor(title.FontSize, w.Host.FramesDrawn);
+            var small = face.AtlasFor(body.FontSize, w.Host.FramesDrawn);
+            Assert.True(big.PixelSize >= FontFace.SparseFromSize, "the title is drawn at " + big.PixelSize + " px");
+            // The space, the '?' for missing glyphs, and C U T 1 2; small text keeps the whole first set.
+            Assert.Equal(7, big.Font.GlyphCount);
+            Assert.Equal(face.Glyphs.Count, small.Font.GlyphCount);
+            Assert.Equal(0, big.Bytes().Glyphs);
+            Assert.Equal(0, small.Bytes().Glyphs);
+            Assert.NotEqual(big.IndexOf('?'), big.IndexOf('C'));
+
+            // A new letter at that size brings its glyph in; measuring sees it too.
+            title.Value = "CUTS 13";
+            w.Host.Step();
+            var grown = face.AtlasFor(title.FontSize, w.Host.FramesDrawn);
+            Assert.NotEqual(grown.IndexOf('?'), grown.IndexOf('S'));
+            Assert.NotEqual(grown.IndexOf('?'), grown.IndexOf('3'));
+            Assert.True(w.Host.Fonts.MeasureWidth(null, title.FontSize, "CUTS W") > w.Host.Fonts.MeasureWidth(null, title.FontSize, "CUTS"));
+            var picture = w.Host.StepAndCapture()!;
+            Assert.True(Bright(picture, title) > 2000, "the title is not drawn");
+            Assert.DoesNotContain(w.Log, e => e.Type is LogType.Error or LogType.Warning);
+        });
+    }
+
     private static Text Line(Canvas canvas, string name, Font? font, float y)
     {
         var t = UIFactory.Text(canvas, name, "Pulse Cut 128", 30f, TextAnchor.MiddleLeft, Color.White).Place(AnchorPreset.TopLeft, 10f, -y + 20f, 380f, 50f);

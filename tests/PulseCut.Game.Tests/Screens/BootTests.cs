@@ -81,6 +81,10 @@ public sealed class BootTests
         var panel = Boot(rig);
 
         Assert.True(rig.Until(() => rig.UI.HasPanel(SelectPanel.PanelName) && !rig.UI.HasPanel(ProgressPanel.PanelName)));
+        // The line the start is timed by waits for the frame that has drawn song select.
+        Assert.False(rig.Logged("Song select is ready"));
+        rig.Frames(1);
+        Assert.True(rig.Logged("Song select is ready"));
         Assert.True(rig.Until(() => rig.UI.HasPanel(MainPanel.PanelName)));
 
         Assert.Equal([0, 10, 40, 60, 80, 90], panel.Shown.Take(6));

@@ -163,8 +163,23 @@ public sealed class ProgressPanel : PanelBase
     public void OnPanelLoaded()
     {
         UIManager.Instance.HidePanel(PanelName);
+        // On the frame hub: this screen is hidden now and its own routines end with it.
+        MonoMgr.Instance.StartRoutine(AfterFirstSelectFrame());
+    }
+
+    /// <summary>Real seconds song select has been up when what only the boot used is given back.</summary>
+    public const float ReleaseAfterSeconds = 1f;
+
+    // Song select is shown in this frame and drawn at its end; the next frame takes the player's input.
+    private static IEnumerator AfterFirstSelectFrame()
+    {
+        yield return null;
         // Written directly, once per start: how long a player waits for the home screen.
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Song select is ready, {0:0.00} s after start", Time.RealtimeSinceStartup));
+        // Once its rows have come in and its texts have been drawn at their sizes, what only the boot
+        // used (the boot screen's text sizes, the loading's buffers and garbage) is given back.
+        yield return new WaitForSecondsRealtime(ReleaseAfterSeconds);
+        Application.ReleaseUnusedMemory();
     }
 
     private static SongListConfig LoadSongCatalogue()
