@@ -36,16 +36,65 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public int LastUsedFrame { get; set; }
 
-    /// <summary>From font file bytes; null when the native library could not make it.</summary>
-    public static FontAtlas? Load(byte[] data, string fileType, int pixelSize, GlyphSet glyphs)
+    /// <summary>Clear pixels round each glyph in the atlas (what the native fonts use).</summary>
+    public const int Padding = 4;
+
+    /// <summary>
+    /// From font file bytes; null when the native library could not make it. The glyphs are rasterised
+    /// by the native library and packed here (<see cref="GlyphPacker"/>): its own packing guesses a
+    /// square power-of-two size that leaves glyphs out when there are few big ones, and doubles the
+    /// texture when there are many. The glyph pictures are let go once they are in the atlas.
+    /// </summary>
+    public static FontAtlas? Load(byte[] data, int pixelSize, GlyphSet glyphs)
     {
-        var font = RL.LoadFontFromMemory(fileType, data, pixelSize, glyphs.Codepoints, glyphs.Count);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
-        // The native font keeps a picture of every glyph beside the atlas; drawing reads only the atlas.
-        for (var i = 0; i < font.GlyphCount; i++)
+        var count = glyphs.Count;
+        if (count == 0) return null;
+        GlyphInfo* infos;
+        fixed (byte* file = data)
+        fixed (int* codepoints = glyphs.Codepoints)
         {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            infos = RL.LoadFontData(file, data.Length, pixelSize, codepoints, count, FontType.Default);
+        }
+        if (infos == null) return null;
+        var sizes = new (int, int)[count];
+        for (var i = 0; i < count; i++) sizes[i] = (infos[i].Image.Width, infos[i].Image.Height);
+        var placed = new (int X, int Y)[count];
+        var (width, height) = GlyphPacker.Pack(sizes, Padding, placed);
+        // Grey and alpha, white everywhere with the glyph's coverage as alpha (as the native atlases are).
+        var pixels = new byte[checked(width * height * 2)];
+        for (var k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
+        var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var image = infos[i].Image;
+            var (x, y) = placed[i];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            if (image.Data != null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                var src = (byte*)image.Data;
+                for (var row = 0; row < image.Height; row++)
+                {
+                    for (var col = 0; col < image.Width; col++) pixels[((y + row) * width + x + col) * 2 + 1] = src[row * image.Width + col];
+                }
+            }
+            RL.UnloadImage(image);
+            infos[i].Image = default;
+        }
+        uint id;
+        fixed (byte* px = pixels) id = Rlgl.LoadTexture(px, width, height, PixelFormat.UncompressedGrayAlpha, 1);
+        var font = new RlFont
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Glyphs = infos,
+            Recs = recs,
+            Texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha },
+        };
+        if (id == 0)
+        {
+            RL.UnloadFont(font);
+            return null;
         }
         return new FontAtlas(font, glyphs.Version, owned: true);
     }

@@ -20,7 +20,6 @@ internal sealed class FontFace : IDisposable
     private readonly List<int> stale = new();
     private readonly Dictionary<int, GlyphSet> sparseGlyphs = new();
     private readonly byte[]? data;
-    private readonly string fileType;
     private readonly EngineLog log;
     private FontAtlas? builtIn;
     private bool failedOnce;
@@ -32,7 +31,6 @@ internal sealed class FontFace : IDisposable
         this.data = data;
         Info = info;
         this.log = log;
-        fileType = file is null ? ".ttf" : Path.GetExtension(file).ToLowerInvariant();
     }
 
     public string Name { get; }
@@ -88,7 +86,7 @@ internal sealed class FontFace : IDisposable
             return atlas;
         }
 #pragma warning disable CA2000 // kept in the atlas cache, released with the face
-        var made = FontAtlas.Load(data, fileType, size, glyphs);
+        var made = FontAtlas.Load(data, size, glyphs);
 #pragma warning restore CA2000
         if (made is null)
         {

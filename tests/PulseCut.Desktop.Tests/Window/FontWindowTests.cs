@@ -1,4 +1,5 @@
 using PulseCut.Engine.Diagnostics;
+using PulseCut.Engine.Raylib;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using Xunit;

@@ -1,5 +1,6 @@
-using PulseCut.Engine;
+using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using Xunit;
 

@@ -5,6 +5,7 @@ using PulseCut.Engine.Audio;
 using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Routines;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
