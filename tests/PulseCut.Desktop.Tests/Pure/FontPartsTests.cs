@@ -62,6 +62,32 @@ public sealed class FontPartsTests
         Assert.Equal([' ', '9', '?', 'Ж'], set.Codepoints);
     }
 
+    [Theory]
+    // glyph count, width, height (every glyph the same), padding
+    [InlineData(7, 60, 90, 4)] // a title's few big letters: what the native packing left out
+    [InlineData(220, 14, 24, 4)] // a whole set of small text
+    [InlineData(3, 0, 0, 4)] // spaces only
+    [InlineData(1, 300, 20, 2)] // one glyph wider than the square of the area
+    public void Packed_glyphs_lie_inside_the_atlas_apart_by_their_padding(int count, int width, int height, int padding)
+    {
+        var sizes = Enumerable.Range(0, count).Select(i => (width - i % 3, height - i % 5)).Select(s => (Math.Max(0, s.Item1), Math.Max(0, s.Item2))).ToArray();
+        var placed = new (int X, int Y)[count];
+        var (w, h) = GlyphPacker.Pack(sizes, padding, placed);
+        var boxes = sizes.Select((s, i) => (X0: placed[i].X - padding, Y0: placed[i].Y - padding, X1: placed[i].X + s.Item1 + padding, Y1: placed[i].Y + s.Item2 + padding)).ToArray();
+        Assert.All(boxes, b => Assert.True(b.X0 >= 0 && b.Y0 >= 0 && b.X1 <= w && b.Y1 <= h, $"{b} outside {w}x{h}"));
+        for (var i = 0; i < count; i++)
+        {
+            for (var j = i + 1; j < count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                Assert.False(a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1, $"glyphs {i} and {j} overlap");
+            }
+        }
+        // No power-of-two waste: the atlas is at most about twice the glyphs' padded area.
+        var area = sizes.Sum(s => (long)(s.Item1 + 2 * padding) * (s.Item2 + 2 * padding));
+        Assert.True((long)w * h <= Math.Max(2 * area, 64L * 64), $"{w}x{h} for {area} px of glyphs");
+    }
+
     [Fact]
     public void Every_interface_text_in_every_language_draws_from_the_glyphs_loaded_at_the_start()
     {
