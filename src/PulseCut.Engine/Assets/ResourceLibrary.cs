@@ -111,14 +111,8 @@ public sealed class ResourceLibrary
             {
                 var loaderRef = chosen;
                 var fileRef = file;
-                // Marked as work in flight, so a host that runs frames faster than the clock can wait for it.
-#pragma warning disable CA2000 // ended by the worker below when the load finishes
-                var inFlight = host.BeginExternalWork();
-#pragma warning restore CA2000
-                var work = Task.Run(() =>
-                {
-                    using (inFlight) return LoadFile(loaderRef, fileRef, key);
-                });
+                // Work in flight, so a host that runs frames faster than the clock can wait for it.
+                var work = host.RunExternalWork(() => LoadFile(loaderRef, fileRef, key));
                 request = new ResourceRequest(host, work, null);
                 request.Completed += op =>
                 {

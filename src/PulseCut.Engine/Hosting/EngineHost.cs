@@ -105,6 +105,44 @@ public abstract class EngineHost : IDisposable
         return new ExternalWorkToken(this);
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker as external work. The mark ends only once the returned task
+    /// has completed, so whoever finds no work in flight also finds the task done: a wait that counts frames
+    /// only while nothing is in flight cannot run out in the gap between the two (a worker descheduled on a
+    /// loaded machine right after its work, before its task completed, left that gap open).
+    /// </summary>
+    public Task<T> RunExternalWork<T>(Func<T> work, TaskCreationOptions options = TaskCreationOptions.None, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Interlocked.Increment(ref externalWork);
+        return EndMarkWhenDone(() => Task.Factory.StartNew(work, cancel, options | TaskCreationOptions.DenyChildAttach, TaskScheduler.Default));
+    }
+
+    /// <inheritdoc cref="RunExternalWork{T}(Func{T}, TaskCreationOptions, CancellationToken)"/>
+    public Task RunExternalWork(Action work, TaskCreationOptions options = TaskCreationOptions.None, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Interlocked.Increment(ref externalWork);
+        return EndMarkWhenDone(() => Task.Factory.StartNew(work, cancel, options | TaskCreationOptions.DenyChildAttach, TaskScheduler.Default));
+    }
+
+    /// <summary>Starts the work counted in <see cref="externalWork"/>; the count drops in a continuation, which runs after the task has completed.</summary>
+    private TTask EndMarkWhenDone<TTask>(Func<TTask> start) where TTask : Task
+    {
+        TTask task;
+        try
+        {
+            task = start();
+        }
+        catch
+        {
+            Interlocked.Decrement(ref externalWork);
+            throw;
+        }
+        task.ContinueWith(static (_, h) => Interlocked.Decrement(ref ((EngineHost)h!).externalWork), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
+    }
+
     private sealed class ExternalWorkToken(EngineHost host) : IDisposable
     {
         private int done;

@@ -161,7 +161,7 @@ public sealed class ImportedSongs : BaseSingelton<ImportedSongs>
         // The worker gets its own copy of the catalogue; the main thread takes the result over.
         var copy = Library.Copy();
         var token = job.Cancel.Token;
-        Task.Run(() =>
+        EngineHost.Current.RunExternalWork(() =>
         {
             ImportResult result;
             try

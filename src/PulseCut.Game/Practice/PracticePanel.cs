@@ -112,7 +112,7 @@ public sealed class PracticePanel : PanelBase
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
         // A thread of its own: a busy pool must not keep the screen waiting for a second or more of work.
-        decoding = Task.Factory.StartNew(() => PracticeMusic.Decode(clip, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        decoding = EngineHost.Current.RunExternalWork(() => PracticeMusic.Decode(clip, token), TaskCreationOptions.LongRunning, token);
     }
 
     protected override void Update()

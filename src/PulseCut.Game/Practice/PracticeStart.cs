@@ -66,7 +66,7 @@ public sealed class PracticeStart : Behaviour
         }
         var clip = PracticeMusic.Open(EngineHost.Current, song);
         if (clip is null) yield break;
-        var decoding = Task.Factory.StartNew(() => PracticeMusic.Decode(clip), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var decoding = host.RunExternalWork(() => PracticeMusic.Decode(clip), TaskCreationOptions.LongRunning);
         while (!decoding.IsCompleted) yield return null;
         if (!decoding.IsCompletedSuccessfully)
         {

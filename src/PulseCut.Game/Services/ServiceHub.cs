@@ -91,12 +91,16 @@ internal sealed class ServiceHub : IFrameHook, IDisposable
         var settings = Settings;
         var folders = host.Folders.ContentFolders;
         var log = host.Log;
+        // In flight until the storage is in place and its notification queued.
+#pragma warning disable CA2000 // ended by the continuation below
+        var inFlight = host.BeginExternalWork();
+#pragma warning restore CA2000
         var work = Task.Run(() => SongStorage.Resolve(settings, folders, m => log.Info(m), w => log.Warning(w)));
         starting = work;
-        if (ready is null) return;
         work.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully) Post(() => ready(Storage));
+            if (ready is not null && t.IsCompletedSuccessfully) Post(() => ready(Storage));
+            inFlight.Dispose();
         }, TaskScheduler.Default);
     }
 

@@ -152,11 +152,7 @@ public sealed class SongMedia : IFrameHook
             {
                 if (p.Picture.Asset is Sprite { Texture: Texture2D full } && (full.Width > ArtworkSide || full.Height > ArtworkSide))
                 {
-                    var inFlight = host.BeginExternalWork();
-                    p.Small = Task.Run<Texture2D?>(() =>
-                    {
-                        using (inFlight) return Downscale(full, ArtworkSide);
-                    });
+                    p.Small = host.RunExternalWork<Texture2D?>(() => Downscale(full, ArtworkSide));
                     continue;
                 }
                 p.Small = Task.FromResult(p.Picture.Asset as Sprite is { } s ? s.Texture as Texture2D : null);

@@ -246,6 +246,49 @@ public sealed class RoutineTests
         }
     }
 
+    [Fact]
+    public async Task Work_run_as_external_work_is_in_flight_until_its_task_is_done_whether_it_returns_throws_or_is_cancelled()
+    {
+        using var host = new HeadlessHost();
+        // Whoever sees nothing in flight must see the task done: a mark ended inside the work, just before
+        // its task completes, is seen here at once.
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 200; i++)
+        {
+            var n = i;
+            var quick = host.RunExternalWork(() => n);
+            // Looked at as often as the loop can, as a host running frames flat out does (giving way now and
+            // then, so that the worker gets a turn on a single core).
+            for (var spins = 1; host.ExternalWorkInFlight != 0 && limit.Elapsed < TimeSpan.FromSeconds(60); spins++)
+            {
+                if (spins % 1000 == 0) Thread.Yield();
+            }
+            Assert.True(quick.IsCompletedSuccessfully, $"run {i}: nothing in flight, but the task is {quick.Status}");
+        }
+
+        using var gate = new ManualResetEventSlim();
+        var returns = host.RunExternalWork(() =>
+        {
+            gate.Wait();
+            return 7;
+        });
+        var throws = host.RunExternalWork(() =>
+        {
+            gate.Wait();
+            throw new InvalidDataException("broken");
+        });
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        var cancelled = host.RunExternalWork(() => { }, cancel: cancel.Token);
+        Assert.InRange(host.ExternalWorkInFlight, 2, 3);
+        gate.Set();
+        Assert.True(host.RunUntilRealTime(() => host.ExternalWorkInFlight == 0, TimeSpan.FromSeconds(30)));
+        Assert.True(returns.IsCompletedSuccessfully);
+        Assert.Equal(7, await returns);
+        Assert.IsType<InvalidDataException>(throws.Exception?.GetBaseException());
+        Assert.True(cancelled.IsCanceled);
+    }
+
     private sealed class CountFrames(Action counted) : IFrameHook
     {
         public void Run(FramePhase phase) => counted();

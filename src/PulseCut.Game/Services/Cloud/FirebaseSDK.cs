@@ -95,9 +95,10 @@ public sealed class FirebaseSDK
             finally
             {
                 Interlocked.Decrement(ref activeDownloads);
-                work.Dispose();
                 linked.Dispose();
             }
+            // The outcome is queued before the work stops counting as in flight: a host that finds nothing
+            // in flight must find the notification on its way.
             hub.Post(() =>
             {
                 report.Flush();
@@ -111,6 +112,7 @@ public sealed class FirebaseSDK
                     Fail(hub, "the download of " + name + " failed: " + result.Error, onFailed, now: true);
                 }
             });
+            work.Dispose();
         }, CancellationToken.None);
     }
 

@@ -44,8 +44,16 @@ public sealed class FaceBookSDK
             Debug.Log(token.UserId);
             foreach (var perm in token.Permissions) Debug.Log(perm);
             var hub = ServiceHub.Of(host);
+            // In flight until the outcome is queued for the main thread, not only until the check is done.
+#pragma warning disable CA2000 // ended by the continuation below
+            var handOver = host.BeginExternalWork();
+#pragma warning restore CA2000
             LocalCloudAuth.Of(host).SignInWithCredentialAsync(token.TokenString).ContinueWith(
-                task => hub.Post(() => SignedIn(task)),
+                task =>
+                {
+                    hub.Post(() => SignedIn(task));
+                    handOver.Dispose();
+                },
                 CancellationToken.None,
                 TaskContinuationOptions.ExecuteSynchronously,
                 TaskScheduler.Default);

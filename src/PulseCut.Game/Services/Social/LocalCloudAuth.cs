@@ -30,16 +30,14 @@ public sealed class LocalCloudAuth
     public Task<CloudUser> SignInWithCredentialAsync(string accessToken)
     {
         ArgumentNullException.ThrowIfNull(accessToken);
-        var inFlight = EngineHost.Current.BeginExternalWork();
-        // Not given the token: the work must run, if only to end the mark; it checks the token itself.
-        return Task.Run(() =>
+        // Not given the token: the work checks it itself, so a cancelled sign-in ends as a failed task.
+        return EngineHost.Current.RunExternalWork(() =>
         {
-            using var _ = inFlight;
             shutdown.ThrowIfCancellationRequested();
             var account = social.Verify(accessToken) ?? throw new InvalidOperationException("the credential is not valid");
             var user = new CloudUser(account.UserId, account.DisplayName);
             CurrentUser = user;
             return user;
-        }, CancellationToken.None);
+        });
     }
 }
