@@ -20,7 +20,7 @@ internal static class BenchLevel
 
     public static HeadlessHost MakeHost(int musicSeconds, string chart)
     {
-        var content = FindContent();
+        var content = BenchContent.Find();
         var h = new HeadlessHost(new HeadlessHostOptions
         {
             OpenLogFile = false,
@@ -71,21 +71,10 @@ internal static class BenchLevel
 
     private static List<BeatItem>? LoadChart(string name)
     {
-        var content = FindContent();
+        var content = BenchContent.Find();
         if (content is null) return null;
         var file = Path.Combine(content, "SongConfigs", name + ".json");
         return File.Exists(file) ? ContentJson.ParseChart(File.ReadAllText(file), out _)?.beatItems : null;
-    }
-
-    // The repository's content folder, found from wherever the benchmark runs.
-    private static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "SongConfigs"))) return candidate;
-        }
-        return null;
     }
 
     private static TextAsset Text(string text) => new("bench", Encoding.UTF8.GetBytes(text));

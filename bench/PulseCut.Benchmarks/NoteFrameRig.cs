@@ -170,52 +170,61 @@ public sealed class NoteFrameRig : IDisposable
     /// <summary>The same work as <see cref="Frame"/>'s over the notes, over plain arrays.</summary>
     public int PlainLoop()
     {
-        judgeClock += FrameTime;
-        var drawClock = judgeClock + drawLead;
+        // The arrays in locals, so the loops keep them in registers (fields are read again after every call).
+        var judgeAt = judgeClock += FrameTime;
+        var drawAt = judgeAt + drawLead;
+        var notes = positions;
+        var noteSpeeds = speeds;
+        var noteMoments = moments;
+        var noteStarts = startDepths;
+        var targets = volumeTargets;
+        var at = volumePositions;
         var passed = 0;
-        for (var i = 0; i < positions.Length; i++)
+        for (var i = 0; i < notes.Length; i++)
         {
-            ref var p = ref positions[i];
+            ref var p = ref notes[i];
             // A note of the pool waits at the parking point; the walk passes over it.
             if (p == BeatManager.ParkingPoint) continue;
-            var speed = speeds[i];
-            p.Z = (float)(startDepths[i] - speed * (drawClock - moments[i]));
-            var judged = (float)(startDepths[i] - speed * (judgeClock - moments[i]));
+            var speed = noteSpeeds[i];
+            p.Z = (float)(noteStarts[i] - speed * (drawAt - noteMoments[i]));
+            var judged = (float)(noteStarts[i] - speed * (judgeAt - noteMoments[i]));
             if (judged >= MoveSystem.ColliderDepth) continue;
             if (judged < MoveSystem.PassedDepth) passed++;
             if (volumeByNote.TryGetValue(i, out var v))
             {
-                volumeTargets[v] = p with { Z = judged };
+                targets[v] = p with { Z = judged };
             }
-            else if (volumeCount < volumePositions.Length)
+            else if (volumeCount < at.Length)
             {
                 v = volumeCount++;
                 volumeByNote[i] = v;
-                volumePositions[v] = volumeTargets[v] = p with { Z = judged };
+                at[v] = targets[v] = p with { Z = judged };
                 volumeIsBox[v] = true;
                 volumeHalf[v] = GameplayContent.NoteVolumeSize * 0.5f;
             }
         }
         // The volumes follow their notes; a box reaches back over the way it moved.
-        for (var v = 2; v < volumeCount; v++)
+        var n = volumeCount;
+        var back = volumeBack;
+        var isBox = volumeIsBox;
+        for (var v = 2; v < n; v++)
         {
-            ref var at = ref volumePositions[v];
-            var next = at + ColliderManager.Overshoot * (volumeTargets[v] - at);
-            volumeBack[v] = volumeIsBox[v] ? at.Z - next.Z : 0f;
-            at = next;
+            var next = at[v] + ColliderManager.Overshoot * (targets[v] - at[v]);
+            back[v] = isBox[v] ? at[v].Z - next.Z : 0f;
+            at[v] = next;
         }
         // Trigger tests: world boxes, sorted along the axis on which they spread most (last frame's order
         // repaired), the pairs it leaves tested.
-        var n = volumeCount;
+        var half = volumeHalf;
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
         for (var v = 0; v < n; v++)
         {
-            var back = volumeBack[v];
-            var centre = volumePositions[v] with { Z = volumePositions[v].Z + back * 0.5f };
-            var half = volumeHalf[v] with { Z = volumeHalf[v].Z + MathF.Abs(back) * 0.5f };
-            mins[v] = centre - half;
-            maxs[v] = centre + half;
+            var reach = back[v];
+            var centre = at[v] with { Z = at[v].Z + reach * 0.5f };
+            var extent = half[v] with { Z = half[v].Z + MathF.Abs(reach) * 0.5f };
+            mins[v] = centre - extent;
+            maxs[v] = centre + extent;
             low = Vector3.Min(low, centre);
             high = Vector3.Max(high, centre);
         }
@@ -224,18 +233,22 @@ public sealed class NoteFrameRig : IDisposable
         SortAlong(axis, n);
         contactsNext.Clear();
         var started = 0;
+        var keys = sweepKeys;
+        var order = sweepOrder;
+        var lows = mins;
+        var highs = maxs;
         for (var p = 0; p < n; p++)
         {
-            var a = sweepOrder[p];
-            var aMin = mins[a];
-            var aMax = maxs[a];
+            var a = order[p];
+            var aMin = lows[a];
+            var aMax = highs[a];
             var end = Component(aMax, axis);
             for (var q = p + 1; q < n; q++)
             {
-                if (sweepKeys[q] > end) break;
-                var b = sweepOrder[q];
-                var bMin = mins[b];
-                var bMax = maxs[b];
+                if (keys[q] > end) break;
+                var b = order[q];
+                var bMin = lows[b];
+                var bMax = highs[b];
                 if (aMin.X > bMax.X || bMin.X > aMax.X || aMin.Y > bMax.Y || bMin.Y > aMax.Y || aMin.Z > bMax.Z || bMin.Z > aMax.Z) continue;
                 var key = ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
                 contactsNext.Add(key);

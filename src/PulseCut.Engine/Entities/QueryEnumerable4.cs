@@ -26,6 +26,9 @@ public readonly struct QueryEnumerable<T1, T2, T3, T4> where T1 : struct where T
 
     public Enumerator GetEnumerator() => new(manager.BeginWalk(query));
 
+    /// <summary>The same rows an archetype at a time, as spans.</summary>
+    public ChunkEnumerable<T1, T2, T3, T4> Chunks() => new(manager, query);
+
     /// <summary>Steps references along the columns of one archetype at a time; dispose it (foreach does) to end the walk.</summary>
     public ref struct Enumerator
     {

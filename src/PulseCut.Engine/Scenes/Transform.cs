@@ -141,7 +141,26 @@ public class Transform : Component
             }
             // Under a parent that is only moved (no turn or scale up the chain) the inverse is a subtraction.
             ref readonly var p = ref parent.WorldMatrix;
-            LocalPosition = parent.worldIsTranslation ? value - p.Translation : Vector3.Transform(value, parent.WorldToLocalMatrix);
+            if (!parent.worldIsTranslation)
+            {
+                LocalPosition = Vector3.Transform(value, parent.WorldToLocalMatrix);
+                return;
+            }
+            localPosition = value - p.Translation;
+            if (worldDirty || !localRotation.IsIdentity || localScale != Vector3.One)
+            {
+                MarkDirty();
+                return;
+            }
+            // Up to date and only moved from its parent (a trigger volume following its note, every step):
+            // the world matrix keeps its axes and takes the new translation, made as a refresh would make it.
+            var at = localPosition + p.Translation;
+            worldMatrix.M41 = at.X;
+            worldMatrix.M42 = at.Y;
+            worldMatrix.M43 = at.Z;
+            inverseDirty = true;
+            TouchLayout();
+            for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
         }
     }
 

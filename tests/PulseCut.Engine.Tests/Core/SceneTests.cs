@@ -151,6 +151,38 @@ public sealed class SceneTests
         AssertNear(new Vector3(2, 2, 2), child.LocalScale);
     }
 
+    [Fact]
+    public void A_child_placed_in_world_space_under_a_moved_parent_stays_right_for_itself_its_children_and_readers()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p").transform;
+        parent.Position = new Vector3(1, 2, 3);
+        var child = new GameObject("c").transform;
+        child.SetParent(parent, false);
+        var grandchild = new GameObject("g").transform;
+        grandchild.SetParent(child, false);
+        grandchild.LocalPosition = new Vector3(0, 1, 0);
+        AssertNear(new Vector3(1, 3, 3), grandchild.Position);
+        // Set again and again while up to date, as a volume following its note is.
+        foreach (var at in new[] { new Vector3(5, 5, 5), new Vector3(5, 5, 4.5f), new Vector3(-2, 0, 40) })
+        {
+            child.Position = at;
+            AssertNear(at, child.Position);
+            AssertNear(at - parent.Position, child.LocalPosition);
+            AssertNear(at, child.LocalToWorldMatrix.Translation);
+            AssertNear(Vector3.Zero, Vector3.Transform(at, child.WorldToLocalMatrix));
+            AssertNear(at + Vector3.UnitY, grandchild.Position);
+        }
+        parent.Position = Vector3.Zero;
+        AssertNear(new Vector3(-3, -2, 37), child.Position);
+        AssertNear(new Vector3(-3, -1, 37), grandchild.Position);
+        // Turned, it takes the general way; the same answers.
+        child.LocalEulerAngles = new Vector3(0, 90, 0);
+        child.Position = new Vector3(1, 1, 1);
+        AssertNear(new Vector3(1, 1, 1), child.Position);
+        AssertNear(new Vector3(1, 2, 1), grandchild.Position);
+    }
+
     [Theory]
     [InlineData(10f, 20f, 30f)]
     [InlineData(0f, 270f, 0f)]

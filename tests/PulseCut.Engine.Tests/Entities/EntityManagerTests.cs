@@ -122,6 +122,46 @@ public sealed class EntityManagerTests
     }
 
     [Fact]
+    public void A_chunk_walk_has_the_rows_of_the_row_walk_in_their_order_and_writes_through_its_spans()
+    {
+        var em = new EntityManager();
+        for (var i = 0; i < 20; i++)
+        {
+            var e = em.CreateEntity();
+            em.AddComponentData(e, new Translation(new Vector3(0, 0, i)));
+            em.AddComponentData(e, new Velocity(new Vector3(0, 0, -1)));
+            em.AddComponentData(e, new Health(i));
+            em.AddComponent<Marker>(e);
+            // Two archetypes, and entities outside the query.
+            if (i % 2 == 0) em.AddComponentData(e, new HolderData());
+            if (i % 5 == 0) em.RemoveComponent<Marker>(e);
+        }
+        var rows = new List<Entity>();
+        foreach (var row in em.Query<Translation, Velocity, Health, Marker>()) rows.Add(row.Entity);
+
+        var chunked = new List<Entity>();
+        var chunks = 0;
+        foreach (var chunk in em.Query<Translation, Velocity, Health, Marker>().Chunks())
+        {
+            chunks++;
+            Assert.Equal(chunk.Length, chunk.Items1.Length);
+            Assert.Equal(chunk.Length, chunk.Items4.Length);
+            for (var r = 0; r < chunk.Length; r++)
+            {
+                chunk.Items1[r].Value += chunk.Items2[r].Value;
+                chunk.Items3[r].Value += 100;
+                chunked.Add(chunk.Entities[r]);
+            }
+            // A structural change during the walk waits until it ends (done at once, it would move rows under the spans).
+            em.RemoveComponent<Marker>(chunk.Entities[0]);
+        }
+        Assert.Equal(2, chunks);
+        Assert.Equal(rows, chunked);
+        foreach (var e in rows) Assert.Equal(100 + (int)em.GetComponentData<Translation>(e).Value.Z + 1, em.GetComponentData<Health>(e).Value);
+        Assert.Equal(rows.Count - chunks, em.GetEntityQuery<Translation, Velocity, Health, Marker>().CalculateEntityCount());
+    }
+
+    [Fact]
     public void Four_type_rows_and_rows_without_a_type_split_the_entities_between_them()
     {
         var em = new EntityManager();

@@ -24,6 +24,8 @@ public sealed class MoveSystem : SystemBase
     public Vector3 direction;
 
     private bool moving;
+    // Rows of the archetype being walked that hold near notes (grown with the largest archetype, then kept).
+    private int[] nearRows = new int[64];
 
     public MoveSystem() => direction = new Vector3(0f, 0f, 1f);
 
@@ -56,15 +58,22 @@ public sealed class MoveSystem : SystemBase
         var anyPassed = false;
         if (clocked)
         {
-            foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent, NoteTimeComponent>())
+            // An archetype at a time: first every note is placed (a walk with no calls in it, which stays in
+            // registers), then the near ones, noted on the way, are handed to their volumes in the same order.
+            foreach (var chunk in Query<MoveComponent, Translation, EntitySelfComponent, NoteTimeComponent>().Chunks())
             {
-                ref var position = ref row.Item2.Value;
-                if (position == BeatManager.ParkingPoint) continue;
-                var speed = row.Item1.speed;
-                position.Z = row.Item4.DepthAt(drawClock, speed);
-                var judgedZ = row.Item4.DepthAt(judgeClock, speed);
-                // Far notes (most of them) neither take a volume nor have passed.
-                if (judgedZ < ColliderDepth) anyPassed |= Track(ref row.Item3, position, judgedZ, colliders);
+                var moves = chunk.Items1;
+                var places = chunk.Items2;
+                var times = chunk.Items4;
+                if (nearRows.Length < places.Length) nearRows = new int[Math.Max(places.Length, nearRows.Length * 2)];
+                var near = nearRows;
+                var nearCount = Place(places, moves, times, drawClock, judgeClock, near);
+                var selves = chunk.Items3;
+                for (var k = 0; k < nearCount; k++)
+                {
+                    var r = near[k];
+                    anyPassed |= Track(ref selves[r], places[r].Value, times[r].DepthAt(judgeClock, moves[r].speed), colliders);
+                }
             }
             foreach (var row in Query<MoveComponent, Translation, EntitySelfComponent>().WithNone<NoteTimeComponent>())
             {
@@ -112,6 +121,27 @@ public sealed class MoveSystem : SystemBase
             if (inFlight.Count < before) n--;
             else i++;
         }
+    }
+
+    /// <summary>
+    /// Places the clocked notes of one archetype where the draw clock puts them and writes to
+    /// <paramref name="near"/> the rows of those the judgement clock puts nearer than
+    /// <see cref="ColliderDepth"/>; returns how many. A method of its own, so that its loop keeps
+    /// everything in registers.
+    /// </summary>
+    private static int Place(Span<Translation> places, ReadOnlySpan<MoveComponent> moves, ReadOnlySpan<NoteTimeComponent> times, double drawClock, double judgeClock, int[] near)
+    {
+        var count = 0;
+        for (var r = 0; r < places.Length; r++)
+        {
+            ref var position = ref places[r].Value;
+            if (position == BeatManager.ParkingPoint) continue;
+            var speed = moves[r].speed;
+            position.Z = times[r].DepthAt(drawClock, speed);
+            // Far notes (most of them) neither take a volume nor have passed.
+            if (times[r].DepthAt(judgeClock, speed) < ColliderDepth) near[count++] = r;
+        }
+        return count;
     }
 
     /// <summary>
