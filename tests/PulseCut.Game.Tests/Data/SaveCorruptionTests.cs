@@ -18,24 +18,28 @@ public sealed class SaveCorruptionTests
     [Fact]
     public void A_save_cut_short_at_any_length_falls_back_to_the_backup()
     {
-        for (int length = 0; length < CurrentBytes.Length; length++)
-        {
-            CheckDamagedFile(CurrentBytes[..length], expectReadable: false, $"cut to {length} bytes");
-        }
+        // Each length on a save folder of its own, side by side.
+        Parallel.For(0, CurrentBytes.Length, length => CheckDamagedFile(CurrentBytes[..length], expectReadable: false, $"cut to {length} bytes"));
     }
 
     [Fact]
     public void A_save_with_flipped_bits_either_reads_whole_or_falls_back_to_the_backup()
     {
+        // The damaged files are made in order from one seed, then checked side by side.
         var random = new Random(20240331);
-        int rejected = 0;
-        for (int round = 0; round < 3000; round++)
+        var damaged = new byte[3000][];
+        for (int round = 0; round < damaged.Length; round++)
         {
             var bytes = CurrentBytes.ToArray();
             int flips = 1 + (round % 3);
             for (int f = 0; f < flips; f++) bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
-            if (!CheckDamagedFile(bytes, expectReadable: null, $"round {round}")) rejected++;
+            damaged[round] = bytes;
         }
+        int rejected = 0;
+        Parallel.For(0, damaged.Length, round =>
+        {
+            if (!CheckDamagedFile(damaged[round], expectReadable: null, $"round {round}")) Interlocked.Increment(ref rejected);
+        });
         // Most flips land in names, lengths and record kinds, which must all be refused.
         Assert.InRange(rejected, 1500, 3000);
     }

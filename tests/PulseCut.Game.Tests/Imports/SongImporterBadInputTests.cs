@@ -16,18 +16,35 @@ public sealed class SongImporterBadInputTests : IDisposable, IClassFixture<SongI
 
     public void Dispose() => rig.Dispose();
 
-    /// <summary>The song every case imports first, encoded once for the class (the same file each time).</summary>
+    /// <summary>
+    /// The data folder every case starts from: one song imported, the same for each case, so the import is
+    /// made once for the class and each case gets a copy.
+    /// </summary>
 #pragma warning disable CA1034 // the class fixture belongs to these tests alone
     public sealed class KeptSong : IDisposable
 #pragma warning restore CA1034
     {
-        private readonly ImportFixtures files = new();
+        private readonly ImporterRig rig = new();
 
-        public KeptSong() => Mp3 = files.Mp3("kept", ImportFixtures.Groove(120), "--tt", "Kept");
+        public KeptSong()
+        {
+            var mp3 = rig.Files.Mp3("kept", ImportFixtures.Groove(120), "--tt", "Kept");
+            var result = rig.Importer().Import(mp3, ImportDifficulty.Normal, new ImportLibrary());
+            Assert.True(result.Succeeded, result.Message);
+            Data = rig.Data;
+        }
 
-        public string Mp3 { get; }
+        /// <summary>A data folder holding the one imported song, never changed.</summary>
+        public string Data { get; }
 
-        public void Dispose() => files.Dispose();
+        /// <summary>Copies the data folder to <paramref name="target"/>.</summary>
+        public void CopyTo(string target)
+        {
+            foreach (var dir in Directory.GetDirectories(Data, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(target, Path.GetRelativePath(Data, dir)));
+            foreach (var file in Directory.GetFiles(Data, "*", SearchOption.AllDirectories)) File.Copy(file, Path.Combine(target, Path.GetRelativePath(Data, file)));
+        }
+
+        public void Dispose() => rig.Dispose();
     }
 
     public static IEnumerable<object[]> BadFiles() => new[]
@@ -78,10 +95,9 @@ public sealed class SongImporterBadInputTests : IDisposable, IClassFixture<SongI
     [MemberData(nameof(BadFiles))]
     public void Bad_input_gives_a_clear_reason_and_leaves_the_data_folder_as_it_was(string kind, string expected)
     {
-        var library = new ImportLibrary();
-        var kept = Path.Combine(rig.Files.Folder, "kept.mp3");
-        File.Copy(keptSong.Mp3, kept);
-        Assert.True(rig.Importer().Import(kept, ImportDifficulty.Normal, library).Succeeded);
+        keptSong.CopyTo(rig.Data);
+        var library = ImportLibrary.Load(rig.Data, rig.Log.Add);
+        Assert.Single(library.songs);
         var before = rig.Tree();
         var catalogue = File.ReadAllText(ImportFiles.CataloguePath(rig.Data));
 

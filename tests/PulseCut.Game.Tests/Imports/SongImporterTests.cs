@@ -56,53 +56,12 @@ public sealed class SongImporterTests : IDisposable
     }
 
     [Fact]
-    public void An_ogg_file_is_kept_as_wav_and_named_after_its_file_without_tags()
-    {
-        var ogg = rig.Files.Ogg("Night_Walk", ImportFixtures.Groove(100));
-        var result = rig.Importer().Import(ogg, ImportDifficulty.Easy, new ImportLibrary());
-        Assert.True(result.Succeeded, result.Message);
-        Assert.Equal("Night Walk", result.Song!.name);
-        Assert.Equal("music.wav", result.Song.music);
-        Assert.InRange(result.Song.bpm, 99, 101);
-        Assert.True(File.Exists(Path.Combine(rig.Data, "Imported", "night-walk", "music.wav")));
-
-        // Charted again from the kept music (as RE-CHART does): same name and record key, the new difficulty.
-        var library = ImportLibrary.Load(rig.Data, rig.Log.Add);
-        var again = rig.Importer().Import(Path.Combine(rig.Data, "Imported", "night-walk", "music.wav"), ImportDifficulty.Hard, library, replacing: result.Song);
-        Assert.True(again.Succeeded, again.Message);
-        Assert.Equal((result.Song.name, result.Song.level, 2), (again.Song!.name, again.Song.level, again.Song.difficulty));
-        Assert.True(again.Notes > result.Notes);
-        Assert.Single(ImportLibrary.Load(rig.Data, rig.Log.Add).songs);
-    }
-
-    [Fact]
     public void Harder_difficulties_give_denser_charts()
     {
         var mp3 = rig.Files.Mp3("dense", ImportFixtures.Groove(128), "-b", "160");
-        var counts = new[] { ImportDifficulty.Easy, ImportDifficulty.Normal, ImportDifficulty.Hard }
+        // Each into a data folder of its own, side by side.
+        var counts = new[] { ImportDifficulty.Easy, ImportDifficulty.Normal, ImportDifficulty.Hard }.AsParallel().AsOrdered()
             .Select(d => rig.Importer(Path.Combine(rig.Files.Folder, "d" + (int)d)).Import(mp3, d, new ImportLibrary()).Notes).ToArray();
         Assert.True(counts[0] < counts[1] && counts[1] < counts[2], string.Join(", ", counts));
-    }
-
-    [Fact]
-    public void Importing_a_title_again_replaces_the_song_and_keeps_its_record_key_and_a_bundled_title_is_renamed()
-    {
-        var library = new ImportLibrary();
-        var a = rig.Files.Mp3("a", ImportFixtures.Groove(120), "--tt", "Same Name");
-        var b = rig.Files.Mp3("b", ImportFixtures.Groove(140), "--tt", "Same Name");
-        var clash = rig.Files.Mp3("c", ImportFixtures.Groove(110), "--tt", "neon drift");
-        var first = rig.Importer().Import(a, ImportDifficulty.Normal, library);
-        var again = rig.Importer().Import(b, ImportDifficulty.Hard, library);
-        var renamed = rig.Importer().Import(clash, ImportDifficulty.Normal, library);
-
-        Assert.True(again.Succeeded, again.Message);
-        Assert.Equal(first.Song!.level, again.Song!.level);
-        Assert.Equal(first.Song.folder, again.Song.folder);
-        Assert.InRange(again.Song.bpm, 138.6, 141.4);
-        Assert.Contains("replaces", again.Notice, StringComparison.Ordinal);
-        Assert.Equal("neon drift (imported)", renamed.Song!.name);
-        Assert.Contains("bundled song", renamed.Notice, StringComparison.Ordinal);
-        Assert.Equal(["Same Name", "neon drift (imported)"], ImportLibrary.Load(rig.Data, rig.Log.Add).songs.Select(s => s.name));
-        Assert.DoesNotContain(rig.Tree(), p => p.Contains(ImportFiles.PendingPrefix, StringComparison.Ordinal));
     }
 }

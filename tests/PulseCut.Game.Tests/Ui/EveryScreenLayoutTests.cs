@@ -17,9 +17,10 @@ namespace PulseCut.Game.Tests.Ui;
 /// Every screen at every window size from a small phone to a large monitor, portrait and landscape:
 /// every control that can be pressed lies whole in the window and a press on its middle reaches it
 /// (nothing covers it), so the pointer and the keys can use all of them. Rows scrolled out of a list's
-/// view are left out: they are reached by scrolling, which the keyboard walk covers. The level's
-/// screens are checked by <see cref="PortraitLevelScreenLayoutTests"/> and
-/// <see cref="LandscapeLevelScreenLayoutTests"/>, which run beside this class.
+/// view are left out: they are reached by scrolling, which the keyboard walk covers. Home is checked by
+/// <see cref="PortraitHomeLayoutTests"/> and <see cref="LandscapeHomeLayoutTests"/>, the level's screens by
+/// <see cref="PortraitLevelScreenLayoutTests"/> and <see cref="LandscapeLevelScreenLayoutTests"/>, which
+/// run beside this class.
 /// </summary>
 public sealed class EveryScreenLayoutTests
 {
@@ -29,16 +30,19 @@ public sealed class EveryScreenLayoutTests
         (640, 360), (1280, 720), (1920, 1080), (2560, 1440), (1024, 768), (1000, 1000),
     ];
 
-    public static TheoryData<int, int> Sizes()
+    /// <summary>The portrait (or, with <paramref name="landscape"/>, the landscape and square) window sizes.</summary>
+    internal static TheoryData<int, int> Sizes(bool landscape)
     {
         var data = new TheoryData<int, int>();
-        foreach (var (w, h) in Windows) data.Add(w, h);
+        foreach (var (w, h) in Windows)
+        {
+            if (w >= h == landscape) data.Add(w, h);
+        }
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Sizes))]
-    public void Home_and_its_tabs_and_popups(int width, int height)
+    /// <summary>Home, its tabs and the energy popup at a window size.</summary>
+    internal static void CheckHome(int width, int height)
     {
         using var rig = new LevelRoadRig(width: width, height: height);
         GameData.songSprites = new Sprite?[GameData.SongConfig.songList.Count];
