@@ -135,7 +135,7 @@ internal static class GermanTexts
         (TextKey.SectionTiming, "TIMING"),
         (TextKey.SectionDisplay, "ANZEIGE"),
         (TextKey.DragSensitivity, "EMPFINDLICHKEIT"),
-        (TextKey.Quit, "BEENDEN"),
+        (TextKey.Quit, "ENDE"),
         (TextKey.Quality, "QUALITÄT"),
         (TextKey.SectionControls, "STEUERUNG"),
         (TextKey.SectionComfort, "KOMFORT"),
