@@ -120,7 +120,8 @@ internal static class LevelScenes
             FindController().Tap();
             var player = GameManager.Instance.playerController!;
             s.Until(() => SteerIntoObstacle() || player.isDeath, "the fall");
-            s.Frames(4);
+            // Past the first flash, as the blow's slashes cross the track.
+            s.Wait(0.25);
             s.Take("level-death");
             s.UntilPanel(DeathPanel.PanelName);
             s.Wait(0.4);
