@@ -16,7 +16,8 @@ namespace PulseCut.Shots;
 /// The game in a real window of its own, with its own data folder (removed afterwards) and the shipped
 /// content: what a scene needs to reach a moment and take its picture. Every frame moves the game on by
 /// a sixtieth of a second however long it took, and the screens' random draws are seeded, so a scene
-/// reaches the same moments on a quiet machine and on a loaded one (only later).
+/// reaches the same moments on a quiet machine and on a loaded one (only later). Frames are not paced:
+/// the game clock does not follow the wall clock, so the window draws as fast as it can.
 /// </summary>
 internal sealed class Stage : IDisposable
 {
@@ -46,7 +47,7 @@ internal sealed class Stage : IDisposable
                 Folders = new AppFolders(data, [Path.Combine(AppContext.BaseDirectory, "content")]),
                 Size = (scene.Width, scene.Height),
                 VSync = false,
-                TargetFrameRate = FramesPerSecond,
+                TargetFrameRate = 0,
                 FixedFrameTime = 1f / FramesPerSecond,
                 Quality = scene.Quality,
                 Audio = false,
