@@ -75,11 +75,13 @@ public static class SongAnalyzer
         for (int b = 1; b <= Bands; b++) if (edges[b] <= edges[b - 1]) edges[b] = edges[b - 1] + 1;
         var prev = new double[Bands];
         var buf = new double[Frame];
+        var transform = new FrameTransform(Frame);
+        var spectrum = new System.Numerics.Complex[Frame / 2 + 1];
         for (int f = 0; f < frames; f++)
         {
             int s0 = f * Hop;
             for (int i = 0; i < Frame; i++) buf[i] = 0.5 * (a.L[s0 + i] + a.R[s0 + i]) * window[i];
-            var spectrum = FftSharp.FFT.ForwardReal(buf);
+            transform.ForwardReal(buf, spectrum);
             double flux = 0;
             for (int b = 0; b < Bands; b++)
             {
