@@ -188,7 +188,7 @@ public sealed class RaylibHost : EngineHost
         var generations = g.Length >= 5 ? $" after the last collection: gen0 {Mb(g[0].SizeAfterBytes)}, gen1 {Mb(g[1].SizeAfterBytes)}, gen2 {Mb(g[2].SizeAfterBytes)}, large {Mb(g[3].SizeAfterBytes)}, pinned {Mb(g[4].SizeAfterBytes)} MB;" : string.Empty;
         return $"resident {Mb(self.WorkingSet64)} MB (peak {Mb(self.PeakWorkingSet64)}), managed heap {Mb(GC.GetTotalMemory(false))} MB now, {Mb(gc.HeapSizeBytes)} MB ({Mb(gc.TotalCommittedBytes)} committed){generations} {heap}, "
             + $"{textures} textures {Mb(textureBytes)} MB, {targets} render targets {Mb(targetBytes)} MB, {meshes} meshes {Mb(meshBytes)} MB, "
-            + $"{atlases} font atlases {Mb(atlasBytes)} MB (+{Mb(glyphBytes)} MB of glyph pictures), {self.Threads.Count} threads";
+            + $"{atlases} font atlases {Mb(atlasBytes)} MB (+{Mb(glyphBytes)} MB of glyph pictures), {self.Threads.Count} threads, {Mb(GC.GetTotalAllocatedBytes())} MB allocated since the start in {FramesDrawn} frames";
     }
 
     /// <summary>Frames a texture, target, mesh or font atlas goes undrawn before <see cref="ReleaseUnusedMemory"/> lets it go.</summary>
@@ -205,6 +205,7 @@ public sealed class RaylibHost : EngineHost
         CheckThread();
         var start = Stopwatch.GetTimestamp();
         var before = Environment.WorkingSet;
+        var managedBefore = GC.GetGCMemoryInfo().TotalCommittedBytes;
         // What a frame drew is marked with its number; the frame being run has not drawn yet.
         gpu.ReleaseUnusedSince(FramesDrawn - UnusedFrames);
         fonts.ReleaseUnusedSince(FramesDrawn - UnusedFrames);
@@ -213,8 +214,9 @@ public sealed class RaylibHost : EngineHost
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         var after = Environment.WorkingSet;
+        var managedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Memory after loading: resident {before / 1048576.0:0.0} -> {after / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)"));
+            $"Memory after loading: resident {before / 1048576.0:0.0} -> {after / 1048576.0:0.0} MB, managed heap committed {managedBefore / 1048576.0:0.0} -> {managedAfter / 1048576.0:0.0} MB, {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB allocated in {FramesDrawn} frames ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)"));
     }
 
     /// <summary>Runs one step and returns the picture it drew.</summary>
