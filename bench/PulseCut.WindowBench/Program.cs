@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Particles;
 using PulseCut.Engine.Raylib;
 using PulseCut.Engine.Rendering;
+using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
@@ -13,8 +15,9 @@ namespace PulseCut.WindowBench;
 
 /// <summary>
 /// Frame times in the real window: an autoplayed level (from the moment it starts, after a warm-up),
-/// the song select screen with --select (interface-heavy), or with --empty a window that only clears
-/// and swaps, the floor any frame stands on. Prints one line:
+/// the song select screen with --select (interface-heavy), with --particles N a still cloud of N sparks
+/// (drawn as instances of one quad, or with --batch-particles through the native batch), or with --empty
+/// a window that only clears and swaps, the floor any frame stands on. Prints one line:
 /// what ran, the median and 99th percentile of the frame (the whole turn of the loop, swap included).
 /// Run it once per configuration, in separate processes (one window per process); bench/window-frames.sh
 /// runs the table. With --hold it then keeps drawing, after writing "holding" to standard error, until its
@@ -36,6 +39,8 @@ public static class Program
         string? shot = null;
         var hold = false;
         var bare = false;
+        var particles = 0;
+        var batchParticles = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -51,6 +56,8 @@ public static class Program
                 case "--select": select = true; break;
                 case "--hold": hold = true; break;
                 case "--bare": bare = true; break;
+                case "--particles": particles = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--batch-particles": batchParticles = true; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -59,7 +66,7 @@ public static class Program
         try
         {
             var folders = AppFolders.Resolve(data.FullName, []);
-            using var host = new RaylibHost(Options(folders, size, quality, scale));
+            using var host = new RaylibHost(Options(folders, size, quality, scale, !batchParticles));
             host.Log.WriteToStandardError = false;
             if (select)
             {
@@ -79,6 +86,11 @@ public static class Program
                         return 1;
                     }
                 }
+            }
+            else if (particles > 0)
+            {
+                host.MakeCurrent();
+                ParticleStage(particles);
             }
             else if (!empty)
             {
@@ -117,7 +129,7 @@ public static class Program
             }
             if (hold) Hold(() => host.Step());
             Array.Sort(times);
-            var what = empty ? "clear-and-swap" : select ? "song-select" : "level";
+            var what = empty ? "clear-and-swap" : select ? "song-select" : particles > 0 ? (batchParticles ? "particles-batch" : "particles-inst") : "level";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{what,-15} {size.Item1}x{size.Item2} quality={quality ?? "default"} scale={(scale is { } s ? s.ToString("0.##", CultureInfo.InvariantCulture) : "default")} median={Quantile(times, 0.5):0.00} ms p99={Quantile(times, 0.99):0.00} ms frames={frames} logic={logic:0.00} ms draw={draw:0.00} ms calls={calls:0} ui-calls={uiCalls:0} managed-heap={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB committed={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB resident={Environment.WorkingSet / 1048576.0:0} MB"));
             return 0;
@@ -175,8 +187,34 @@ public static class Program
         while (Volatile.Read(ref closed) == 0) frame();
     }
 
-    private static RaylibHostOptions Options(AppFolders folders, (int, int) size, string? quality, float? scale) => new()
+    /// <summary>
+    /// A dark stage with one system of <paramref name="count"/> small sparks held still in a slab in front
+    /// of the camera: the frame is mostly the particles' own drawing, little of it filling pixels.
+    /// </summary>
+    private static void ParticleStage(int count)
     {
+        var look = RenderSettings.Current;
+        look.Bloom = false;
+        look.Fog = false;
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.BackgroundColor = Color.Black;
+        var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.MaxParticles = count;
+        ps.RateOverTime = 0f;
+        ps.Shape = ParticleShapeType.Box;
+        ps.ShapeBoxSize = new System.Numerics.Vector3(8f, 12f, 2f);
+        ps.StartSpeed = 0f;
+        ps.StartLifetime = 1e6f;
+        ps.StartSize = 0.08f;
+        ps.StartColor = new Color(0.3f, 1f, 0.5f);
+        ps.transform.Position = new System.Numerics.Vector3(0f, 0f, 10f);
+        ps.Emit(count);
+    }
+
+    private static RaylibHostOptions Options(AppFolders folders, (int, int) size, string? quality, float? scale, bool instancedParticles) => new()
+    {
+        InstancedParticles = instancedParticles,
         Folders = folders,
         Size = size,
         VSync = false,

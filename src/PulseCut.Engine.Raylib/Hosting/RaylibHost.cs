@@ -69,7 +69,7 @@ public sealed class RaylibHost : EngineHost
         input = new RaylibInput(Input);
         shaders = new ShaderLibrary(Log);
         gpu = new GpuResources(Log);
-        scene = new SceneRenderer(this, gpu, shaders);
+        scene = new SceneRenderer(this, gpu, shaders, options.InstancedParticles);
         fonts = new FontLibrary(Folders.ContentFolders, Log);
         canvas = new CanvasRenderer(this, gpu, fonts);
         // Layout measures text with the same atlases the text is drawn from.

@@ -43,6 +43,12 @@ public sealed class RaylibHostOptions
     /// <summary>The 3D scene's resolution against the window's (0.5 to 1); null: the quality's own.</summary>
     public float? RenderScale { get; init; }
 
+    /// <summary>
+    /// Particles drawn as instances of one quad (the default); false sends every particle's corners through
+    /// the native batch, as before instancing, to compare the two.
+    /// </summary>
+    public bool InstancedParticles { get; init; } = true;
+
     /// <summary>Open the sound device; false (or no device) runs silent on the null output.</summary>
     public bool Audio { get; init; } = true;
 

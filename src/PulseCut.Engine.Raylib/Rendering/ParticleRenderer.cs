@@ -15,7 +15,7 @@ namespace PulseCut.Engine.Raylib;
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
-    private readonly ParticleInstances instances;
+    private readonly ParticleInstances? instances;
     private readonly Shader shader;
     private readonly bool available;
     private readonly int viewPosLoc;
@@ -25,10 +25,11 @@ internal sealed class ParticleRenderer : IDisposable
     private float lastUseTexture = -1f;
     private uint lastTexture;
 
-    public ParticleRenderer(ShaderLibrary shaders)
+    public ParticleRenderer(ShaderLibrary shaders, bool instanced = true)
     {
-        instances = new ParticleInstances(shaders);
-        if (instances.Available)
+        // Without instancing the instanced program is not even compiled.
+        instances = instanced ? new ParticleInstances(shaders) : null;
+        if (instances is { Available: true })
         {
             // Instanced: the batch's program is not needed.
             shader = instances.Shader;
@@ -49,7 +50,7 @@ internal sealed class ParticleRenderer : IDisposable
     }
 
     /// <summary>Whether particles are drawn as instances of one quad (else through the native batch).</summary>
-    public bool Instanced => instances.Available;
+    public bool Instanced => instances is { Available: true };
 
     /// <summary>Particles drawn in the last call.</summary>
     public int Drawn { get; private set; }
@@ -90,7 +91,7 @@ internal sealed class ParticleRenderer : IDisposable
                 if ((cullingMask & (1 << (system.gameObject.Layer & 31))) == 0) continue;
                 DrawSystem(system, right, up, gpu);
             }
-            instances.Flush(lastTexture, right, up);
+            instances?.Flush(lastTexture, right, up);
         }
         finally
         {
@@ -112,7 +113,7 @@ internal sealed class ParticleRenderer : IDisposable
         if (available && useTexture != lastUseTexture)
         {
             // A uniform applies to the whole batch: draw what is queued before changing it.
-            instances.Flush(lastTexture, right, up);
+            instances?.Flush(lastTexture, right, up);
             Rlgl.DrawRenderBatchActive();
             RL.SetShaderValue(shader, useTextureLoc, useTexture, ShaderUniformDataType.Float);
             lastUseTexture = useTexture;
@@ -123,13 +124,13 @@ internal sealed class ParticleRenderer : IDisposable
         var texture = gpu.GetTexture(picture);
         if (texture.Id != lastTexture)
         {
-            instances.Flush(lastTexture, right, up);
+            instances?.Flush(lastTexture, right, up);
             Batches++;
             lastTexture = texture.Id;
         }
-        if (instances.Available)
+        if (instances is { Available: true })
         {
-            Queue(system, particles, tint, toWorld);
+            Queue(instances, system, particles, tint, toWorld);
             return;
         }
         Rlgl.SetTexture(texture.Id);
@@ -156,7 +157,7 @@ internal sealed class ParticleRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void Queue(ParticleSystem system, ReadOnlySpan<Particle> particles, Color tint, in Matrix4x4 toWorld)
+    private void Queue(ParticleInstances instances, ParticleSystem system, ReadOnlySpan<Particle> particles, Color tint, in Matrix4x4 toWorld)
     {
         for (var i = 0; i < particles.Length; i++)
         {
@@ -170,7 +171,7 @@ internal sealed class ParticleRenderer : IDisposable
         }
     }
 
-    public void Dispose() => instances.Dispose();
+    public void Dispose() => instances?.Dispose();
 
     private static void Corner(Vector3 p, float u, float v)
     {

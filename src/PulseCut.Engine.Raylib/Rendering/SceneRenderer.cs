@@ -38,14 +38,14 @@ internal sealed class SceneRenderer : IDisposable
     private RlMaterial material;
     private RenderTexture2D sceneTarget;
 
-    public SceneRenderer(EngineHost host, GpuResources gpu, ShaderLibrary shaders)
+    public SceneRenderer(EngineHost host, GpuResources gpu, ShaderLibrary shaders, bool instancedParticles = true)
     {
         this.host = host;
         this.gpu = gpu;
         shader = new SceneShader(shaders.Load("scene.vert.glsl", "scene.frag.glsl"));
         bloom = new BloomPass(shaders);
         instanced = new InstancedSurfaces(shaders, gpu);
-        particles = new ParticleRenderer(shaders);
+        particles = new ParticleRenderer(shaders, instancedParticles);
         material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
