@@ -168,7 +168,7 @@ public sealed class ProgressPanel : PanelBase
         MonoMgr.Instance.StartRoutine(AfterFirstSelectFrame());
     }
 
-    /// <summary>Real seconds song select has been up when what only the boot used is given back.</summary>
+    /// <summary>Real seconds song select has been up when memory is given back a second time.</summary>
     public const float ReleaseAfterSeconds = 1f;
 
     // Song select is shown in this frame and drawn at its end; the next frame takes the player's input.
@@ -177,8 +177,9 @@ public sealed class ProgressPanel : PanelBase
         yield return null;
         // Written directly, once per start: how long a player waits for the home screen.
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Song select is ready, {0:0.00} s after start", Time.RealtimeSinceStartup));
-        // Once its rows have come in and its texts have been drawn at their sizes, what only the boot
-        // used (the boot screen's text sizes, the loading's buffers and garbage) is given back.
+        // What the loading left (its garbage, the C heap's free pages) is given back now, and once more
+        // when the rows' artwork and previews have come in and the boot screen's text sizes are out of use.
+        Application.ReleaseUnusedMemory();
         yield return new WaitForSecondsRealtime(ReleaseAfterSeconds);
         Application.ReleaseUnusedMemory();
     }
