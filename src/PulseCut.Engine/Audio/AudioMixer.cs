@@ -36,6 +36,11 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     private IAudioOutput output;
     private bool disposed;
 
+    // One past the highest voice ever handed out (it only grows): the mix and the frame's checks walk no
+    // further, since a voice never handed out has nothing to take in, mix or publish. Written on the main
+    // thread before the voice is first set up, read by the mix under the lock.
+    private int voiceBound;
+
     // Under the lock.
     private int renderRate;
     private float masterVolume = 1f;
@@ -180,11 +185,13 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             var buffer = interleavedStereo[..(frames * 2)];
             int rate;
             float master;
+            int bound;
             lock (gate)
             {
                 rate = renderRate;
                 master = masterVolume;
-                for (var i = 0; i < voices.Length; i++) voices[i].TakeSnapshot();
+                bound = Volatile.Read(ref voiceBound);
+                for (var i = 0; i < bound; i++) voices[i].TakeSnapshot();
             }
             var start = mixedFrames;
             // All voices take in their changes first, so a one-shot timed against another voice reads
@@ -192,8 +199,8 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             var o = output;
             var discard = !o.HasListener;
             var decodeNow = o.IsFrameDriven;
-            for (var i = 0; i < voices.Length; i++) voices[i].Prepare(start, rate);
-            for (var i = 0; i < voices.Length; i++) voices[i].Render(buffer, frames, start, discard, decodeNow);
+            for (var i = 0; i < bound; i++) voices[i].Prepare(start, rate);
+            for (var i = 0; i < bound; i++) voices[i].Render(buffer, frames, start, discard, decodeNow);
             if (!discard) SoftLimiter.Apply(buffer, master);
             mixedFrames = start + frames;
             // A period's first frame is what its latency is measured to: the parts that follow it
@@ -206,7 +213,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
             lastRenderEnd = Math.Max(timestamp, o.Now);
             lock (gate)
             {
-                for (var i = 0; i < voices.Length; i++) voices[i].Publish();
+                for (var i = 0; i < bound; i++) voices[i].Publish();
                 publishedMixed = mixedFrames;
                 publishedBlockStart = periodStart;
                 publishedBlockFrames = (int)(mixedFrames - periodStart);
@@ -232,7 +239,7 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     {
         UpdateHeard();
         ReportSilencedMixes();
-        for (var i = 0; i < voices.Length; i++)
+        for (var i = 0; i < voiceBound; i++)
         {
             var v = voices[i];
             if (!v.InUse) continue;
@@ -490,7 +497,9 @@ public sealed class AudioMixer : IFrameHook, IDisposable
     {
         for (var i = 0; i < voices.Length; i++)
         {
-            if (!voices[i].InUse) return voices[i];
+            if (voices[i].InUse) continue;
+            if (i >= voiceBound) Volatile.Write(ref voiceBound, i + 1);
+            return voices[i];
         }
         return null;
     }

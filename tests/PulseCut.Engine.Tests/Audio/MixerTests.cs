@@ -44,6 +44,20 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void The_last_voice_is_mixed_as_the_first_is()
+    {
+        using var rig = new AudioRig();
+        for (var i = 0; i < AudioMixer.VoiceCount - 1; i++) rig.Source(Clips.Constant(0f, 1000)).Play();
+        var o = rig.Pull(64);
+        Assert.All(o, v => Assert.Equal(0f, v));
+        // The mix walks only as far as voices were handed out: one handed out after a mix is in it from the next.
+        rig.Source(Clips.Constant(0.25f, 1000)).Play();
+        o = rig.Pull(64);
+        Assert.Equal(0.25f, o[10], 5);
+        Assert.Equal(0.25f, o[11], 5);
+    }
+
+    [Fact]
     public void Sources_and_one_shots_add_up()
     {
         using var rig = new AudioRig();

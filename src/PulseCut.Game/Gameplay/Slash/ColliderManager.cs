@@ -37,6 +37,10 @@ public sealed class ColliderManager : Behaviour
     // Items are kept for reuse, so a note taking a volume allocates nothing once the pools are warm.
     private readonly Stack<ObjectItem> spareItems = new();
 
+    // The items in use by their note's slot (the maps stay the record; this spares the per-frame
+    // position reports a hash look-up each). An entry counts only while its item is still that note's.
+    private ObjectItem?[] itemsBySlot = new ObjectItem?[256];
+
     public void Initialize()
     {
         box = Resources.Load<GameObject>(BoxTemplate);
@@ -93,8 +97,16 @@ public sealed class ColliderManager : Behaviour
         var item = spareItems.Count > 0 ? spareItems.Pop() : new ObjectItem(volume, BeatManager.ParkingPoint);
         item.self = volume;
         item.targetPos = BeatManager.ParkingPoint;
-        item.box = ReferenceEquals(free, boxs) ? volume.GetComponent<BoxCollider>() : null;
+        item.isBox = ReferenceEquals(free, boxs);
+        item.box = item.isBox ? volume.GetComponent<BoxCollider>() : null;
+        item.transform = volume.transform;
+        item.note = entity;
         used.Add(entity, item);
+        if (entity.Index >= 0)
+        {
+            if (entity.Index >= itemsBySlot.Length) Array.Resize(ref itemsBySlot, Math.Max(entity.Index + 1, itemsBySlot.Length * 2));
+            itemsBySlot[entity.Index] = item;
+        }
         volume.Tag = tag;
         return volume;
     }
@@ -108,6 +120,11 @@ public sealed class ColliderManager : Behaviour
 
     private void SetColliderPosition(bool box, Entity entity, Vector3 position)
     {
+        if ((uint)entity.Index < (uint)itemsBySlot.Length && itemsBySlot[entity.Index] is { } known && known.note == entity && known.isBox == box)
+        {
+            known.targetPos = position;
+            return;
+        }
         var map = box ? outListBox : outListSphere;
         if (map.TryGetValue(entity, out var item)) item.targetPos = position;
     }
@@ -124,7 +141,7 @@ public sealed class ColliderManager : Behaviour
         {
             var target = item.targetPos;
             if (target == BeatManager.ParkingPoint) continue;
-            var t = item.self.transform;
+            var t = item.transform ?? item.self.transform;
             var current = t.Position;
             var parked = current == BeatManager.ParkingPoint;
             var next = parked ? target : current + Overshoot * (target - current);
@@ -191,6 +208,9 @@ public sealed class ColliderManager : Behaviour
         var volume = item.self;
         if (item.box is { } box) Sweep(box, 0f);
         item.box = null;
+        item.transform = null;
+        if ((uint)item.note.Index < (uint)itemsBySlot.Length && itemsBySlot[item.note.Index] == item) itemsBySlot[item.note.Index] = null;
+        item.note = Entity.Null;
         if (!volume.IsDestroyed)
         {
             volume.transform.Position = BeatManager.ParkingPoint;
@@ -212,6 +232,7 @@ public sealed class ColliderManager : Behaviour
         for (var i = 0; i < spheres.Count; i++) GameObject.Destroy(spheres[i]);
         spheres.Clear();
         spareItems.Clear();
+        Array.Clear(itemsBySlot);
     }
 
     protected override void OnDestroy() => Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PulseCut.Engine.Entities;
 using PulseCut.Engine.Physics;
 using PulseCut.Engine.Scenes;
 
@@ -12,6 +13,11 @@ public sealed class ObjectItem
 
     /// <summary>The volume's box when it is one (a note's), found when the volume is handed out.</summary>
     public BoxCollider? box;
+
+    // While in use: the note it follows, whether it is one of the box volumes, and the volume's transform.
+    internal Entity note;
+    internal bool isBox;
+    internal Transform? transform;
 
     public ObjectItem(GameObject self, Vector3 targetPos)
     {
