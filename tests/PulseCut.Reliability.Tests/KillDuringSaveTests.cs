@@ -66,6 +66,9 @@ public sealed class KillDuringSaveTests
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // A killed runtime cannot remove its debugger pipes and diagnostics socket from the temporary folder:
+        // the worker needs neither, so it opens none (hundreds of trials left thousands behind).
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PulseCut.Reliability.SaveWorker.dll"));
         info.ArgumentList.Add(folder);
         using var p = Process.Start(info)!;

@@ -13,8 +13,11 @@ namespace PulseCut.Reliability.Tests;
 /// </summary>
 public sealed class MutationFuzzTests
 {
-    /// <summary>One input taking longer than this counts as a hang.</summary>
-    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// One input taking longer than this counts as a hang. A hang never ends, so the limit can be generous:
+    /// a whole song's decode, about a second on a quiet machine, went past five seconds under heavy load.
+    /// </summary>
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(30);
 
     private static string Content(string relative) => Path.Combine(AppContext.BaseDirectory, "content", relative);
 

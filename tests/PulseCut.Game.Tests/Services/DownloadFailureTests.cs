@@ -29,7 +29,7 @@ public sealed class DownloadFailureTests : IClassFixture<DownloadSong>
     [InlineData("error")] // 500
     [InlineData("redirect-loop")] // 302 to itself, again and again
     [InlineData("claimed-2GB")] // Content-Length of 2 GB
-    [InlineData("trickle")] // 1 byte a second: never idle long enough for the idle limit
+    [InlineData("trickle")] // 4 bytes a second: never idle long enough for the idle limit
     [InlineData("half-announced")] // a real MP3 announced and sent as half its length
     [InlineData("truncated-mp3")] // a real MP3 cut in half, served whole with the right length
     public void A_broken_download_ends_in_the_failure_notification_with_no_file_left(string mode)
@@ -70,10 +70,12 @@ public sealed class DownloadFailureTests : IClassFixture<DownloadSong>
                     break;
                 case "trickle":
                     await LoopbackServer.Respond(s, 200, [], body.Length, t);
-                    for (var i = 0; i < 60 && !t.IsCancellationRequested; i++)
+                    // A byte every quarter second: far too slow, yet a loaded machine that runs the delay late
+                    // still sends well inside the idle limit.
+                    for (var i = 0; i < 240 && !t.IsCancellationRequested; i++)
                     {
                         await s.WriteAsync(body.AsMemory(i, 1), t);
-                        await Task.Delay(TimeSpan.FromSeconds(1), t);
+                        await Task.Delay(TimeSpan.FromSeconds(0.25), t);
                     }
                     break;
                 case "half-announced":

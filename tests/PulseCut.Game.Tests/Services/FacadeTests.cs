@@ -123,7 +123,7 @@ public sealed class FacadeTests
         Assert.False(social.IsLoggedIn);
 
         var signIn = LocalCloudAuth.Current.SignInWithCredentialAsync("forged");
-        Assert.Throws<AggregateException>(() => signIn.Wait(TimeSpan.FromSeconds(5)));
+        Assert.Throws<AggregateException>(() => signIn.Wait(HeadlessHost.DefaultWaitTimeout));
     }
 
     private sealed class RecordingRumble : IRumble
