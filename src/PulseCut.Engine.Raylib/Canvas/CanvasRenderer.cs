@@ -35,6 +35,9 @@ internal sealed class CanvasRenderer
     /// <summary>The planner of the draw order (tests set it to keep the commands' order, to compare).</summary>
     internal DrawOrderPlanner Planner => planner;
 
+    /// <summary>Plain shapes drawn from a neighbouring picture's or atlas's white spot (tests turn it off, to compare).</summary>
+    internal bool PlainShapesFromWhiteSpots { get; set; } = true;
+
     /// <summary>Commands drawn in the last frame.</summary>
     public int DrawnCommands { get; private set; }
 
@@ -68,7 +71,7 @@ internal sealed class CanvasRenderer
                 ref readonly var cmd = ref commands[p.Command];
                 Clip(cmd);
                 if (p.Atlas is { } atlas) DrawText(cmd, atlas);
-                else DrawTriangles(cmd, vertices, p.Texture);
+                else DrawTriangles(cmd, vertices, p.Texture, p.WhiteUv);
                 DrawnCommands++;
             }
         }
@@ -90,11 +93,19 @@ internal sealed class CanvasRenderer
     {
         planner.Clear();
         clips.Clear();
+        // Plain shapes (no texture) are drawn from the white spot of the picture or text drawn before them,
+        // so they join its run; those before any such picture, from the first one's.
+        (Raylib_cs.Texture2D Texture, Vector2 Uv)? white = null;
         // Glyphs first: a glyph set that grows remakes its atlases, which must not happen once a command holds one.
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (cmd.Kind == UIDrawKind.Triangles || cmd.TextSpan.IsEmpty) continue;
+            if (cmd.Kind == UIDrawKind.Triangles)
+            {
+                if (white is null && cmd.Texture is PulseCut.Engine.Rendering.Texture2D { WhitePoint: { } first }) white = (gpu.GetTexture(cmd.Texture), first);
+                continue;
+            }
+            if (cmd.TextSpan.IsEmpty) continue;
             if (cmd.FontSize > 0f) fonts.Resolve(cmd.Font).Need(cmd.TextSpan, cmd.FontSize);
         }
         for (var i = 0; i < commands.Length; i++)
@@ -109,9 +120,12 @@ internal sealed class CanvasRenderer
                 var end = Math.Min(vertices.Length, cmd.VertexStart + cmd.VertexCount);
                 if (end - cmd.VertexStart < 3) continue;
                 var texture = gpu.GetTexture(cmd.Texture);
+                Vector2? uv = null;
+                if (cmd.Texture is null && white is { } w && PlainShapesFromWhiteSpots) (texture, uv) = (w.Texture, w.Uv);
+                else if (cmd.Texture is PulseCut.Engine.Rendering.Texture2D { WhitePoint: { } point }) white = (texture, point);
                 var (x0, y0, x1, y1) = Bounds(vertices[cmd.VertexStart..end]);
                 k = planner.Add(texture.Id, clip, x0, y0, x1, y1);
-                Keep(k, new Planned(i, null, texture));
+                Keep(k, new Planned(i, null, texture, uv));
             }
             else
             {
@@ -122,7 +136,8 @@ internal sealed class CanvasRenderer
 #pragma warning restore CA2000
                 var (x0, y0, x1, y1) = TextBounds(cmd, atlas, face.Scale(atlas, cmd.FontSize));
                 k = planner.Add(atlas.Font.Texture.Id, clip, x0, y0, x1, y1);
-                Keep(k, new Planned(i, atlas, default));
+                Keep(k, new Planned(i, atlas, default, null));
+                if (atlas.WhiteUv is { } spot) white = (atlas.Font.Texture, spot);
             }
         }
     }
@@ -187,7 +202,8 @@ internal sealed class CanvasRenderer
         return (cmd.Position.X + x0, cmd.Position.Y + y0, cmd.Position.X + x1, cmd.Position.Y + y1);
     }
 
-    private readonly record struct Planned(int Command, FontAtlas? Atlas, Raylib_cs.Texture2D Texture);
+    /// <summary>A command as planned; <see cref="WhiteUv"/> set: a plain shape drawn from the white spot of <see cref="Texture"/>.</summary>
+    private readonly record struct Planned(int Command, FontAtlas? Atlas, Raylib_cs.Texture2D Texture, Vector2? WhiteUv);
 
     // Scissor only changes when the clip does (each change flushes the batch). False: nothing of it shows.
     private bool Clip(in UIDrawCommand cmd)
@@ -212,7 +228,7 @@ internal sealed class CanvasRenderer
         return true;
     }
 
-    private void DrawTriangles(in UIDrawCommand cmd, ReadOnlySpan<UIVertex> vertices, Raylib_cs.Texture2D texture)
+    private void DrawTriangles(in UIDrawCommand cmd, ReadOnlySpan<UIVertex> vertices, Raylib_cs.Texture2D texture, Vector2? whiteUv)
     {
         // Render targets are stored bottom row first.
         var flip = cmd.Texture is RenderTexture;
@@ -235,18 +251,18 @@ internal sealed class CanvasRenderer
             // Two triangles (a, b, c) and (a, c, d) are the quad (a, b, c, d).
             if (i + 5 < end && vertices[i + 3] == v0 && vertices[i + 4] == v2)
             {
-                Vertex(v0, flip);
-                Vertex(v1, flip);
-                Vertex(v2, flip);
-                Vertex(vertices[i + 5], flip);
+                Vertex(v0, flip, whiteUv);
+                Vertex(v1, flip, whiteUv);
+                Vertex(v2, flip, whiteUv);
+                Vertex(vertices[i + 5], flip, whiteUv);
                 i += 6;
             }
             else
             {
-                Vertex(v0, flip);
-                Vertex(v1, flip);
-                Vertex(v2, flip);
-                Vertex(v2, flip);
+                Vertex(v0, flip, whiteUv);
+                Vertex(v1, flip, whiteUv);
+                Vertex(v2, flip, whiteUv);
+                Vertex(v2, flip, whiteUv);
                 i += 3;
             }
         }
@@ -261,9 +277,10 @@ internal sealed class CanvasRenderer
         DrawCalls++;
     }
 
-    private static void Vertex(in UIVertex v, bool flip)
+    private static void Vertex(in UIVertex v, bool flip, Vector2? whiteUv)
     {
-        Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+        if (whiteUv is { } w) Rlgl.TexCoord2f(w.X, w.Y);
+        else Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PulseCut.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -15,8 +16,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly bool owned;
     private readonly int fallback;
 
-    private FontAtlas(RlFont font, int glyphVersion, bool owned)
+    /// <summary>Side of the block of plain white each atlas made here carries for plain shapes.</summary>
+    private const int WhiteSide = 4;
+
+    private FontAtlas(RlFont font, int glyphVersion, bool owned, Vector2? whiteUv = null)
     {
+        WhiteUv = whiteUv;
         Font = font;
         GlyphVersion = glyphVersion;
         this.owned = owned;
@@ -27,6 +32,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     }
 
     public RlFont Font { get; }
+
+    /// <summary>Texture coordinates of the middle of a block of opaque white in the atlas (null for the built-in font): plain shapes drawn from it stay in the text's run.</summary>
+    public Vector2? WhiteUv { get; }
 
     /// <summary>The pixel size it was rasterised at (the native "base size").</summary>
     public int PixelSize => Font.BaseSize;
@@ -56,13 +64,21 @@ internal sealed unsafe class FontAtlas : IDisposable
             infos = RL.LoadFontData(file, data.Length, pixelSize, codepoints, count, FontType.Default);
         }
         if (infos == null) return null;
-        var sizes = new (int, int)[count];
+        // The glyphs, and last the white block.
+        var sizes = new (int, int)[count + 1];
         for (var i = 0; i < count; i++) sizes[i] = (infos[i].Image.Width, infos[i].Image.Height);
-        var placed = new (int X, int Y)[count];
+        sizes[count] = (WhiteSide, WhiteSide);
+        var placed = new (int X, int Y)[count + 1];
         var (width, height) = GlyphPacker.Pack(sizes, Padding, placed);
         // Grey and alpha, white everywhere with the glyph's coverage as alpha (as the native atlases are).
         var pixels = new byte[checked(width * height * 2)];
         for (var k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
+        var (wx, wy) = placed[count];
+        for (var row = 0; row < WhiteSide; row++)
+        {
+            for (var col = 0; col < WhiteSide; col++) pixels[((wy + row) * width + wx + col) * 2 + 1] = 255;
+        }
+        var whiteUv = new Vector2((wx + WhiteSide * 0.5f) / width, (wy + WhiteSide * 0.5f) / height);
         var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var i = 0; i < count; i++)
         {
@@ -96,7 +112,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             RL.UnloadFont(font);
             return null;
         }
-        return new FontAtlas(font, glyphs.Version, owned: true);
+        return new FontAtlas(font, glyphs.Version, owned: true, whiteUv);
     }
 
     /// <summary>The native built-in bitmap font (ASCII only), the last resort.</summary>

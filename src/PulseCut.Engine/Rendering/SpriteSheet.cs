@@ -5,7 +5,8 @@ namespace PulseCut.Engine.Rendering;
 /// them samples one texture (one draw call for a run of them instead of one per change). Each picture
 /// is copied with its edge pixels repeated for <see cref="Gutter"/> pixels all round, so filtering at a
 /// sprite's edge reads what it read from a picture of its own (clamped at the edge), never a neighbour.
-/// Sprites keep their names and borders; their rectangles are where they landed.
+/// Sprites keep their names and borders; their rectangles are where they landed. The middle of the
+/// first sprite that is plain opaque white becomes the sheet's <see cref="Texture2D.WhitePoint"/>.
 /// </summary>
 public static class SpriteSheet
 {
@@ -52,8 +53,23 @@ public static class SpriteSheet
             Copy(pictures[i], sheet, places[i].X, places[i].Y);
             packed[i] = new Sprite(sheet, places[i].X, places[i].Y, pictures[i].Width, pictures[i].Height, sprites[i].Name) { Border = sprites[i].Border };
         }
+        for (var i = 0; i < sprites.Count && sheet.WhitePoint is null; i++)
+        {
+            if (!IsPlainWhite(pictures[i])) continue;
+            var (px, py) = places[i];
+            sheet.WhitePoint = new System.Numerics.Vector2((px + pictures[i].Width * 0.5f) / sheet.Width, (py + pictures[i].Height * 0.5f) / sheet.Height);
+        }
         sheet.Apply();
         return packed;
+    }
+
+    private static bool IsPlainWhite(Texture2D picture)
+    {
+        foreach (var b in picture.Pixels)
+        {
+            if (b != 255) return false;
+        }
+        return true;
     }
 
     // The picture at (left, top), its edge rows and columns repeated into the gutter.

@@ -29,6 +29,13 @@ public sealed class Texture2D : Texture
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Where the picture is plain opaque white, as texture coordinates (0 to 1, first row at the top) of a
+    /// point whose filtered neighbourhood is white too; null when it has no such place. A renderer may draw
+    /// plain-coloured shapes from there, so that they need not change texture from the pictures around them.
+    /// </summary>
+    public System.Numerics.Vector2? WhitePoint { get; set; }
+
     public Color GetPixel(int x, int y)
     {
         var i = (y * width + x) * 4;

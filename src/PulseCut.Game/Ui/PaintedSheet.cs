@@ -13,6 +13,7 @@ internal sealed class PaintedSheet
     private readonly int width;
     private readonly int height;
     private readonly string name;
+    private readonly Vector2? whitePoint;
     private readonly (float X, float Y, float Width, float Height, string Name, Vector4 Border)[] places;
 
     /// <summary>Keeps the sheet of <paramref name="packed"/> (sprites of one picture, as <see cref="SpriteSheet.Pack"/> gives them).</summary>
@@ -24,6 +25,7 @@ internal sealed class PaintedSheet
         width = sheet.Width;
         height = sheet.Height;
         name = sheet.Name;
+        whitePoint = sheet.WhitePoint;
         places = new (float, float, float, float, string, Vector4)[packed.Length];
         for (var i = 0; i < packed.Length; i++)
         {
@@ -36,7 +38,7 @@ internal sealed class PaintedSheet
     /// <summary>The sprites, in the order they were packed, on a new picture of their own.</summary>
     public Sprite[] Copy()
     {
-        var sheet = new Texture2D(width, height, (byte[])pixels.Clone()) { Name = name };
+        var sheet = new Texture2D(width, height, (byte[])pixels.Clone()) { Name = name, WhitePoint = whitePoint };
         sheet.Apply();
         var sprites = new Sprite[places.Length];
         for (var i = 0; i < places.Length; i++)

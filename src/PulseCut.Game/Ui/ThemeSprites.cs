@@ -53,6 +53,14 @@ public sealed class ThemeSprites
     // per process, and each host gets its own picture made from a copy of its pixels.
     private static readonly Lazy<PaintedSheet> Painted = new(PaintSheet, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    // A spot of plain white on the sheet: plain-coloured shapes are drawn from it, in the same texture as the pictures around them.
+    private static Sprite PlainWhite()
+    {
+        var white = new Texture2D(2, 2) { Name = "ui_white" };
+        white.Fill(Color.White);
+        return Sprite.Create(white, "ui_white");
+    }
+
     private static PaintedSheet PaintSheet()
     {
         var rounded = Sliced("ui_rounded", 64, 26, 30, (p, px) => Cover(Box(p, Vector2.Zero, new Vector2(1f - px * 0.5f), 26 * px), px));
@@ -97,7 +105,7 @@ public sealed class ThemeSprites
 
 
         // All on one picture: runs of them then draw in one call instead of one per picture (a new sprite joins this list).
-        return new PaintedSheet(SpriteSheet.Pack(SheetName, [rounded, pill, frame, circle, glow, fadeDown, ringGlow, bolt, coin, play, @lock, video, note, blade, bag, gear, close, star, speaker, equalizer, check, pause, restart, home, fullScreen, power]));
+        return new PaintedSheet(SpriteSheet.Pack(SheetName, [rounded, pill, frame, circle, glow, fadeDown, ringGlow, bolt, coin, play, @lock, video, note, blade, bag, gear, close, star, speaker, equalizer, check, pause, restart, home, fullScreen, power, PlainWhite()]));
     }
 
     public const string SheetName = "ui_theme";
