@@ -9,16 +9,17 @@ namespace PulseCut.Benchmarks;
 /// arrays of the same data (see <see cref="NoteFrameRig"/>).
 /// The number of calls per iteration is fixed, not found by a pilot: every call of the frame steps the
 /// level on by a frame, and a pilot's choice (65,536 calls an iteration on a quiet machine) ran the level
-/// to its end part way through the measurement. Fixed, the whole run is 24 iterations of 16,384 frames,
+/// to its end part way through the measurement. Fixed, each process runs 13 iterations of 16,384 frames,
 /// well inside the level (<see cref="NoteFrameRig.FrameBudget"/>), and every call checks that the level
-/// still runs with all its notes. The same comparison interleaved in one process, ratio per round:
+/// still runs with all its notes. Three processes a side: on a shared machine each side's figure then
+/// spans three moments, not one. The same comparison interleaved in one process, ratio per round:
 /// <c>-- rounds</c> (<see cref="NoteFrameRounds"/>).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 [MedianColumn]
-[SimpleJob(launchCount: 1, warmupCount: 4, iterationCount: 20, invocationCount: 16384)]
+[SimpleJob(launchCount: 3, warmupCount: 3, iterationCount: 10, invocationCount: 16384)]
 public class NoteGameplayBenchmarks
 {
     private NoteFrameRig? rig;
