@@ -7,7 +7,8 @@ namespace PulseCut.Desktop.Tests.Window;
 /// A virtual screen of one check's own, for a game started as a process of its own beside the window
 /// checks: input scripted on the shared screen never lands on its window, nor its window on theirs.
 /// Xvfb picks a free display number itself and says which (<c>-displayfd</c>), so several runs on one
-/// machine never take the same one.
+/// machine never take the same one. It runs under a small shell that stops it when this process ends in
+/// any way, a crash included, so no screen outlives the run that made it.
 /// </summary>
 internal sealed class PrivateScreen : IDisposable
 {
@@ -25,16 +26,22 @@ internal sealed class PrivateScreen : IDisposable
     /// <summary>A new screen, or null with the reason when Xvfb is not installed or does not start.</summary>
     public static PrivateScreen? Start(out string? whyNot)
     {
-        var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) info.ArgumentList.Add(a);
+        if (!XvfbInstalled())
+        {
+            whyNot = "Xvfb is not installed: the check needs a virtual screen of its own (.ci/run installs it).";
+            return null;
+        }
+        var info = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(Watched);
         Process? p;
         try
         {
             p = Process.Start(info);
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (System.ComponentModel.Win32Exception e)
         {
-            whyNot = "Xvfb is not installed: the check needs a virtual screen of its own (.ci/run installs it).";
+            whyNot = "No shell to start Xvfb under: " + e.Message;
             return null;
         }
         if (p is null)
@@ -62,7 +69,24 @@ internal sealed class PrivateScreen : IDisposable
 
     public void Dispose() => Stop(server);
 
-    // A terminate signal lets the server remove its socket and lock file; a kill would leave them behind.
+    // The screen, stopped when this process (the shell's parent) is gone or when the shell is told to stop.
+    private const string Watched =
+        "Xvfb -displayfd 1 -screen 0 1280x720x24 -nolisten tcp & x=$!; " +
+        "trap 'kill $x 2>/dev/null; wait $x; exit 0' TERM; " +
+        "while kill -0 $PPID 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; " +
+        "kill $x 2>/dev/null; wait $x";
+
+    private static bool XvfbInstalled()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(dir, "Xvfb"))) return true;
+        }
+        return false;
+    }
+
+    // A terminate signal lets the shell stop the server, which removes its socket and lock file; a kill
+    // would leave them behind.
     private static void Stop(Process p)
     {
         if (!p.HasExited)
