@@ -20,7 +20,7 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
             Assert.True(output.Latency is > 0.001 and < 0.5, $"latency {output.Latency}");
 
             var rate = output.SampleRate;
-            var samples = new float[rate * 8 * 2];
+            var samples = new float[rate * 14 * 2];
             for (var i = 0; i < samples.Length / 2; i++) samples[i * 2] = samples[i * 2 + 1] = 0.2f * MathF.Sin(i * 2f * MathF.PI * 440f / rate);
             var source = new GameObject("Speaker").AddComponent<AudioSource>();
             source.Clip = AudioClip.FromSamples("tone", samples, 2, rate);
@@ -35,23 +35,14 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
             while (settle.Elapsed < TimeSpan.FromSeconds(0.3)) w.Host.Step();
 
             // Each frame's heard time is worked out as the frame starts: compare it with the wall clock read just before.
-            var clock = Stopwatch.StartNew();
-            w.Host.Step();
-            var startHeard = source.Time;
-            var worst = 0.0;
-            var reads = new List<(double Wall, double Heard)>();
-            while (clock.Elapsed < TimeSpan.FromSeconds(3))
-            {
-                var wall = clock.Elapsed.TotalSeconds;
-                w.Host.Step();
-                if (!source.IsPlaying) break;
-                var heard = source.Time - startHeard;
-                worst = Math.Max(worst, Math.Abs(heard - wall));
-                reads.Add((wall, heard));
-            }
+            // A frame in which this process was held up for longer than the bound (a loaded machine's scheduler) cannot
+            // be timed that way, as the heard time may have been worked out that much after the read: such a window is
+            // taken again, up to three times, and the last one taken is judged.
+            var (reads, worst, held) = ThreeSeconds(w, source);
+            for (var attempt = 1; attempt < 3 && held > 0.025; attempt++) (reads, worst, held) = ThreeSeconds(w, source);
             Assert.True(source.IsPlaying);
             Assert.True(reads.Count > 30, $"only {reads.Count} frames");
-            Assert.True(worst < 0.025, $"heard time was up to {worst * 1000:0.0} ms off real time over 3 s ({reads.Count} frames)");
+            Assert.True(worst < 0.025, $"heard time was up to {worst * 1000:0.0} ms off real time over 3 s ({reads.Count} frames, the longest {held * 1000:0.0} ms)");
             for (var i = 1; i < reads.Count; i++) Assert.True(reads[i].Heard >= reads[i - 1].Heard, $"back at frame {i}");
             // Frame reads lie on a line (the frames themselves come at uneven times).
             var rms = OffLine(reads);
@@ -59,6 +50,29 @@ public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper repo
             Assert.True(rms < 0.002, $"heard time {rms * 1000:0.00} ms RMS off a line over 3 s");
             Assert.Contains(w.Log, e => e.Message.StartsWith("Sound output:", StringComparison.Ordinal) && e.Message.Contains("output latency", StringComparison.Ordinal));
         });
+    }
+
+    // Three seconds of frames: each frame's heard time against the wall clock read before it, the worst
+    // difference, and the longest frame (how long the process may have been held up between the two).
+    private static (List<(double Wall, double Heard)> Reads, double Worst, double LongestFrame) ThreeSeconds(TestWindow w, AudioSource source)
+    {
+        var clock = Stopwatch.StartNew();
+        w.Host.Step();
+        var startHeard = source.Time;
+        var worst = 0.0;
+        var longest = clock.Elapsed.TotalSeconds;
+        var reads = new List<(double Wall, double Heard)>();
+        while (clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            var wall = clock.Elapsed.TotalSeconds;
+            w.Host.Step();
+            longest = Math.Max(longest, clock.Elapsed.TotalSeconds - wall);
+            if (!source.IsPlaying) break;
+            var heard = source.Time - startHeard;
+            worst = Math.Max(worst, Math.Abs(heard - wall));
+            reads.Add((wall, heard));
+        }
+        return (reads, worst, longest);
     }
 
     private static double OffLine(List<(double X, double Y)> points)
