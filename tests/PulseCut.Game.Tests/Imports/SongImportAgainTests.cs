@@ -14,7 +14,7 @@ public sealed class SongImportAgainTests : IDisposable
     [Fact]
     public void An_ogg_file_is_kept_as_wav_and_named_after_its_file_without_tags()
     {
-        var ogg = rig.Files.Ogg("Night_Walk", ImportFixtures.Groove(100));
+        var ogg = rig.Files.Ogg("Night_Walk", ImportFixtures.Groove(100, 20));
         var result = rig.Importer().Import(ogg, ImportDifficulty.Easy, new ImportLibrary());
         Assert.True(result.Succeeded, result.Message);
         Assert.Equal("Night Walk", result.Song!.name);

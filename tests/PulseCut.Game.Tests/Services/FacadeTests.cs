@@ -87,6 +87,9 @@ public sealed class FacadeTests
         f.Host.RunFrames(1);
         Assert.Equal(1, social.ActivationCount);
 
+        // The storage starts on a worker and says so when it is up: that line comes before the count below.
+        Assert.True(f.RunUntil(() => f.Logged("Cloud storage ready")));
+
         sdk.facebookLogin();
         Assert.Equal(0f, Time.TimeScale); // the login screen covers the game
         Assert.True(f.RunUntil(() => f.Logged("User signed in successfully: Ria (u-42)")));
