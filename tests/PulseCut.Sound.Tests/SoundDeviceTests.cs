@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using PulseCut.Desktop.Tests.Window;
 using PulseCut.Engine.Audio;
 using PulseCut.Engine.Scenes;
 using Xunit;
 
-namespace PulseCut.Desktop.Tests.Window;
+namespace PulseCut.Sound.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(SoundCollection.Name)]
 public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper report)
 {
     [Fact]
