@@ -132,6 +132,8 @@ public sealed class ProgressPanel : PanelBase
         }
         // Without songs there is no first song to go into: the home screen says so instead.
         if (record.isFirst) record.isFirst = false;
+        // The boot's reading is done: its garbage goes before the home scene is built on top of it.
+        Application.ReleaseUnusedMemory();
         SceneMgr.Instance.LoadSceneAsync(HomeScene, OnProgress, OnSceneLoaded);
     }
 
@@ -177,9 +179,8 @@ public sealed class ProgressPanel : PanelBase
         yield return null;
         // Written directly, once per start: how long a player waits for the home screen.
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Song select is ready, {0:0.00} s after start", Time.RealtimeSinceStartup));
-        // What the loading left (its garbage, the C heap's free pages) is given back now, and once more
-        // when the rows' artwork and previews have come in and the boot screen's text sizes are out of use.
-        Application.ReleaseUnusedMemory();
+        // Once the rows' artwork and previews have come in and the boot screen's text sizes are out of
+        // use, what the home scene's loading left is given back too.
         yield return new WaitForSecondsRealtime(ReleaseAfterSeconds);
         Application.ReleaseUnusedMemory();
     }
