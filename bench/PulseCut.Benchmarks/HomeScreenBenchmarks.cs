@@ -3,7 +3,7 @@ using PulseCut.Engine.Hosting;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Benchmarks;
 

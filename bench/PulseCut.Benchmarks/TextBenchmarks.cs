@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PulseCut.Engine.Hosting;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Benchmarks;
 

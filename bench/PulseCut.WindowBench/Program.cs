@@ -2,14 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Particles;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Services;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.WindowBench;
 

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using PulseCut.Engine.Hosting;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
 
 namespace PulseCut.Showcase;
 

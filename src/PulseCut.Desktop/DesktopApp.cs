@@ -1,5 +1,7 @@
+using PulseCut.Desktop.Lifetime;
+using PulseCut.Desktop.Options;
 using PulseCut.Engine.Hosting;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
 using PulseCut.Engine.Rendering;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PulseCut.Engine.Raylib.Rendering;
 using PulseCut.Engine.Scenes;
 using Xunit;
 

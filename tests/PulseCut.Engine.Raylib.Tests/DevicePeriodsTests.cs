@@ -1,3 +1,4 @@
+using PulseCut.Engine.Raylib.Audio;
 using Xunit;
 
 namespace PulseCut.Engine.Raylib.Tests;

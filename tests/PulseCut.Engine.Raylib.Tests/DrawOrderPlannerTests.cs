@@ -1,3 +1,4 @@
+using PulseCut.Engine.Raylib.Interface;
 using Xunit;
 
 namespace PulseCut.Engine.Raylib.Tests;

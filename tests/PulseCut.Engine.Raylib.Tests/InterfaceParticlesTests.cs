@@ -1,5 +1,6 @@
 using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Particles;
+using PulseCut.Engine.Raylib.Rendering;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using Xunit;

@@ -1,5 +1,8 @@
 using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Raylib.Hosting;
+using PulseCut.Engine.Raylib.Inputs;
+using PulseCut.Engine.Raylib.Native;
 using Raylib_cs;
 using Xunit;
 

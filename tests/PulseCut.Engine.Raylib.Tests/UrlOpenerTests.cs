@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Raylib.Hosting;
 using Xunit;
 
 namespace PulseCut.Engine.Raylib.Tests;

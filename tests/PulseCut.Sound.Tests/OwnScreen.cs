@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using PulseCut.Desktop.Tests.Window;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
 
 namespace PulseCut.Sound.Tests;
 

@@ -1,7 +1,7 @@
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Practice;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Shots;
 

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using PulseCut.Engine.Hosting;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Services;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Shots;
 

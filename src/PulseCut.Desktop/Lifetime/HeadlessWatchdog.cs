@@ -4,9 +4,9 @@ using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Scenes;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
-namespace PulseCut.Desktop;
+namespace PulseCut.Desktop.Lifetime;
 
 /// <summary>
 /// Makes a headless run of one song end, whatever the level does: nobody is there to press OK on a

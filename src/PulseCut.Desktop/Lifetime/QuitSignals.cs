@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PulseCut.Desktop;
+namespace PulseCut.Desktop.Lifetime;
 
 /// <summary>
 /// SIGTERM, SIGHUP and Ctrl+C (SIGINT) ask the game to quit the way closing the window does: the loop

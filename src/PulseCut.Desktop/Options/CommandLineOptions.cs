@@ -3,7 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace PulseCut.Desktop;
+namespace PulseCut.Desktop.Options;
 
 /// <summary>
 /// The executable's options. Every option is one line of <see cref="Definitions"/>, from which the

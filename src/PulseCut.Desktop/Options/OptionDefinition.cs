@@ -1,4 +1,4 @@
-namespace PulseCut.Desktop;
+namespace PulseCut.Desktop.Options;
 
 /// <summary>One command-line option: its name, what it takes, what it does (for --help).</summary>
 public sealed record OptionDefinition(string Name, OptionKind Kind, string Help, string? ValueName = null, bool Repeatable = false)

@@ -1,4 +1,4 @@
-namespace PulseCut.Desktop;
+namespace PulseCut.Desktop.Options;
 
 /// <summary>The command line could not be read; the message says what to change.</summary>
 public sealed class OptionException : Exception

@@ -1,4 +1,4 @@
-namespace PulseCut.Desktop;
+namespace PulseCut.Desktop.Options;
 
 /// <summary>What an option takes after its name.</summary>
 public enum OptionKind

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Audio;
 
 /// <summary>
 /// Follows the device's periods from its pulls, on the device thread: pulls back to back (the native

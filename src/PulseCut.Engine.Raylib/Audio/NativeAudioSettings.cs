@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Audio;
 
 /// <summary>
 /// What the sound server can be asked before the device opens, and a higher priority for the thread that

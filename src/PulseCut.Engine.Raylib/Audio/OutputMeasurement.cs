@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Audio;
 
 /// <summary>
 /// What the first seconds of pulls say about a sound device: its period (the device asks for a

@@ -1,4 +1,4 @@
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Audio;
 
 /// <summary>
 /// The first pulls of the sound device, written by its thread and read by the main thread: when each

@@ -3,10 +3,11 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PulseCut.Engine.Audio;
+using PulseCut.Engine.Raylib.Native;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Audio;
 
 /// <summary>
 /// The sound device as the engine's output: a native float stereo stream whose callback pulls the

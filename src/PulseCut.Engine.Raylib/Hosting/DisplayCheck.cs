@@ -1,4 +1,4 @@
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Whether a window can be opened at all. Without a display the native library crashes the process

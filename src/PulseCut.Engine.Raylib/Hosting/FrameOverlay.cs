@@ -3,7 +3,7 @@ using PulseCut.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The frame statistics shown with F3 over everything: frames a second, logic and drawing time, draw

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Frame times counted by the loop itself (the native frame counter misreports at high rates): the

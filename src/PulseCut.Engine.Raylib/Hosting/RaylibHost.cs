@@ -3,13 +3,18 @@ using System.Globalization;
 using PulseCut.Engine.Audio;
 using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Inputs;
+using PulseCut.Engine.Raylib.Audio;
+using PulseCut.Engine.Raylib.Inputs;
+using PulseCut.Engine.Raylib.Interface;
+using PulseCut.Engine.Raylib.Native;
+using PulseCut.Engine.Raylib.Rendering;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Texture2D = PulseCut.Engine.Rendering.Texture2D;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The engine in a native window: the real loop with measured frame times, the scene and the

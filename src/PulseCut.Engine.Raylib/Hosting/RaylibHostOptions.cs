@@ -1,7 +1,7 @@
 using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 public sealed class RaylibHostOptions
 {

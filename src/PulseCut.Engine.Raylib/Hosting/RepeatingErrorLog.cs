@@ -1,6 +1,6 @@
 using PulseCut.Engine.Diagnostics;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Logs an exception that escapes a frame; the same fault every frame is logged once and then

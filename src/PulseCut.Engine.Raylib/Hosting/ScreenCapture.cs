@@ -3,7 +3,7 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Texture2D = PulseCut.Engine.Rendering.Texture2D;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>Reads the window's picture back and writes pictures as PNG files.</summary>
 public static class ScreenCapture

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Hosting;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Opens web and store addresses with the system's address handler. No shell is involved: the

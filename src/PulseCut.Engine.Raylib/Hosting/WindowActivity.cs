@@ -1,4 +1,4 @@
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Turns the window's state into application pause and resume: minimised or unfocused is paused,

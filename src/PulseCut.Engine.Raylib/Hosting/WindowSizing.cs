@@ -1,4 +1,4 @@
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Hosting;
 
 /// <summary>The window's first size: portrait 9:16, as large as fits the monitor with room for panels and borders.</summary>
 public static class WindowSizing

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Native;
 
 /// <summary>
 /// Formats a native printf-style message with its argument list, reading the list exactly once

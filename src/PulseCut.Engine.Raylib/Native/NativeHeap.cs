@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Native;
 
 /// <summary>
 /// The C library's heap, where the native library and the GL driver keep what they allocate. On glibc

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Native;
 
 /// <summary>
 /// Routes the native library's messages into the engine log: warnings and errors always, a few

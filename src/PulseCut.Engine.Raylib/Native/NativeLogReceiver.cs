@@ -2,7 +2,7 @@ using System.Globalization;
 using PulseCut.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Native;
 
 /// <summary>Sorts the native library's messages for the engine log and remembers what the sound device reported.</summary>
 internal sealed class NativeLogReceiver

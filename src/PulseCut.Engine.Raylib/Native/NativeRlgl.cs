@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Native;
 
 /// <summary>Native calls whose managed binding does not match the native library (its signature lost the arguments).</summary>
 internal static partial class NativeRlgl

@@ -1,9 +1,10 @@
 using System.Numerics;
+using PulseCut.Engine.Raylib.Native;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Glow. Drawn straight to the window, the scene is copied into a texture (which also resolves the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>View and projection of an engine camera in native space (row-vector convention, OpenGL clip range).</summary>
 public static class CameraMath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The one place where engine space (left-handed: x right, y up, z forward) becomes the native

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>The six planes of a camera's view in native space, for skipping what cannot be seen.</summary>
 public readonly struct Frustum

@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = PulseCut.Engine.Rendering.Texture2D;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The native meshes, textures and render targets behind the engine's descriptions: made on first

@@ -6,7 +6,7 @@ using Material = PulseCut.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Opaque surfaces grouped by mesh and material, each group drawn with one instanced call (a level has

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>A sphere around a mesh in its own space (centre of the box around it, radius to the farthest vertex).</summary>
 internal readonly record struct MeshBounds(Vector3 Centre, float Radius)

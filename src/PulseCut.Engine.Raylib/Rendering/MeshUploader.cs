@@ -2,7 +2,7 @@ using PulseCut.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>Copies an engine mesh into a native mesh: z mirrored, winding reversed, v flipped (textures are stored top row first).</summary>
 internal static class MeshUploader

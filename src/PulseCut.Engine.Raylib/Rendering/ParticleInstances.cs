@@ -1,8 +1,9 @@
 using System.Numerics;
+using PulseCut.Engine.Raylib.Native;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Particles drawn as instances of one quad: each particle is eight floats (centre, half size, colour)

@@ -5,7 +5,7 @@ using Raylib_cs;
 using Color = PulseCut.Engine.Rendering.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws live particles as camera-facing quads (instances of one quad, one draw a picture), added onto

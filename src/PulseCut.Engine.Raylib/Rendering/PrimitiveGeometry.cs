@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The geometry of the built-in primitives in engine space (x right, y up, z forward), each

@@ -2,7 +2,7 @@ using PulseCut.Engine.Particles;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Walks the loaded scenes once per frame and lists what there is to draw: enabled cameras (by

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine.Rendering;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>The lights one camera sees, in native space: the first directional light and the first few point lights.</summary>
 internal sealed class SceneLights

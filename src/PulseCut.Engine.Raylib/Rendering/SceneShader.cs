@@ -5,7 +5,7 @@ using Color = PulseCut.Engine.Rendering.Color;
 using Material = PulseCut.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>The lit surface program and its uniforms; values are written only when they change.</summary>
 internal sealed class SceneShader

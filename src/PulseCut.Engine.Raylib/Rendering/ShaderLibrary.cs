@@ -3,7 +3,7 @@ using PulseCut.Engine.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace PulseCut.Engine.Raylib;
+namespace PulseCut.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Compiles the renderer's GLSL programs. A program that is missing or does not compile is logged

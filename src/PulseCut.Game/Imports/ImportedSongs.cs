@@ -7,7 +7,7 @@ using PulseCut.Engine.Imaging;
 using PulseCut.Engine.Rendering;
 using PulseCut.Game.Core;
 using PulseCut.Game.Data;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Imports;
 

@@ -3,7 +3,7 @@ using PulseCut.Charting;
 using PulseCut.Charting.Analysis;
 using PulseCut.Charting.Generation;
 using PulseCut.Engine.Audio;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Imports;
 

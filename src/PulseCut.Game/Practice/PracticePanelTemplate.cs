@@ -1,7 +1,7 @@
 using System.Globalization;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Practice;
 

@@ -4,7 +4,7 @@ using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Scenes;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Practice;
 

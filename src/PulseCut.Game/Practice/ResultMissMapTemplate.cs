@@ -1,5 +1,5 @@
 using PulseCut.Engine.UI;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Practice;
 

@@ -4,7 +4,7 @@ using PulseCut.Engine.Imaging;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Practice;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

@@ -3,7 +3,7 @@ using PulseCut.Engine.Inputs;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

@@ -1,3 +1,4 @@
+using PulseCut.Desktop.Options;
 using PulseCut.Game.Services;
 using Xunit;
 

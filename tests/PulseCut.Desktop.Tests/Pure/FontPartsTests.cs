@@ -1,4 +1,4 @@
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Interface;
 using Xunit;
 
 namespace PulseCut.Desktop.Tests.Pure;
@@ -94,9 +94,9 @@ public sealed class FontPartsTests
         // A text outside the first set would rebuild the font's atlases the first time it shows.
         var set = new GlyphSet();
         var outside = new List<string>();
-        foreach (var language in PulseCut.Game.Ui.TextLanguage.All())
+        foreach (var language in PulseCut.Game.UI.TextLanguage.All())
         {
-            foreach (var key in Enum.GetValues<PulseCut.Game.Ui.TextKey>())
+            foreach (var key in Enum.GetValues<PulseCut.Game.UI.TextKey>())
             {
                 if (!set.ContainsAll(language[key])) outside.Add($"{language.Name} {key}: {language[key]}");
             }

@@ -1,5 +1,5 @@
 using PulseCut.Engine.Diagnostics;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Interface;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.UI;
 using Xunit;

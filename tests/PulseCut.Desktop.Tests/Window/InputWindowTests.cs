@@ -84,7 +84,7 @@ public sealed class InputWindowTests(WindowThread window)
     }
 
     // Window pixels of an interface element's centre.
-    private static Vector2 Centre(Engine.Raylib.RaylibHost host, string path)
+    private static Vector2 Centre(Engine.Raylib.Hosting.RaylibHost host, string path)
     {
         var rt = (Engine.UI.RectTransform)GameObject.Find(path)!.transform;
         Span<Vector3> c = stackalloc Vector3[4];
@@ -92,7 +92,7 @@ public sealed class InputWindowTests(WindowThread window)
         return new Vector2((c[0].X + c[2].X) / 2f, host.ScreenHeight - (c[0].Y + c[2].Y) / 2f);
     }
 
-    private static void Drag(Engine.Raylib.RaylibHost host, string window, Vector2 from, Vector2 to)
+    private static void Drag(Engine.Raylib.Hosting.RaylibHost host, string window, Vector2 from, Vector2 to)
     {
         Xdotool.Run(host, "mousemove", "--window", window, ((int)from.X).ToString(), ((int)from.Y).ToString());
         Pump(host, () => Vector2.Distance(host.Input.MousePosition, from) < 1.5f);
@@ -108,7 +108,7 @@ public sealed class InputWindowTests(WindowThread window)
         Pump(host, () => !host.Input.GetMouseButton(0));
     }
 
-    private static bool Pump(Engine.Raylib.RaylibHost host, Func<bool> done)
+    private static bool Pump(Engine.Raylib.Hosting.RaylibHost host, Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(5))

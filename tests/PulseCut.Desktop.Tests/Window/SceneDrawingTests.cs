@@ -30,7 +30,7 @@ public sealed class SceneDrawingTests(WindowThread window)
             Assert.Equal(1, w.Host.Scene.DrawnSurfaces);
             // Left of the middle (x right), at mid height: red; the right-hand side stays black.
             var (cam, view, proj) = w.Host.Scene.LastWindowCamera;
-            var at = Engine.Raylib.CameraMath.WorldToScreen(new Vector3(-1.5f, 0f, 6f), view, proj, 320, 320)!.Value;
+            var at = Engine.Raylib.Rendering.CameraMath.WorldToScreen(new Vector3(-1.5f, 0f, 6f), view, proj, 320, 320)!.Value;
             Assert.True(at.X < 160f);
             var c = Picture.At(picture, at);
             Assert.True(c.R > 0.9f && c.G < 0.1f && c.B < 0.1f, $"{c} at {at}");
@@ -55,8 +55,8 @@ public sealed class SceneDrawingTests(WindowThread window)
                 w.Host.Step();
                 var picture = w.Host.StepAndCapture()!;
                 var (_, view, proj) = w.Host.Scene.LastWindowCamera;
-                var red = Engine.Raylib.CameraMath.WorldToScreen(new Vector3(-1.5f, 1.2f, 6f), view, proj, 320, 320)!.Value;
-                var blue = Engine.Raylib.CameraMath.WorldToScreen(new Vector3(1.5f, -1.2f, 6f), view, proj, 320, 320)!.Value;
+                var red = Engine.Raylib.Rendering.CameraMath.WorldToScreen(new Vector3(-1.5f, 1.2f, 6f), view, proj, 320, 320)!.Value;
+                var blue = Engine.Raylib.Rendering.CameraMath.WorldToScreen(new Vector3(1.5f, -1.2f, 6f), view, proj, 320, 320)!.Value;
                 Assert.True(red.X < 160f && red.Y < 160f, $"{quality}: red at {red}");
                 var r = Picture.At(picture, red);
                 var b = Picture.At(picture, blue);
@@ -181,12 +181,12 @@ public sealed class SceneDrawingTests(WindowThread window)
         window.Run(() =>
         {
             using var w = new TestWindow(200, 200);
-            using var library = new Engine.Raylib.ShaderLibrary(w.Host.Log);
+            using var library = new Engine.Raylib.Rendering.ShaderLibrary(w.Host.Log);
             var missing = library.Load("screen.vert.glsl", "no-such.frag.glsl");
-            Assert.True(Engine.Raylib.ShaderLibrary.IsFallback(missing));
+            Assert.True(Engine.Raylib.Rendering.ShaderLibrary.IsFallback(missing));
             Assert.Contains(w.Log, e => e.Type == LogType.Error && e.Message.Contains("no-such.frag.glsl source missing", StringComparison.Ordinal));
             var good = library.Load("screen.vert.glsl", "blur.frag.glsl");
-            Assert.False(Engine.Raylib.ShaderLibrary.IsFallback(good));
+            Assert.False(Engine.Raylib.Rendering.ShaderLibrary.IsFallback(good));
             // The window still draws after a failed program.
             Assert.True(w.Host.Step());
         });

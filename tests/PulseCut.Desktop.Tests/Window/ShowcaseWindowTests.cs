@@ -1,6 +1,7 @@
 using System.Numerics;
 using PulseCut.Engine.Diagnostics;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
+using PulseCut.Engine.Raylib.Rendering;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 using PulseCut.Showcase;

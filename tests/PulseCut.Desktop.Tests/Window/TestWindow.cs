@@ -1,6 +1,6 @@
 using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Hosting;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
 using PulseCut.Engine.Rendering;
 
 namespace PulseCut.Desktop.Tests.Window;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using PulseCut.Engine.Raylib;
+using PulseCut.Engine.Raylib.Hosting;
 
 namespace PulseCut.Desktop.Tests.Window;
 

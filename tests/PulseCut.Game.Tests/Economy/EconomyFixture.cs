@@ -9,7 +9,7 @@ using PulseCut.Game.Data;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Services;
 using PulseCut.Game.Tests.Data;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Tests.Economy;
 

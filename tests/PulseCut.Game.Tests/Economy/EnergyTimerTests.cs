@@ -3,7 +3,7 @@ using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

@@ -3,7 +3,7 @@ using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Economy;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

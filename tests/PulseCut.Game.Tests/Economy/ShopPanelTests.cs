@@ -1,7 +1,7 @@
 using PulseCut.Game.Core;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Services;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Economy;

@@ -5,8 +5,8 @@ using PulseCut.Engine.UI;
 using PulseCut.Game.Data;
 using PulseCut.Game.Imports;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Tests.Ui;
-using PulseCut.Game.Ui;
+using PulseCut.Game.Tests.UI;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Imports;

@@ -4,7 +4,7 @@ using PulseCut.Game.Gameplay;
 using PulseCut.Game.Practice;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Practice;

@@ -6,8 +6,8 @@ using PulseCut.Game.Economy;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Data;
-using PulseCut.Game.Tests.Ui;
-using PulseCut.Game.Ui;
+using PulseCut.Game.Tests.UI;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

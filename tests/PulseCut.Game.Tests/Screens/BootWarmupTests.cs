@@ -1,6 +1,6 @@
 using PulseCut.Engine.Hosting;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,5 +1,5 @@
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,6 +1,6 @@
 using PulseCut.Game.Core;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -2,7 +2,7 @@ using PulseCut.Game.Core;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Services;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;
@@ -155,7 +155,7 @@ public sealed class FailedPanelTests
         Assert.Empty(rig.Events);
         Assert.Contains(PlayerTexts.NoCoins, rig.Tips());
         Assert.True(rig.Until(() => rig.UI.HasPanel("ShopPanel"), 10));
-        var shop = rig.Panel<Ui.StandInPanel>("ShopPanel")!;
+        var shop = rig.Panel<UI.StandInPanel>("ShopPanel")!;
         Assert.Equal(true, shop.Data);
         Assert.Same(rig.UI.botLayer, shop.transform.Parent);
         rig.Seconds(1f);

@@ -8,8 +8,8 @@ using PulseCut.Game.Data;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Services;
-using PulseCut.Game.Tests.Ui;
-using PulseCut.Game.Ui;
+using PulseCut.Game.Tests.UI;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

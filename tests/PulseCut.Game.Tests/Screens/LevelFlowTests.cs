@@ -4,7 +4,7 @@ using PulseCut.Game.Data;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

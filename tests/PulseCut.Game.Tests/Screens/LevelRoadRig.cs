@@ -9,7 +9,7 @@ using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Services;
 using PulseCut.Game.Tests.Economy;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Tests.Screens;
 

@@ -6,8 +6,8 @@ using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Services;
-using PulseCut.Game.Tests.Ui;
-using PulseCut.Game.Ui;
+using PulseCut.Game.Tests.UI;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Tests.Screens;
 

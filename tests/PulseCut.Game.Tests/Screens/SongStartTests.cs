@@ -5,7 +5,7 @@ using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Tests.Gameplay;
-using PulseCut.Game.Tests.Ui;
+using PulseCut.Game.Tests.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

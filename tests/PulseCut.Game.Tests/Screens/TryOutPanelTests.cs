@@ -2,7 +2,7 @@ using PulseCut.Game.Core;
 using PulseCut.Game.Data;
 using PulseCut.Game.Screens;
 using PulseCut.Game.Services;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 using Xunit;
 
 namespace PulseCut.Game.Tests.Screens;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using PulseCut.Engine.Hosting;
 using PulseCut.Game.Core;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Data;
 

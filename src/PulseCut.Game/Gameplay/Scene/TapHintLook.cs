@@ -2,7 +2,7 @@ using System.Numerics;
 using PulseCut.Engine.Hosting;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Gameplay;
 

@@ -12,7 +12,7 @@ using PulseCut.Game.Data;
 using PulseCut.Game.Economy;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Imports;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

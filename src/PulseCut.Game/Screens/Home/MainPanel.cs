@@ -4,7 +4,7 @@ using PulseCut.Engine.Inputs;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
 using PulseCut.Game.Imports;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 using PulseCut.Game.Economy;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

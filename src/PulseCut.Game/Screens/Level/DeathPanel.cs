@@ -2,7 +2,7 @@ using PulseCut.Engine.Animations;
 using PulseCut.Engine.Diagnostics;
 using PulseCut.Game.Core;
 using PulseCut.Game.Gameplay;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

@@ -1,6 +1,6 @@
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

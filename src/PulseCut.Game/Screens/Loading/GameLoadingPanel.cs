@@ -8,7 +8,7 @@ using PulseCut.Game.Data;
 using PulseCut.Game.Gameplay;
 using PulseCut.Game.Imports;
 using PulseCut.Game.Services;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

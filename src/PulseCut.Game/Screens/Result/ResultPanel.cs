@@ -11,7 +11,7 @@ using PulseCut.Game.Gameplay;
 using PulseCut.Game.Imports;
 using PulseCut.Game.Practice;
 using PulseCut.Game.Services;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Screens;
 

@@ -1,4 +1,4 @@
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Services;
 

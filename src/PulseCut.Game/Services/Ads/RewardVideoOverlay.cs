@@ -4,7 +4,7 @@ using PulseCut.Engine.Audio;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 using PulseCut.Engine.UI;
-using PulseCut.Game.Ui;
+using PulseCut.Game.UI;
 
 namespace PulseCut.Game.Services;
 
