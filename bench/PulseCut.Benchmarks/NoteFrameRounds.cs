@@ -15,16 +15,25 @@ namespace PulseCut.Benchmarks;
 /// </summary>
 internal static partial class NoteFrameRounds
 {
-    public static void Run(string[] args)
+    private const string Usage = "usage: rounds [ROUNDS (default 120)] [BATCH (frames a round, default 1000)] [NOTES (default 1000)]";
+
+    /// <summary>Runs the rounds and prints the figures; the exit code (2 for arguments it cannot use).</summary>
+    public static int Run(string[] args)
     {
-        var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;
-        var batch = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
-        var notes = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : NoteFrameRig.DefaultNoteCount;
+        if (!Argument(args, 1, 120, out var rounds) || !Argument(args, 2, 1000, out var batch)
+            || !Argument(args, 3, NoteFrameRig.DefaultNoteCount, out var notes))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
         // Warm-up: both sides well past the runtime's tiering, then a pause for its background compiles.
         const int warmup = 12_000;
         const int partRounds = 40;
         if (warmup + (1 + rounds + 2 * 2 * partRounds) * (long)batch > NoteFrameRig.FrameBudget)
-            throw new ArgumentException($"{rounds} rounds of {batch} frames outrun the level ({NoteFrameRig.FrameBudget} frames).");
+        {
+            Console.Error.WriteLine($"{rounds} rounds of {batch} frames (and the warm-up and the pieces' rounds) outrun the level's {NoteFrameRig.FrameBudget} frames; ask for fewer.");
+            return 2;
+        }
         using var rig = new NoteFrameRig(notes);
         var sink = 0;
         for (var i = 0; i < warmup; i++)
@@ -96,6 +105,15 @@ internal static partial class NoteFrameRounds
         Console.WriteLine($"  ratio (wall)        {Describe(ratioWall, "x")}");
         Console.WriteLine($"  cost of a piece of the frame (thread cpu, median of {partRounds} paired rounds):{partsLine}");
         Console.WriteLine($"  allocated while timed: {frameAllocated} B over {rounds * batch * 2} calls, {collections} gen0 collections (check value {sink})");
+        return 0;
+    }
+
+    // A whole number of at least 1 (notes: at least 0) at args[index], or the default when it is not given.
+    private static bool Argument(string[] args, int index, int fallback, out int value)
+    {
+        value = fallback;
+        if (args.Length <= index) return true;
+        return int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out value) && (value > 0 || index == 3);
     }
 
     private static void TimeFrames(NoteFrameRig rig, int batch, out double wallMicros, out double cpuMicros)

@@ -8,7 +8,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "rounds")
         {
-            NoteFrameRounds.Run(args);
+            Environment.ExitCode = NoteFrameRounds.Run(args);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
