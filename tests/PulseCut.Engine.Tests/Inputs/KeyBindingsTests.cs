@@ -1,7 +1,7 @@
 using PulseCut.Engine.Inputs;
 using Xunit;
 
-namespace PulseCut.Engine.Tests.Input;
+namespace PulseCut.Engine.Tests.Inputs;
 
 public sealed class KeyBindingsTests
 {
