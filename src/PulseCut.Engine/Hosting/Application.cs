@@ -5,13 +5,18 @@ public static class Application
 {
     private static EngineHost Host => EngineHost.Current;
 
-    /// <summary>The folder where the player's files live (created if missing).</summary>
+    /// <summary>
+    /// The folder where the player's files live (created if missing, while the host runs). Not made again
+    /// once the host is disposed: a headless host removes its temporary folder then, and work that finishes
+    /// late on a worker (which still sees that host) left an empty copy of it behind.
+    /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            var p = Host.Folders.PersistentDataPath;
-            Directory.CreateDirectory(p);
+            var host = Host;
+            var p = host.Folders.PersistentDataPath;
+            if (!host.IsDisposed) Directory.CreateDirectory(p);
             return p;
         }
     }

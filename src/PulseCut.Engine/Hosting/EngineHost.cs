@@ -156,6 +156,9 @@ public abstract class EngineHost : IDisposable
     /// <summary>True for a host without a window and sound device.</summary>
     public abstract bool IsHeadless { get; }
 
+    /// <summary>True once the host has been disposed (read from any thread).</summary>
+    public bool IsDisposed => Volatile.Read(ref disposed);
+
     private bool fullScreen;
 
     /// <summary>
@@ -331,7 +334,7 @@ public abstract class EngineHost : IDisposable
     protected virtual void Dispose(bool disposing)
     {
         if (disposed) return;
-        disposed = true;
+        Volatile.Write(ref disposed, true);
         if (!disposing) return;
         MakeCurrent();
         try
