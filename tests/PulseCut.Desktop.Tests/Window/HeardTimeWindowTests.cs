@@ -1,18 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
-using PulseCut.Desktop.Tests.Window;
 using PulseCut.Engine.Audio;
 using PulseCut.Engine.Scenes;
 using Xunit;
 
-namespace PulseCut.Sound.Tests;
+namespace PulseCut.Desktop.Tests.Window;
 
 /// <summary>
 /// The heard time against what the sound server really plays: clicks in a clip, the game's own output
 /// recorded as the server renders it (<c>parec --monitor-stream</c>, timed on this process's stopwatch),
 /// and for each click the moment the game's heard time reached it.
 /// </summary>
-[Collection(SoundCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class HeardTimeWindowTests(WindowThread window, ITestOutputHelper report)
 {
     private const double FirstClick = 1.0;

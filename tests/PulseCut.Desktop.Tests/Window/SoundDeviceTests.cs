@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using PulseCut.Desktop.Tests.Window;
 using PulseCut.Engine.Audio;
 using PulseCut.Engine.Scenes;
 using Xunit;
 
-namespace PulseCut.Sound.Tests;
+namespace PulseCut.Desktop.Tests.Window;
 
-[Collection(SoundCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class SoundDeviceTests(WindowThread window, ITestOutputHelper report)
 {
     [Fact]
