@@ -4,6 +4,7 @@
 #   tools/retake-screenshots.sh                 every picture, into docs/screenshots/
 #   tools/retake-screenshots.sh OUT [NAME ...]  into OUT, only the scenes that take NAME (without .png);
 #                                               then how far each picture is from docs/screenshots/
+#   SHOTS_JOBS=N                                scenes played at once (default: a quarter of the cores, 1 to 4)
 # The showcase pictures come from the showcase sample's own options; the rest from tools/PulseCut.Shots,
 # which plays the game through its screens and takes each picture when the moment is reached.
 # Nothing is left behind, also when the run is interrupted: the virtual screen is stopped, the program
@@ -71,7 +72,9 @@ rest=()
 for n in "${names[@]}"; do case "$n" in showcase-*) ;; *) rest+=("$n") ;; esac; done
 status=0
 if [ ${#names[@]} -eq 0 ] || [ ${#rest[@]} -gt 0 ]; then
-  run dotnet tools/PulseCut.Shots/bin/Debug/net10.0/PulseCut.Shots.dll "$out" "${rest[@]}" || status=$?
+  if [ -n "${SHOTS_JOBS:-}" ]; then jobs=$SHOTS_JOBS; else jobs=$(( $(nproc) / 4 )); [ "$jobs" -le 4 ] || jobs=4; fi
+  [ "$jobs" -ge 1 ] 2>/dev/null || jobs=1
+  run dotnet tools/PulseCut.Shots/bin/Debug/net10.0/PulseCut.Shots.dll --jobs "$jobs" "$out" "${rest[@]}" || status=$?
 fi
 if [ "$(cd "$out" && pwd)" != "$(pwd)/docs/screenshots" ]; then
   echo "Changed pixels against docs/screenshots/ (a few percent is the noise of moments in motion):"

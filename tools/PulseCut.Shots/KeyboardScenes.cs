@@ -96,6 +96,8 @@ internal static class KeyboardScenes
         Key(s, KeyCode.Return);
         s.Until(() => LevelScenes.LevelOpened(s), "the level");
         s.Wait(1.0);
+        // Enter taps the hint once it shows.
+        s.Until(() => LevelScenes.FindController().IsTipShown, "the hint to tap");
         Key(s, KeyCode.Return);
         s.Until(() => GameManager.Instance.isGameStart, "the run");
         s.Wait(1.5);

@@ -28,7 +28,7 @@ internal static class LanguageScenes
         new(width, height, Named(suffix, "de-pause-screen"), s =>
         {
             InGerman(s);
-            LevelScenes.FindController().Tap();
+            LevelScenes.StartRun(s);
             s.Wait(1.5);
             s.Tap(s.Panel<GamePanel>(GamePanel.PanelName).btn_Pause!);
             s.UntilPanel(GamePanel.SettingPanelName);
@@ -115,7 +115,7 @@ internal static class LanguageScenes
             InGerman(s);
             s.Wait(1.0);
             s.Take("de-in-level-before-start" + suffix);
-            LevelScenes.FindController().Tap();
+            LevelScenes.StartRun(s);
             s.Wait(1.5);
             // The runner meets an obstacle where it stands (steering into one is not what these pictures are about).
             var obstacle = new PulseCut.Engine.Scenes.GameObject("Obstacle") { Tag = NoteTags.Obstacle };

@@ -43,7 +43,7 @@ internal static class LevelScenes
             s.Wait(1.0);
             s.Take("in-level-before-start");
             Autoplay();
-            s.Wait(14);
+            SongAt(s, 12.5);
             s.Take("in-level-display");
             // The result screen draws whether it suggests songs (above its threshold it does): not here.
             s.Draws(0);
@@ -66,7 +66,7 @@ internal static class LevelScenes
             s.Wait(1.0);
             s.Take("in-level-landscape-before-start");
             Autoplay();
-            s.Wait(14);
+            SongAt(s, 12.5);
             s.Take("in-level-display-landscape");
             s.Tap(s.Panel<GamePanel>(GamePanel.PanelName).btn_Pause!);
             s.UntilPanel(GamePanel.SettingPanelName);
@@ -74,7 +74,7 @@ internal static class LevelScenes
             s.Take("pause-screen-landscape");
             s.UI.HidePanel(GamePanel.SettingPanelName);
             s.Frames(2);
-            FindController().Tap();
+            TapHint(s);
             s.Draws(0);
             EndSoon();
             s.UntilPanel(ResultPanel.PanelName);
@@ -89,7 +89,7 @@ internal static class LevelScenes
             s.Wait(1.0);
             s.Take("level-start-pose");
             Autoplay();
-            s.Wait(20);
+            SongAt(s, 18.5);
             s.Take("level-mid-song-three-lanes");
             var combo = GameManager.Instance.currentCombo;
             s.Until(() => GameManager.Instance.currentCombo > combo, "a cut");
@@ -107,7 +107,7 @@ internal static class LevelScenes
             Load(s, Shipped);
             s.Until(() => LevelOpened(s), "the level");
             Autoplay();
-            s.Wait(20);
+            SongAt(s, 18.5);
             s.Take("level-colour-blind-palette");
         }),
         new(540, 960, ["level-death", "death-screen", "death-screen-ko", "revive-countdown", "revive-save-me", "revive-not-enough-coins", "revive-video", "revive-tap-to-continue"], s =>
@@ -117,17 +117,20 @@ internal static class LevelScenes
             VideoReady(s);
             Load(s, Deadly);
             s.Until(() => LevelOpened(s), "the level");
-            FindController().Tap();
+            StartRun(s);
             var player = GameManager.Instance.playerController!;
             s.Until(() => SteerIntoObstacle() || player.isDeath, "the fall");
+            // The death screen opens with the fall and leads to the revive offer when its animation is
+            // nearly over (about 1.4 s): the pictures are taken at fixed times from the fall.
+            s.UntilPanel(DeathPanel.PanelName);
             // Past the first flash, as the blow's slashes cross the track.
             s.Wait(0.25);
             s.Take("level-death");
-            s.UntilPanel(DeathPanel.PanelName);
-            s.Wait(0.4);
+            s.Wait(0.2);
             s.Take("death-screen");
             s.Wait(0.8);
             s.Take("death-screen-ko");
+            if (!s.UI.HasPanel(DeathPanel.PanelName)) throw new InvalidOperationException("the death screen was over before its K.O. picture");
             var offer = s.Panel<FailedPanel>(FailedPanel.PanelName);
             s.Wait(0.8);
             s.Take("revive-countdown");
@@ -154,7 +157,7 @@ internal static class LevelScenes
             Home(s);
             Load(s, Deadly);
             s.Until(() => LevelOpened(s), "the level");
-            FindController().Tap();
+            StartRun(s);
             s.Until(() => SteerIntoObstacle() || s.UI.HasPanel(FailedPanel.PanelName), "the revive offer");
             var offer = s.Panel<FailedPanel>(FailedPanel.PanelName);
             s.Until(() => offer.btn_Exit!.gameObject.ActiveInHierarchy, "the way out of the revive offer");
@@ -170,7 +173,7 @@ internal static class LevelScenes
             Home(s);
             Load(s, Deadly);
             s.Until(() => LevelOpened(s), "the level");
-            FindController().Tap();
+            StartRun(s);
             s.Until(() => SteerIntoObstacle() || s.UI.HasPanel(DeathPanel.PanelName), "the death screen");
             s.Wait(0.6);
             s.Take("death-screen-landscape");
@@ -221,7 +224,7 @@ internal static class LevelScenes
             s.Until(() => RewardVideoService.Current.Playback is null, "the video to end");
             s.Until(() => !s.UI.HasPanel(GamePanel.TryOutPanelName), "the offer to close");
             Autoplay();
-            s.Wait(6);
+            SongAt(s, 4.5);
             s.Take("try-out-weapon-carried");
         }),
         new(FittedWidth, FittedHeight, ["level-try-a-new-blade", "level-change-blade-panel", "level-runner-carries-bought-blade", "level-running-with-bought-blade"], s =>
@@ -249,7 +252,7 @@ internal static class LevelScenes
             s.Wait(0.8);
             s.Take("level-runner-carries-bought-blade");
             Autoplay();
-            s.Wait(8);
+            SongAt(s, 6.5);
             s.Take("level-running-with-bought-blade");
         }),
         Quality(GraphicsQuality.Low, "level-quality-low"),
@@ -281,7 +284,7 @@ internal static class LevelScenes
         Load(s, Shipped);
         s.Until(() => LevelOpened(s), "the level");
         Autoplay();
-        s.Wait(6);
+        SongAt(s, 4.5);
         s.Take(picture);
     }, quality);
 
@@ -296,7 +299,7 @@ internal static class LevelScenes
         });
         Load(s, Shipped);
         s.Until(() => LevelOpened(s), "the level");
-        FindController().Tap();
+        StartRun(s);
         s.Until(() => GameManager.Instance.playerController is { isRun: true }, "the run");
         s.Wait(0.8);
         s.Take(picture);
@@ -331,6 +334,20 @@ internal static class LevelScenes
         s.UI.HasPanel(GamePanel.PanelName) && !s.UI.HasPanel(GameLoadingPanel.PanelName)
         && GameManager.Instance.beatManager is { isInitialized: true };
 
+    /// <summary>Taps the hint ("tap to start", "tap to continue") once it shows: a tap before that is not seen.</summary>
+    internal static void TapHint(Stage s)
+    {
+        s.Until(() => FindController().IsTipShown, "the hint to tap");
+        FindController().Tap();
+    }
+
+    /// <summary>Starts the run by the hint and waits until it runs.</summary>
+    internal static void StartRun(Stage s)
+    {
+        TapHint(s);
+        s.Until(() => GameManager.Instance.isGameStart, "the run to start");
+    }
+
     internal static ControllerManager FindController() =>
         GameObject.FindObjectOfType<ControllerManager>() ?? throw new InvalidOperationException("no slash input in the level");
 
@@ -359,6 +376,13 @@ internal static class LevelScenes
         }
         return false;
     }
+
+    /// <summary>
+    /// Runs frames until the scheduler's clock (seconds since the run started) reaches
+    /// <paramref name="seconds"/>: the same moment of the song, however many frames the level took to open.
+    /// </summary>
+    private static void SongAt(Stage s, double seconds) =>
+        s.Until(() => GameManager.Instance.beatManager is { } beat && beat.NoteClock >= seconds, $"{seconds} s into the song");
 
     /// <summary>Lets the level play itself from here on (it taps the hint as a player would).</summary>
     private static void Autoplay()

@@ -8,7 +8,7 @@ using PulseCut.Shots;
 var scenes = HomeScenes.All.Concat(LevelScenes.All).Concat(KeyboardScenes.All).Concat(TimingScenes.All).Concat(LanguageScenes.All).Concat(PracticeScenes.All).ToList();
 if (args.Length < 1 || args[0] is "-h" or "--help")
 {
-    Console.WriteLine("usage: PulseCut.Shots OUTPUT_DIR [NAME ...]   (NAME without .png; the scenes are in HomeScenes, LevelScenes, KeyboardScenes, TimingScenes, LanguageScenes, PracticeScenes)");
+    Console.WriteLine("usage: PulseCut.Shots [--jobs N] OUTPUT_DIR [NAME ...]   (NAME without .png; the scenes are in HomeScenes, LevelScenes, KeyboardScenes, TimingScenes, LanguageScenes, PracticeScenes; N scenes at once, each in a process of its own)");
     Console.WriteLine("       PulseCut.Shots --compare KEPT_DIR RETAKEN_DIR   (the share of changed pixels of each retaken picture)");
     Console.WriteLine("       PulseCut.Shots --check DIR   (every picture in DIR has a scene, every scene's pictures are in DIR)");
     return args.Length < 1 ? 2 : 0;
@@ -23,6 +23,22 @@ if (args[0] is "--compare" or "--check")
     }
     return compare ? PictureDiff.Run(args[1], args[2], Console.Out) : SceneCoverage.Check(args[1], scenes, Console.Error);
 }
+if (args[0] == SceneRunner.OneSceneOption)
+{
+    // One scene in a process of its own, started by --jobs.
+    if (args.Length != 3 || !int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var index) || index < 0 || index >= scenes.Count) return 2;
+    return SceneRunner.Play(scenes[index], Path.GetFullPath(args[2])) ? 0 : 1;
+}
+var jobs = 1;
+if (args[0] == "--jobs")
+{
+    if (args.Length < 3 || !int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out jobs) || jobs < 1)
+    {
+        Console.Error.WriteLine("usage: PulseCut.Shots --jobs N OUTPUT_DIR [NAME ...]   (N at least 1)");
+        return 2;
+    }
+    args = args[2..];
+}
 var output = Path.GetFullPath(args[0]);
 var wanted = args.Skip(1).ToHashSet(StringComparer.Ordinal);
 var unknown = wanted.Where(n => !scenes.Any(s => s.Shots.Contains(n))).ToList();
@@ -31,24 +47,9 @@ if (unknown.Count > 0)
     Console.Error.WriteLine("No scene takes: " + string.Join(", ", unknown));
     return 2;
 }
-var failed = 0;
-foreach (var scene in scenes)
-{
-    if (wanted.Count > 0 && !scene.Shots.Any(wanted.Contains)) continue;
-    using var stage = new Stage(scene, output);
-    try
-    {
-        scene.Play(stage);
-        var missing = scene.Shots.Except(stage.Taken).ToList();
-        if (missing.Count > 0) throw new InvalidOperationException("the scene ended without " + string.Join(", ", missing));
-    }
-    catch (Exception e) when (e is not OutOfMemoryException)
-    {
-        // One scene's failure (a state never reached, a control not found) ends that scene only.
-        failed++;
-        Console.Error.WriteLine($"{string.Join(", ", scene.Shots)}: {e.Message}");
-        foreach (var line in stage.LastLines(12)) Console.Error.WriteLine("    " + line);
-    }
-}
+var chosen = Enumerable.Range(0, scenes.Count).Where(i => wanted.Count == 0 || scenes[i].Shots.Any(wanted.Contains)).ToList();
+var failed = jobs > 1 && chosen.Count > 1
+    ? await SceneRunner.PlayInProcesses(chosen, output, jobs).ConfigureAwait(false)
+    : chosen.Count(i => !SceneRunner.Play(scenes[i], output));
 Console.WriteLine(failed == 0 ? "All pictures written to " + output : failed + " scene(s) failed");
 return failed == 0 ? 0 : 1;

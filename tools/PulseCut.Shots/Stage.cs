@@ -26,8 +26,9 @@ internal sealed class Stage : IDisposable
     // A wait for a state gives up after this much game time (no scene needs more than half of it) ...
     private const int PatienceFrames = 120 * FramesPerSecond;
 
-    // ... or this much real time: work on other threads (loading, decoding, the storage server) on a loaded machine.
-    private static readonly TimeSpan RealPatience = TimeSpan.FromMinutes(5);
+    // ... or this much real time, for work on other threads (loading, decoding, the storage server) that
+    // never ends. Generous: at a load of 130 on 15 cores a level scene ran at a few frames a second.
+    private static readonly TimeSpan RealPatience = TimeSpan.FromMinutes(10);
 
     /// <summary>The seed of the screens' draws (song suggestions, the weapon offered to try).</summary>
     private const int DrawSeed = 1226;
@@ -114,7 +115,7 @@ internal sealed class Stage : IDisposable
     public void Wait(double seconds) => Frames((int)Math.Round(seconds * FramesPerSecond));
 
     /// <summary>
-    /// Runs frames until the condition holds. Two minutes of game time or five of real time without it
+    /// Runs frames until the condition holds. Two minutes of game time or ten of real time without it
     /// end the scene.
     /// </summary>
     public void Until(Func<bool> condition, string what)
@@ -123,7 +124,7 @@ internal sealed class Stage : IDisposable
         for (var frames = 0; !condition(); frames++)
         {
             if (frames >= PatienceFrames) throw new TimeoutException($"waited {PatienceFrames / FramesPerSecond} s of game time for {what}");
-            if (clock.Elapsed > RealPatience) throw new TimeoutException($"waited {RealPatience.TotalMinutes:0} minutes for {what}");
+            if (clock.Elapsed > RealPatience) throw new TimeoutException($"waited {RealPatience.TotalMinutes:0} minutes ({frames / (double)FramesPerSecond:0.0} s of game time) for {what}");
             Step();
         }
     }
