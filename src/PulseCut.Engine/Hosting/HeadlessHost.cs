@@ -127,9 +127,28 @@ public sealed class HeadlessHost : EngineHost
     {
         base.Dispose(disposing);
         if (ownedDataDir is null) return;
+        if (ExternalWorkInFlight == 0)
+        {
+            DeleteFolder(ownedDataDir);
+            return;
+        }
+        // Work still in flight (a download the host's end has just cancelled) may write into the folder as it
+        // stops, and then remove what it wrote: deleted now, the folder could be left behind empty. It goes
+        // once that work has ended (or after a generous while, should it never end).
+        var folder = ownedDataDir;
+        _ = Task.Run(async () =>
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (ExternalWorkInFlight > 0 && waited.Elapsed < DefaultWaitTimeout) await Task.Delay(20).ConfigureAwait(false);
+            DeleteFolder(folder);
+        });
+    }
+
+    private static void DeleteFolder(string folder)
+    {
         try
         {
-            Directory.Delete(ownedDataDir, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

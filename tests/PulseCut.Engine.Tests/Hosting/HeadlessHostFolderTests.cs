@@ -27,4 +27,22 @@ public sealed class HeadlessHostFolderTests
         Assert.Equal(folder, await late);
         Assert.False(Directory.Exists(folder), "the disposed host's data folder was made again");
     }
+
+    [Fact]
+    public void A_folder_still_written_by_work_in_flight_goes_once_that_work_ends()
+    {
+        var host = new HeadlessHost(new HeadlessHostOptions { OpenLogFile = false });
+        var folder = Application.PersistentDataPath;
+        var work = host.BeginExternalWork();
+        host.Dispose();
+        // The work, stopping after the host's end, still writes into the folder and then removes what it wrote.
+        var part = Path.Combine(folder, ".song.mp3.part");
+        File.WriteAllBytes(part, [1, 2, 3]);
+        File.Delete(part);
+        Assert.True(Directory.Exists(folder));
+        work.Dispose();
+        var gone = System.Diagnostics.Stopwatch.StartNew();
+        while (Directory.Exists(folder) && gone.Elapsed < HeadlessHost.DefaultWaitTimeout) Thread.Sleep(10);
+        Assert.False(Directory.Exists(folder), "the folder stayed after the work ended");
+    }
 }
