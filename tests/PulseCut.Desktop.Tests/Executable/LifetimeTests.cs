@@ -16,6 +16,10 @@ public sealed class LifetimeTests
         try
         {
             var info = StartInfo(["--headless", "--data-dir", data]);
+            // A run started as a background job of a script inherits SIGINT (and SIGQUIT) ignored, and the game
+            // rightly keeps ignoring them then, as such a start intends: give it the signal's default, as a
+            // terminal would, so that what is checked is the game's answer to Ctrl+C.
+            if (signal == "INT" && IgnoredHere(2)) info = DefaultSignal(info, signal);
             using var p = Process.Start(info)!;
             var error = new System.Text.StringBuilder();
 #pragma warning disable CA2000 // the process's reader thread may still set it after the test ends
@@ -97,6 +101,33 @@ public sealed class LifetimeTests
     }
 
     private static string TempFolder() => Directory.CreateTempSubdirectory("pulsecut-life-").FullName;
+
+    // Whether this process ignores signal number n (its children start with it ignored too).
+    private static bool IgnoredHere(int n)
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (ulong.Parse(line[7..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & (1UL << (n - 1))) != 0;
+    }
+
+    // The same start through env(1), which sets the signal back to its default before the game starts.
+    private static ProcessStartInfo DefaultSignal(ProcessStartInfo info, string signal)
+    {
+        var wrapped = new ProcessStartInfo("env")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = info.RedirectStandardOutput,
+            RedirectStandardError = info.RedirectStandardError,
+            WorkingDirectory = info.WorkingDirectory,
+        };
+        wrapped.ArgumentList.Add("--default-signal=" + signal);
+        wrapped.ArgumentList.Add(info.FileName);
+        foreach (var a in info.ArgumentList) wrapped.ArgumentList.Add(a);
+        foreach (var (key, value) in info.Environment) wrapped.Environment[key] = value;
+        foreach (var key in wrapped.Environment.Keys.Except(info.Environment.Keys).ToList()) wrapped.Environment.Remove(key);
+        return wrapped;
+    }
 
     private static ProcessStartInfo StartInfo(string[] args)
     {
