@@ -19,7 +19,8 @@ xvfb=""
 child=""
 scratch=$(mktemp -d "${TMPDIR:-/tmp}/pulsecut-retake-XXXXXX")
 cleanup() {
-  if [ -n "$child" ]; then kill "$child" 2>/dev/null || true; wait "$child" 2>/dev/null || true; fi
+  # The whole process group: the scenes played at once run in processes of their own.
+  if [ -n "$child" ]; then kill -TERM -- "-$child" 2>/dev/null || kill "$child" 2>/dev/null || true; wait "$child" 2>/dev/null || true; fi
   if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; wait "$xvfb" 2>/dev/null || true; fi
   rm -rf "$scratch"
 }
@@ -27,9 +28,10 @@ trap cleanup EXIT
 trap 'exit 130' INT
 trap 'exit 143' TERM
 
-# Runs a command in the background so that an interrupted run can stop it too.
+# Runs a command in the background, in a process group of its own, so that an interrupted run can stop
+# it and everything it started.
 run() {
-  "$@" &
+  setsid "$@" &
   child=$!
   local code=0
   wait "$child" || code=$?

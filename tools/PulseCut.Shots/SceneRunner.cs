@@ -51,9 +51,9 @@ internal static class SceneRunner
                 {
                     if (!process.HasExited) process.Kill(entireProcessTree: true);
                 }
-                catch (InvalidOperationException)
+                catch (Exception failure) when (failure is InvalidOperationException or System.ComponentModel.Win32Exception)
                 {
-                    // It ended meanwhile.
+                    // It ended meanwhile, or cannot be stopped from here; the script stops the whole group.
                 }
             }
         }

@@ -50,6 +50,8 @@ internal sealed class Stage : IDisposable
                 VSync = false,
                 TargetFrameRate = 0,
                 FixedFrameTime = 1f / FramesPerSecond,
+                // Scenes played at once open windows side by side, each taking the focus from the others.
+                PauseWhenInactive = false,
                 Quality = scene.Quality,
                 Audio = false,
                 LogToStandardError = false,

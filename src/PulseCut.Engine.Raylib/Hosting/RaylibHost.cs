@@ -247,7 +247,7 @@ public sealed class RaylibHost : EngineHost
             var p = RL.GetWindowPosition();
             WindowedBounds = new WindowBounds((int)p.X, (int)p.Y, w, h);
         }
-        if (activity.Update(RL.IsWindowMinimized(), RL.IsWindowFocused()) is not { } paused) return;
+        if (!options.PauseWhenInactive || activity.Update(RL.IsWindowMinimized(), RL.IsWindowFocused()) is not { } paused) return;
         // Keys and buttons held when the focus went will never report their release.
         if (paused) Input.ReleaseAll();
         RaisePause(paused);

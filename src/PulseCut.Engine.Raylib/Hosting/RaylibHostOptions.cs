@@ -34,6 +34,13 @@ public sealed class RaylibHostOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// Losing the focus or being minimised pauses the game (the application pause), as it does for a
+    /// player. A tool that runs several windows side by side, each taking the focus from the others as it
+    /// opens, turns it off.
+    /// </summary>
+    public bool PauseWhenInactive { get; init; } = true;
+
     /// <summary>Multisampled window (smooth edges on the 3D scene); null: as the quality asks.</summary>
     public bool? Multisample { get; init; }
 
