@@ -27,6 +27,26 @@ public sealed class SmallPartsTests
         Assert.Equal(KeyCode.None, KeyMap.FromNative(100000));
     }
 
+    [Fact]
+    public void The_memory_map_yields_each_shared_object_once_and_nothing_else()
+    {
+        string[] map =
+        [
+            "7f10a0000000-7f10a0021000 r--p 00000000 08:01 1311 /usr/lib/x86_64-linux-gnu/libGLX.so.0.0.0",
+            "7f10a0021000-7f10a0040000 r-xp 00021000 08:01 1311 /usr/lib/x86_64-linux-gnu/libGLX.so.0.0.0",
+            "7f10a1000000-7f10a1800000 r-xp 00000000 08:01 2001 /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so",
+            "7f10a2000000-7f10a2100000 r--p 00000000 08:01 3001 /usr/lib/locale/C.utf8/LC_CTYPE",
+            "7f10a3000000-7f10a3100000 rw-p 00000000 00:00 0 ",
+            "7f10a4000000-7f10a4100000 rw-p 00000000 00:00 0 [heap]",
+            "7f10a5000000-7f10a5100000 r-xp 00000000 08:01 4001 /tmp/gone/libold.so (deleted)",
+            "7f10a6000000-7f10a6100000 r-xp 00000000 08:01 5001 /opt/my games/libspaced.so.1",
+        ];
+        var paths = LibraryPins.MappedIn(map);
+        Assert.Equal(
+            ["/opt/my games/libspaced.so.1", "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so", "/usr/lib/x86_64-linux-gnu/libGLX.so.0.0.0"],
+            paths.Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData(1280, 720, 356, 634)]
     [InlineData(1920, 1080, 534, 950)]

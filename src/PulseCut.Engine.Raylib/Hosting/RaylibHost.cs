@@ -381,8 +381,10 @@ public sealed class RaylibHost : EngineHost
     {
         latencyOurs = NativeAudioSettings.RequestLatency(audioLatencyMs);
         var requested = latencyOurs ? audioLatencyMs : NativeAudioSettings.OutsideLatencyMs ?? 0;
+        var mapped = LibraryPins.Mapped();
         RL.InitAudioDevice();
         audioDeviceOpen = RL.IsAudioDeviceReady();
+        LibraryPins.KeepLoadedSince(mapped);
         failure = "no sound device could be opened";
         return audioDeviceOpen ? RaylibAudioOutput.Open(nativeLog, requested / 1000.0, out failure) : null;
     }
@@ -492,7 +494,9 @@ public sealed class RaylibHost : EngineHost
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
+        var mapped = LibraryPins.Mapped();
         RL.InitWindow(w, h, options.Title);
+        LibraryPins.KeepLoadedSince(mapped);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the raylib lines above).");
         windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);

@@ -1,5 +1,6 @@
 using PulseCut.Engine.Diagnostics;
 using PulseCut.Engine.Hosting;
+using PulseCut.Engine.Raylib.Native;
 using PulseCut.Engine.Rendering;
 using PulseCut.Engine.Scenes;
 using Xunit;
@@ -24,6 +25,28 @@ public sealed class WindowLifeTests(WindowThread window)
             Assert.True(w.Host.QuitRequested);
             Assert.Equal(1, probe.Quits);
             Assert.Equal(1, w.Host.FramesDrawn);
+        });
+    }
+
+    [Fact]
+    public void The_libraries_a_window_brings_in_stay_mapped_after_it_closes()
+    {
+        Needs.Display();
+        window.Run(() =>
+        {
+            var before = LibraryPins.Mapped();
+            HashSet<string> open;
+            using (var w = new TestWindow(320, 480))
+            {
+                Assert.True(w.Host.Step());
+                open = LibraryPins.Mapped();
+            }
+            // The GL stack the window loaded (its dispatch and the driver) is still where it was, so a
+            // driver thread still leaving, or the next window, finds its code mapped.
+            var brought = open.Except(before).ToList();
+            var after = LibraryPins.Mapped();
+            Assert.Contains(open, p => Path.GetFileName(p).StartsWith("libGL", StringComparison.Ordinal));
+            Assert.All(brought, p => Assert.Contains(p, after));
         });
     }
 
